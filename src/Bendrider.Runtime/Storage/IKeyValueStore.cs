@@ -1,0 +1,24 @@
+namespace Bendrider.Runtime.Storage;
+
+/// <summary>
+/// The player's saved progress: string keys mapped to 32-bit integers or to strings.
+/// Every write is durable when it returns; reads never fail.
+/// </summary>
+public interface IKeyValueStore
+{
+    /// <summary>The stored integer, or 0 when the key is absent or holds a string.</summary>
+    int GetInt(string key);
+
+    void SetInt(string key, int value);
+
+    /// <summary>The stored string, or the empty string when the key is absent or holds an integer.</summary>
+    string GetString(string key);
+
+    void SetString(string key, string value);
+
+    /// <summary>Every key with its value as text, for reports and diagnostics.</summary>
+    IReadOnlyDictionary<string, string> Snapshot();
+
+    /// <summary>Removes every key (the settings screen's "reset progress").</summary>
+    void Clear();
+}

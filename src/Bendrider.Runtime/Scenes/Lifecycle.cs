@@ -1,0 +1,314 @@
+using Bendrider.Runtime.Diagnostics;
+
+namespace Bendrider.Runtime.Scenes;
+
+/// <summary>
+/// Moves components through their stages and calls their steps. Every callback is guarded: a
+/// failure is logged with the component, its object and the stack, and the next callback runs.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Component?> _frame = [];
+    private readonly List<Component?> _physics = [];
+    private readonly List<Component?> _late = [];
+    private readonly Queue<Component> _pendingStart = new();
+    private readonly List<SceneObject> _destroyObjects = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly List<Component> _scratch = [];
+    private readonly Dictionary<Type, List<Component>> _byType = [];
+    private bool _listsHaveGaps;
+
+    public Lifecycle(GameRuntime runtime) => _runtime = runtime;
+
+    private Log Log => _runtime.Log;
+
+    public int RunningCount { get; private set; }
+
+    public void OnComponentAdded(Component c) => Evaluate(c);
+
+    public void OnActivationChanged(Component c) => Evaluate(c);
+
+    /// <summary>Re-evaluates every component in the subtree after an active flag or parent changed.</summary>
+    public void OnActivationChanged(SceneObject obj)
+    {
+        _scratch.Clear();
+        obj.GetComponentsInChildren(_scratch, includeInactive: true);
+        foreach (var c in _scratch.ToArray())
+            Evaluate(c);
+    }
+
+    /// <summary>A scene that finished loading: its components may now be enabled.</summary>
+    public void OnSceneActivated(Scene scene)
+    {
+        var all = new List<Component>();
+        foreach (var root in scene.RootObjects.ToArray())
+            root.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var c in all)
+            Evaluate(c);
+    }
+
+    /// <summary>All running components assignable to <typeparamref name="T"/>, in the order they started.</summary>
+    public ComponentList<T> Running<T>() where T : Component =>
+        new(_byType.TryGetValue(typeof(T), out var list) ? list : null);
+
+    /// <summary>Starts the components that became enabled since the last frame.</summary>
+    public void StartPending()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var c = _pendingStart.Dequeue();
+            if (c.Stage != ComponentStage.Enabled)
+                continue;
+            c.Stage = ComponentStage.Running;
+            c.DispatchSlots.Started = true;
+            Register(c);
+            Guard(c, static x => x.OnSceneStart(), "OnSceneStart");
+        }
+    }
+
+    public void RunFrame() => Dispatch(_frame, 0);
+
+    public void RunPhysicsStep() => Dispatch(_physics, 1);
+
+    public void RunLateFrame() => Dispatch(_late, 2);
+
+    public void DestroyLater(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending)
+            return;
+        obj.IsDestroyPending = true;
+        _destroyObjects.Add(obj);
+    }
+
+    public void DestroyLater(Component c)
+    {
+        if (!c.IsDestroyed && !_destroyComponents.Contains(c))
+            _destroyComponents.Add(c);
+    }
+
+    /// <summary>End-of-frame removals requested with Destroy.</summary>
+    public void FlushDestroyed()
+    {
+        for (var i = 0; i < _destroyComponents.Count; i++)
+            DestroyNow(_destroyComponents[i]);
+        _destroyComponents.Clear();
+        for (var i = 0; i < _destroyObjects.Count; i++)
+            DestroyNow(_destroyObjects[i]);
+        _destroyObjects.Clear();
+        Compact();
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        var children = obj.Placement.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            DestroyNow(children[i].Owner);
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+            DestroyNow(components[i]);
+        obj.MarkDestroyed();
+        if (obj.Parent is not null)
+            obj.Parent.Placement.DetachChild(obj.Placement);
+        else
+            obj.Scene?.RemoveRoot(obj);
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        var wasCreated = c.Stage != ComponentStage.Attached;
+        if (c.IsActiveAndEnabled)
+        {
+            Leave(c);
+            Guard(c, static x => x.OnDisabled(), "OnDisabled");
+        }
+        c.Stage = ComponentStage.Destroyed;
+        _runtime.Scheduler.CancelAll(c);
+        _runtime.Routines.StopAll(c);
+        if (wasCreated)
+            Guard(c, static x => x.OnDestroyed(), "OnDestroyed");
+        c.Owner.RemoveComponent(c);
+    }
+
+    /// <summary>Runs one callback, logging a failure instead of letting it escape.</summary>
+    public void Guard(Component c, Action<Component> call, string step)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c.GetType().Name}.{step} on '{c.Owner?.Name}'");
+        }
+    }
+
+    private void Evaluate(Component c)
+    {
+        if (c.IsDestroyed || c.Owner.IsDestroyed)
+            return;
+        var objectActive = c.Owner.ActiveInHierarchy;
+        if (c.Stage == ComponentStage.Attached)
+        {
+            if (!objectActive)
+                return;
+            c.Stage = ComponentStage.Created;
+            Guard(c, static x => x.OnCreated(), "OnCreated");
+            if (c.IsDestroyed || c.Owner.IsDestroyed)
+                return;
+            objectActive = c.Owner.ActiveInHierarchy;
+        }
+
+        var sceneReady = c.Owner.Scene is { IsActivated: true };
+        var wantActive = objectActive && c.EnabledFlag && sceneReady;
+        var isActive = c.IsActiveAndEnabled;
+        if (wantActive == isActive)
+            return;
+        if (wantActive)
+        {
+            if (c.DispatchSlots.Started)
+            {
+                c.Stage = ComponentStage.Running;
+                Register(c);
+            }
+            else
+            {
+                c.Stage = ComponentStage.Enabled;
+                _pendingStart.Enqueue(c);
+            }
+            Guard(c, static x => x.OnEnabled(), "OnEnabled");
+        }
+        else
+        {
+            Leave(c);
+            Guard(c, static x => x.OnDisabled(), "OnDisabled");
+        }
+    }
+
+    private void Leave(Component c)
+    {
+        if (c.Stage == ComponentStage.Running)
+            Unregister(c);
+        c.Stage = c.DispatchSlots.Started ? ComponentStage.Disabled : ComponentStage.Created;
+    }
+
+    private void Register(Component c)
+    {
+        if (c.DispatchSlots.Registered)
+            return;
+        c.DispatchSlots.Registered = true;
+        RunningCount++;
+        var kinds = CallbackKinds.Of(c.GetType());
+        if (kinds.Frame)
+            _frame.Add(c);
+        if (kinds.PhysicsStep)
+            _physics.Add(c);
+        if (kinds.LateFrame)
+            _late.Add(c);
+        for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            if (!_byType.TryGetValue(t, out var list))
+                _byType[t] = list = [];
+            list.Add(c);
+        }
+    }
+
+    private void Unregister(Component c)
+    {
+        if (!c.DispatchSlots.Registered)
+            return;
+        c.DispatchSlots.Registered = false;
+        RunningCount--;
+        var kinds = CallbackKinds.Of(c.GetType());
+        if (kinds.Frame)
+            Blank(_frame, c);
+        if (kinds.PhysicsStep)
+            Blank(_physics, c);
+        if (kinds.LateFrame)
+            Blank(_late, c);
+        for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            if (_byType.TryGetValue(t, out var list))
+                list.Remove(c);
+        }
+    }
+
+    private void Blank(List<Component?> list, Component c)
+    {
+        var i = list.IndexOf(c);
+        if (i < 0)
+            return;
+        list[i] = null;
+        _listsHaveGaps = true;
+    }
+
+    private void Dispatch(List<Component?> list, int kind)
+    {
+        // Components registered during the pass are called from the next pass on.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: c.OnFrame(); break;
+                    case 1: c.OnPhysicsStep(); break;
+                    default: c.OnLateFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                var step = kind switch { 0 => "OnFrame", 1 => "OnPhysicsStep", _ => "OnLateFrame" };
+                Log.Exception(e, $"{c.GetType().Name}.{step} on '{c.Owner?.Name}'");
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_listsHaveGaps)
+            return;
+        _frame.RemoveAll(static c => c is null);
+        _physics.RemoveAll(static c => c is null);
+        _late.RemoveAll(static c => c is null);
+        _listsHaveGaps = false;
+    }
+}
+
+/// <summary>An allocation-free view of the running components of one type.</summary>
+public readonly struct ComponentList<T> where T : Component
+{
+    private readonly List<Component>? _list;
+
+    internal ComponentList(List<Component>? list) => _list = list;
+
+    public int Count => _list?.Count ?? 0;
+
+    public T this[int index] => (T)_list![index];
+
+    public Enumerator GetEnumerator() => new(_list);
+
+    public struct Enumerator
+    {
+        private readonly List<Component>? _list;
+        private int _index;
+
+        internal Enumerator(List<Component>? list)
+        {
+            _list = list;
+            _index = -1;
+        }
+
+        public readonly T Current => (T)_list![_index];
+
+        public bool MoveNext() => _list is not null && ++_index < _list.Count;
+    }
+}

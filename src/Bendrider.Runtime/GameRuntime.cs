@@ -48,6 +48,12 @@ public sealed class GameRuntime
     /// <summary>Debug lines, spheres and labels drawn over the scene while shown.</summary>
     public Rendering.DebugOverlay Debug { get; } = new();
 
+    /// <summary>The visible UI in drawing order and the pointer's way into it.</summary>
+    public UI.UiRouter Ui { get; } = new();
+
+    /// <summary>Float parameters shared by every material (the world bend, for one).</summary>
+    public Rendering.ShaderGlobals ShaderGlobals { get; } = new();
+
     /// <summary>The physics engine stepped in phase 3 of every frame, once one is installed.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 
@@ -134,6 +140,7 @@ public sealed class GameRuntime
         Stats.End(FramePhase.Physics);
 
         Stats.Begin(FramePhase.FrameCallbacks);
+        Ui.Process(this);
         Lifecycle.RunFrame();
         Scheduler.RunDue();
         Routines.ResumeAfterFrame();

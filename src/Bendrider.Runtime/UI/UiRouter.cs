@@ -1,0 +1,103 @@
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Runtime.UI;
+
+/// <summary>
+/// Collects the visible UI in drawing order each frame and routes the pointer to it: the topmost
+/// element that blocks the pointer gets it, so a panel shields the buttons beneath it.
+/// </summary>
+public sealed class UiRouter
+{
+    private readonly List<UiElement> _drawOrder = [];
+    private UiButton? _held;
+    private UiSlider? _dragged;
+
+    /// <summary>Visible elements of the active and the kept scene, back to front, as of this frame.</summary>
+    public IReadOnlyList<UiElement> DrawOrder => _drawOrder;
+
+    /// <summary>The pointer is over an element that takes it (game code ignores such presses).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>When set, the pointer reaches no UI at all (an overlay above the game owns it).</summary>
+    public bool Blocked { get; set; }
+
+    internal void Process(GameRuntime runtime)
+    {
+        _drawOrder.Clear();
+        Collect(runtime.Scenes.ActiveScene.RootObjects);
+        Collect(runtime.Scenes.PersistentScene.RootObjects);
+
+        var input = runtime.Input;
+        var pointer = UiLayout.ToReference(input.PointerPosition, input.ScreenSize);
+        UiElement? top = null;
+        if (!Blocked)
+        {
+            for (var i = _drawOrder.Count - 1; i >= 0; i--)
+            {
+                var e = _drawOrder[i];
+                if (e.BlocksPointer && e.RectIn(input.ScreenSize).Contains(pointer))
+                {
+                    top = e;
+                    break;
+                }
+            }
+        }
+        PointerOverUi = top is not null;
+
+        foreach (var e in _drawOrder)
+        {
+            if (e is UiButton b)
+                b.IsHovered = b == top && b.Interactable;
+        }
+
+        if (input.PointerPressed && top is not null)
+        {
+            if (top is UiButton button && button.Interactable)
+            {
+                _held = button;
+                button.Press();
+            }
+            else if (top is UiSlider slider && slider.Interactable)
+            {
+                _dragged = slider;
+            }
+        }
+
+        if (_dragged is not null)
+        {
+            var r = _dragged.RectIn(input.ScreenSize);
+            var t = r.Width > 0 ? System.Math.Clamp((pointer.X - r.X) / r.Width, 0f, 1f) : 0f;
+            _dragged.Value = _dragged.MinValue + t * (_dragged.MaxValue - _dragged.MinValue);
+            if (!input.PointerHeld)
+                _dragged = null;
+        }
+
+        if (_held is not null && (!input.PointerHeld || !_held.Owner.ActiveInHierarchy || Blocked))
+        {
+            var button = _held;
+            _held = null;
+            button.Release(inside: button == top && input.PointerReleased);
+        }
+    }
+
+    private void Collect(IReadOnlyList<SceneObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+            CollectChild(roots[i]);
+    }
+
+    private void CollectChild(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var components = obj.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            if (components[c] is UiElement e && e.IsActiveAndEnabled)
+                _drawOrder.Add(e);
+        }
+        var children = obj.Placement.Children;
+        for (var c = 0; c < children.Count; c++)
+            CollectChild(children[c].Owner);
+    }
+}

@@ -65,6 +65,11 @@ public sealed class GameRuntime
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Set when the game asked to quit; the frame loop ends after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Registers a service (the ad network, platform services, settings) by its type.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 

@@ -1,0 +1,27 @@
+namespace Bendrider.Game.Content;
+
+/// <summary>Finds the content folder: next to the executable when installed, else up from it in a checkout.</summary>
+public static class ContentPaths
+{
+    private static string? _root;
+
+    /// <summary>The folder that holds build-settings.json, bikes.json, levels/ and meshes/.</summary>
+    public static string Root
+    {
+        get => _root ??= Locate();
+        set => _root = value;
+    }
+
+    public static string Combine(params string[] parts) => Path.Combine([Root, .. parts]);
+
+    private static string Locate()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "build-settings.json")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException($"No content folder with build-settings.json was found above {AppContext.BaseDirectory}.");
+    }
+}

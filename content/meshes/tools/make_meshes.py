@@ -157,6 +157,17 @@ def road(piece, dashes=True):
             piece.box(x0, x1, SLAB_BOTTOM, 0.8, z0, z1, BARRIER, skip=('-y', '-z', '+z'), top=BARRIER_TOP)
 
 
+def road_cap(piece, z, outward):
+    """Closes the road's cross-section at the open end of a start or end piece."""
+    piece.part('road-cap')
+    piece.wall_z(z, -ROAD_HALF, ROAD_HALF, SLAB_BOTTOM, 0.0, UNDERSIDE, outward)
+    for side in (-1, 1):
+        x0, x1 = sorted((side * ROAD_HALF, side * KERB_OUT))
+        piece.wall_z(z, x0, x1, SLAB_BOTTOM, 0.06, KERB_RED, outward)
+        x0, x1 = sorted((side * KERB_OUT, side * BARRIER_OUT))
+        piece.wall_z(z, x0, x1, SLAB_BOTTOM, 0.8, BARRIER, outward)
+
+
 def chequer(piece, x0, x1, columns, y0, y1, rows, z, outward, first_dark=True):
     """A chequered panel standing across the road at depth z."""
     w = (x1 - x0) / columns
@@ -177,6 +188,7 @@ def road_segment():
 def road_start():
     piece = Piece('road-start.obj', 'Road start piece: the road with a start line and a start gate arch.')
     road(piece, dashes=False)
+    road_cap(piece, 0.0, '-z')
     piece.part('start-line')
     piece.flat_y(-ROAD_HALF, ROAD_HALF, 0.012, 2.0, 2.4, LINE)
     piece.part('gate')
@@ -196,6 +208,7 @@ def road_start():
 def road_end():
     piece = Piece('road-end.obj', 'Road end piece: the road with a chequered finish strip and posts.')
     road(piece, dashes=False)
+    road_cap(piece, LENGTH, '+z')
     piece.part('finish-strip')
     columns, rows = 8, 2
     w = 2 * ROAD_HALF / columns

@@ -26,7 +26,7 @@ public sealed record BuildSettings(
         }
         catch (IOException e)
         {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
+            throw new ContentException(path, $"cannot be read: {e.Message}", e);
         }
         return Parse(text, path);
     }
@@ -40,7 +40,7 @@ public sealed record BuildSettings(
         }
         catch (JsonException e)
         {
-            throw new ContentException($"{fileName}: not valid JSON: {e.Message}", e);
+            throw new ContentException(fileName, $"not valid JSON: {e.Message}", e);
         }
         using (doc)
         {

@@ -1,0 +1,322 @@
+using System.Numerics;
+using ManagedMesh = Bendrider.Game.Track.SplineFormer.ManagedMesh;
+
+namespace Bendrider.Game.Track;
+
+/// <summary>
+/// Joins two neighbouring lofted segments: every vertex of the later segment (B) that lies
+/// strictly within the welding distance of a vertex of the earlier one (A) snaps onto it, and
+/// coinciding normals that face the same way are averaged so the seam shades smoothly.
+/// </summary>
+/// <remarks>
+/// The result is defined by the all-pairs order: for each i of A in ascending order, for each j of
+/// B in ascending order, compare A[i] with B[j] where B[j] is now. <see cref="Weld"/> reproduces
+/// that order exactly while only looking at nearby vertices, because within one i:
+/// whether B[j] matches depends only on A[i] and B[j] as they stand when i begins (B[j] is written
+/// only by its own match), so the matches of i are fixed before any of them is applied; and the
+/// order among them matters only through A's normal, which is threaded through them in
+/// ascending j. Across i, a welded B[j] sits at A[i] and is rehashed there, so a later i sees it at
+/// its new place, exactly as the all-pairs loop would.
+/// </remarks>
+internal static class SegmentWelder
+{
+    [ThreadStatic]
+    private static WeldGrid? t_grid;
+
+    /// <summary>The literal all-pairs form; its cost is the product of the two vertex counts.</summary>
+    public static void WeldAllPairs(bool weld, bool smoothNormals, float weldingDistance, ManagedMesh meshA, ManagedMesh meshB)
+    {
+        var threshold = weldingDistance * weldingDistance;
+        var verticesA = meshA.vertices!;
+        var verticesB = meshB.vertices!;
+        for (var i = 0; i < verticesA.Length; i++)
+        {
+            for (var j = 0; j < verticesB.Length; j++)
+            {
+                if (DistanceSquared(verticesA[i], verticesB[j]) < threshold)
+                    Join(weld, smoothNormals, meshA, meshB, i, j);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The same result as <see cref="WeldAllPairs"/>, bit for bit, at a cost about linear in the
+    /// vertex counts: B's vertices are hashed on a grid and each vertex of A visits only the cells
+    /// its welding sphere touches.
+    /// </summary>
+    public static void Weld(bool weld, bool smoothNormals, float weldingDistance, ManagedMesh meshA, ManagedMesh meshB)
+    {
+        var verticesA = meshA.vertices!;
+        var verticesB = meshB.vertices!;
+        if (!weld && !smoothNormals)
+            return;
+        var threshold = weldingDistance * weldingDistance;
+        // A zero (or NaN) threshold admits no distance at all.
+        if (!(threshold > 0f) || verticesA.Length == 0 || verticesB.Length == 0)
+            return;
+        // An infinite threshold admits every pair: there is nothing to gain from a grid.
+        if (float.IsPositiveInfinity(threshold))
+        {
+            WeldAllPairs(weld, smoothNormals, weldingDistance, meshA, meshB);
+            return;
+        }
+        var grid = t_grid ??= new WeldGrid();
+        grid.Run(weld, smoothNormals, MathF.Abs(weldingDistance), threshold, meshA, meshB);
+    }
+
+    /// <summary>
+    /// Spherical interpolation of two vectors that need not be unit length: the direction turns by
+    /// the fraction t of the angle between them and the length moves linearly. t is clamped to 0..1.
+    /// </summary>
+    internal static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = System.Math.Clamp(t, 0f, 1f);
+        var fromLength = Length(from);
+        var toLength = Length(to);
+        if (fromLength < 1e-6f || toLength < 1e-6f)
+            return from + (to - from) * t;
+
+        var a = from / fromLength;
+        var b = to / toLength;
+        var cos = System.Math.Clamp(Dot(a, b), -1f, 1f);
+        var length = fromLength + (toLength - fromLength) * t;
+        var side = b - a * cos;
+        var sideLength = Length(side);
+        if (sideLength < 1e-6f)
+        {
+            if (cos > 0f)
+                return a * length;
+            // Opposite directions: any perpendicular is as good a path as another.
+            side = MathF.Abs(a.X) < 0.9f ? new Vector3(0f, -a.Z, a.Y) : new Vector3(-a.Z, 0f, a.X);
+            side /= Length(side);
+        }
+        else
+        {
+            side /= sideLength;
+        }
+        var angle = MathF.Acos(cos) * t;
+        return (a * MathF.Cos(angle) + side * MathF.Sin(angle)) * length;
+    }
+
+    /// <summary>Applies one matching pair; both forms go through here so they cannot drift apart.</summary>
+    private static void Join(bool weld, bool smoothNormals, ManagedMesh meshA, ManagedMesh meshB, int i, int j)
+    {
+        if (weld)
+            meshB.vertices![j] = meshA.vertices![i];
+        if (!smoothNormals)
+            return;
+        var normalsA = meshA.normals!;
+        var normalsB = meshB.normals!;
+        var a = normalsA[i];
+        var b = normalsB[j];
+        // Normals that face apart (and zero normals) mark a hard edge, which must stay hard.
+        if (Dot(a, b) > 0f)
+        {
+            var halfway = Slerp(a, b, 0.5f);
+            normalsA[i] = halfway;
+            normalsB[j] = halfway;
+        }
+    }
+
+    private static float DistanceSquared(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y, dz = a.Z - b.Z;
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    private static float Dot(Vector3 a, Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
+
+    private static float Length(Vector3 v) => MathF.Sqrt(Dot(v, v));
+
+    /// <summary>
+    /// Scratch for <see cref="Weld"/>, kept per thread and grown on demand so steady rebuilds do
+    /// not allocate: an open-addressing table of grid cells, each holding a doubly linked list of
+    /// B's vertex indices, so a welded vertex can move to its new cell in constant time.
+    /// </summary>
+    private sealed class WeldGrid
+    {
+        // Cells are four welding distances wide, so a welding sphere touches at most two cells per
+        // axis and usually fewer; the reach adds a margin for rounding in the distance test.
+        private const double CellsPerDistance = 4.0;
+        private const double ReachMargin = 1.01;
+        // Clamping cell coordinates keeps them exact in a double; clamping is monotone and never
+        // widens a gap, so neighbouring points still land in neighbouring cells.
+        private const double CoordinateLimit = 1L << 40;
+
+        private long[] _keyX = [];
+        private long[] _keyY = [];
+        private long[] _keyZ = [];
+        private int[] _head = [];
+        private bool[] _used = [];
+        private int _mask;
+
+        private int[] _next = [];
+        private int[] _prev = [];
+        private int[] _cellOf = [];
+        private int[] _matches = [];
+
+        private double _inverseCell;
+
+        public void Run(bool weld, bool smoothNormals, float distance, float threshold, ManagedMesh meshA, ManagedMesh meshB)
+        {
+            var verticesA = meshA.vertices!;
+            var verticesB = meshB.vertices!;
+            Prepare(verticesA.Length, verticesB.Length);
+            _inverseCell = 1.0 / (CellsPerDistance * distance);
+            var reach = distance * ReachMargin;
+
+            for (var j = 0; j < verticesB.Length; j++)
+            {
+                var q = verticesB[j];
+                // A vertex with an infinite or NaN coordinate is at no finite distance from anything.
+                if (IsFinite(q))
+                    Insert(j, CellOf(q));
+                else
+                    _cellOf[j] = -1;
+            }
+
+            for (var i = 0; i < verticesA.Length; i++)
+            {
+                var p = verticesA[i];
+                if (!IsFinite(p))
+                    continue;
+                var count = GatherMatches(p, reach, threshold, verticesB);
+                if (count == 0)
+                    continue;
+                if (count > 1)
+                    _matches.AsSpan(0, count).Sort();
+
+                var target = weld ? CellOf(p) : -1;
+                for (var k = 0; k < count; k++)
+                {
+                    var j = _matches[k];
+                    Join(weld, smoothNormals, meshA, meshB, i, j);
+                    if (weld && _cellOf[j] != target)
+                    {
+                        Remove(j);
+                        Insert(j, target);
+                    }
+                }
+            }
+        }
+
+        private int GatherMatches(Vector3 p, double reach, float threshold, Vector3[] verticesB)
+        {
+            long loX = Coordinate(p.X - reach), hiX = Coordinate(p.X + reach);
+            long loY = Coordinate(p.Y - reach), hiY = Coordinate(p.Y + reach);
+            long loZ = Coordinate(p.Z - reach), hiZ = Coordinate(p.Z + reach);
+            var count = 0;
+            for (var x = loX; x <= hiX; x++)
+            {
+                for (var y = loY; y <= hiY; y++)
+                {
+                    for (var z = loZ; z <= hiZ; z++)
+                    {
+                        var cell = Find(x, y, z);
+                        if (cell < 0)
+                            continue;
+                        for (var j = _head[cell]; j >= 0; j = _next[j])
+                        {
+                            if (DistanceSquared(p, verticesB[j]) < threshold)
+                                _matches[count++] = j;
+                        }
+                    }
+                }
+            }
+            return count;
+        }
+
+        private void Prepare(int countA, int countB)
+        {
+            // Every vertex of B opens at most one cell, and each vertex of A at most one more
+            // (the cell its welded partners move into), so the table stays at most half full.
+            var capacity = 16;
+            while (capacity < 2 * (countA + countB))
+                capacity <<= 1;
+            if (_used.Length < capacity)
+            {
+                _keyX = new long[capacity];
+                _keyY = new long[capacity];
+                _keyZ = new long[capacity];
+                _head = new int[capacity];
+                _used = new bool[capacity];
+            }
+            _mask = capacity - 1;
+            Array.Clear(_used, 0, capacity);
+
+            if (_next.Length < countB)
+            {
+                _next = new int[countB];
+                _prev = new int[countB];
+                _cellOf = new int[countB];
+                _matches = new int[countB];
+            }
+        }
+
+        private long Coordinate(double value)
+        {
+            var scaled = System.Math.Floor(value * _inverseCell);
+            return (long)System.Math.Clamp(scaled, -CoordinateLimit, CoordinateLimit);
+        }
+
+        private int CellOf(Vector3 p) => FindOrAdd(Coordinate(p.X), Coordinate(p.Y), Coordinate(p.Z));
+
+        private static int Hash(long x, long y, long z)
+        {
+            var h = (ulong)x * 0x9E3779B97F4A7C15UL;
+            h ^= (ulong)y * 0xC2B2AE3D27D4EB4FUL;
+            h ^= (ulong)z * 0x165667B19E3779F9UL;
+            return (int)(h ^ (h >> 32));
+        }
+
+        private int Find(long x, long y, long z)
+        {
+            for (var slot = Hash(x, y, z) & _mask; _used[slot]; slot = (slot + 1) & _mask)
+            {
+                if (_keyX[slot] == x && _keyY[slot] == y && _keyZ[slot] == z)
+                    return slot;
+            }
+            return -1;
+        }
+
+        private int FindOrAdd(long x, long y, long z)
+        {
+            var slot = Hash(x, y, z) & _mask;
+            for (; _used[slot]; slot = (slot + 1) & _mask)
+            {
+                if (_keyX[slot] == x && _keyY[slot] == y && _keyZ[slot] == z)
+                    return slot;
+            }
+            _used[slot] = true;
+            _keyX[slot] = x;
+            _keyY[slot] = y;
+            _keyZ[slot] = z;
+            _head[slot] = -1;
+            return slot;
+        }
+
+        private void Insert(int j, int cell)
+        {
+            var first = _head[cell];
+            _next[j] = first;
+            _prev[j] = -1;
+            if (first >= 0)
+                _prev[first] = j;
+            _head[cell] = j;
+            _cellOf[j] = cell;
+        }
+
+        private void Remove(int j)
+        {
+            int before = _prev[j], after = _next[j];
+            if (before >= 0)
+                _next[before] = after;
+            else
+                _head[_cellOf[j]] = after;
+            if (after >= 0)
+                _prev[after] = before;
+        }
+
+        private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    }
+}

@@ -10,7 +10,7 @@ internal sealed class TestRuntime
 {
     public TestRuntime()
     {
-        Runtime = new GameRuntime(new MemoryStore());
+        Runtime = new GameRuntime(new InMemoryKeyValueStore());
         Runtime.Log.AddSink(LogLines);
     }
 
@@ -38,16 +38,5 @@ internal sealed class TestRuntime
             Step(1, dt);
         }
         throw new TimeoutException($"Condition not met within {maxFrames} frames.");
-    }
-
-    private sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, object> _values = [];
-        public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
-        public void SetInt(string key, int value) => _values[key] = value;
-        public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
-        public void SetString(string key, string value) => _values[key] = value;
-        public IReadOnlyDictionary<string, string> Snapshot() => _values.ToDictionary(p => p.Key, p => Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture)!);
-        public void Clear() => _values.Clear();
     }
 }

@@ -1,7 +1,10 @@
 namespace Bendrider.Runtime.Platform;
 
-/// <summary>Whether the internet can be reached, as far as the operating system knows.</summary>
+/// <summary>Whether the internet looks reachable. No request is sent; each call asks afresh.</summary>
 public interface IReachability
 {
-    bool IsReachable { get; }
+    ReachabilityStatus Check();
+
+    /// <summary>Both reachable kinds count alike.</summary>
+    bool IsReachable => Check() != ReachabilityStatus.NotReachable;
 }

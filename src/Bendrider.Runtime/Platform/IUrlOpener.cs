@@ -1,8 +1,8 @@
 namespace Bendrider.Runtime.Platform;
 
-/// <summary>Opens an address in the system's browser or store; never throws.</summary>
+/// <summary>Opens an address in the platform's browser or store.</summary>
 public interface IUrlOpener
 {
-    /// <summary>True when the address was handed to the system.</summary>
+    /// <summary>False, with a logged reason, when the address is refused or could not be handed over.</summary>
     bool Open(string url);
 }

@@ -52,8 +52,8 @@ public sealed class Placement
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => CoreMath.QuaternionToEuler(_localRotation);
-        set => LocalRotation = CoreMath.EulerToQuaternion(value);
+        get => MathEx.ToEuler(_localRotation);
+        set => LocalRotation = MathEx.Euler(value);
     }
 
     public Vector3 Position
@@ -70,8 +70,8 @@ public sealed class Placement
 
     public Vector3 EulerAngles
     {
-        get => CoreMath.QuaternionToEuler(Rotation);
-        set => Rotation = CoreMath.EulerToQuaternion(value);
+        get => MathEx.ToEuler(Rotation);
+        set => Rotation = MathEx.Euler(value);
     }
 
     /// <summary>The world scale, ignoring any skew a rotated, non-uniformly scaled parent adds.</summary>
@@ -130,13 +130,13 @@ public sealed class Placement
     /// <summary>Turns the object by <paramref name="degrees"/> about a world axis through a world point.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), CoreMath.Deg2Rad * degrees);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathEx.Deg2Rad * degrees);
         Position = point + Vector3.Transform(Position - point, turn);
         Rotation = Quaternion.Normalize(turn * Rotation);
     }
 
     /// <summary>Turns the object by Euler angles in degrees, in its own frame.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * CoreMath.EulerToQuaternion(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * MathEx.Euler(eulerDegrees);
 
     /// <summary>Points +Z at a world point, keeping +Y as close to <paramref name="up"/> as it can.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
@@ -144,7 +144,7 @@ public sealed class Placement
         var dir = target - Position;
         if (dir.LengthSquared() < 1e-12f)
             return;
-        Rotation = CoreMath.LookRotation(dir, up ?? Vector3.UnitY);
+        Rotation = MathEx.LookRotation(dir, up ?? Vector3.UnitY);
     }
 
     /// <summary>Moves this object under a new parent, keeping its world placement unless told not to.</summary>

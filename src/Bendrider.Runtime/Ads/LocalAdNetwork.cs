@@ -9,7 +9,8 @@ namespace Bendrider.Runtime.Ads;
 /// Installed in a runtime, it works at the start of every frame: it delivers due results on the
 /// main thread (so never inside the load call), runs the shown ad's countdowns on real time, and,
 /// like a phone under a full-screen ad, holds game time and the game's keys while an ad is shown.
-/// The overlay in the game draws <see cref="Showing"/> and closes it.
+/// The overlay in the game draws <see cref="Showing"/> and closes it; Escape, Enter, Space and the
+/// pad's A, B, Back and Start close it too, once it may be closed.
 /// </summary>
 public sealed class LocalAdNetwork : IAdNetwork
 {
@@ -22,6 +23,9 @@ public sealed class LocalAdNetwork : IAdNetwork
     private readonly Random _random;
     private readonly LocalRewardedVideo _rewarded;
     private readonly Action _onFrameStarted;
+    private readonly bool[] _swallowedKeys = new bool[AllKeys.Length];
+    private readonly bool[] _swallowedButtons = new bool[AllButtons.Length];
+    private bool _swallowing;
     private GameRuntime? _runtime;
 
     /// <param name="inventory">The house ads to serve; with none, every load fails.</param>
@@ -70,8 +74,8 @@ public sealed class LocalAdNetwork : IAdNetwork
     {
         AdvanceShowing(realSeconds);
         AdvanceLoads(realSeconds);
-        if (Showing is not null && _runtime is not null)
-            HoldInput(_runtime.Input);
+        if (_runtime is not null && (Showing is not null || _swallowing))
+            TakeInput(_runtime.Input, Showing is not null);
     }
 
     internal void BeginLoad(LocalAd ad, AdQuery query, string unitId)
@@ -109,7 +113,8 @@ public sealed class LocalAdNetwork : IAdNetwork
         if (_runtime is not null)
         {
             _runtime.Clock.Hold(this);
-            HoldInput(_runtime.Input);
+            // Keys down as the ad opens (the one that opened it) are swallowed, not taken as a dismissal.
+            TakeInput(_runtime.Input, showing: true, mayDismiss: false);
         }
     }
 
@@ -208,19 +213,54 @@ public sealed class LocalAdNetwork : IAdNetwork
     }
 
     /// <summary>
-    /// Lets go of every key, button and stick so the game sees nothing. The pointer keeps its state:
-    /// the overlay's close button needs it, and the UI routes it to the overlay alone.
+    /// While an ad is shown: a fresh press of a dismiss key asks to close it, then every key,
+    /// button and stick is let go so the game sees nothing. Keys held on into the show stay
+    /// swallowed after it until they are released, so the press that closed an ad never reaches
+    /// the game too. The pointer keeps its state: the UI routes it to the overlay alone.
     /// </summary>
-    private static void HoldInput(InputState input)
+    private void TakeInput(InputState input, bool showing, bool mayDismiss = true)
     {
+        var dismiss = false;
+        var anySwallowed = false;
         foreach (var key in AllKeys)
-            input.SetKey(key, false);
+        {
+            var down = input.IsHeld(key);
+            ref var swallowed = ref _swallowedKeys[(int)key];
+            if (showing)
+            {
+                dismiss |= down && !swallowed && key is Key.Escape or Key.Enter or Key.Space;
+                swallowed = down;
+            }
+            else if (!down)
+                swallowed = false;
+            if (down && swallowed)
+                input.SetKey(key, false);
+            anySwallowed |= swallowed;
+        }
         foreach (var button in AllButtons)
-            input.SetButton(button, false);
+        {
+            var down = input.IsHeld(button);
+            ref var swallowed = ref _swallowedButtons[(int)button];
+            if (showing)
+            {
+                dismiss |= down && !swallowed && button is GamepadButton.FaceDown or GamepadButton.FaceRight or GamepadButton.Back or GamepadButton.Start;
+                swallowed = down;
+            }
+            else if (!down)
+                swallowed = false;
+            if (down && swallowed)
+                input.SetButton(button, false);
+            anySwallowed |= swallowed;
+        }
+        _swallowing = anySwallowed;
+        if (!showing)
+            return;
         input.Vertical = 0f;
         input.Horizontal = 0f;
         input.LeftTrigger = 0f;
         input.RightTrigger = 0f;
         input.ScrollDelta = 0f;
+        if (dismiss && mayDismiss)
+            Showing?.Close();
     }
 }

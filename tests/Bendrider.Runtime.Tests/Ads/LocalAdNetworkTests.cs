@@ -269,13 +269,56 @@ public class LocalAdNetworkTests
         Assert.False(network.Showing!.IsTestAd);
     }
 
+    [Fact]
+    public void A_fresh_dismiss_key_closes_an_ad_and_the_key_that_closed_it_never_reaches_the_game()
+    {
+        var (host, network) = Install(new LocalAdNetworkOptions { MinLoadSeconds = 0f, MaxLoadSeconds = 0f });
+        var probe = new KeyProbe { Watched = Key.Enter };
+        host.Load(0, s => s.CreateObject("probe").AddComponent(probe));
+        var input = host.Runtime.Input;
+        void Frame(bool enterDown, int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                input.BeginFrame();
+                input.SetKey(Key.Enter, enterDown);
+                host.Step();
+            }
+        }
+        var video = network.RewardedVideo;
+        var closed = 0;
+        video.Closed += () => closed++;
+        video.Load(Query(), "unit");
+        host.Step();
+
+        // The Enter press that opened the video is held on: it must not close it.
+        input.BeginFrame();
+        input.SetKey(Key.Enter, true);
+        video.Show();
+        Frame(enterDown: true, frames: 30);
+        Assert.NotNull(network.Showing);
+
+        Frame(enterDown: false);
+        Frame(enterDown: true);
+        Frame(enterDown: true, frames: 10);
+
+        Assert.Equal(1, closed);
+        Assert.Null(network.Showing);
+        Assert.Equal(0, probe.FramesSeenHeld);
+
+        Frame(enterDown: false);
+        Frame(enterDown: true);
+        Assert.Equal(1, probe.FramesSeenHeld);
+    }
+
     private sealed class KeyProbe : Component
     {
         public int FramesSeenHeld;
+        public Key Watched = Key.Space;
 
         protected internal override void OnFrame()
         {
-            if (Runtime.Input.IsHeld(Key.Space))
+            if (Runtime.Input.IsHeld(Watched))
                 FramesSeenHeld++;
         }
     }

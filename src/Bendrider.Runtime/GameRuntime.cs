@@ -70,6 +70,13 @@ public sealed class GameRuntime
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// Raised every frame right after the clock advanced, before scenes, physics and callbacks: a
+    /// service that must act before the game sees the frame (the ad network holding input while an
+    /// ad is shown) hooks in here.
+    /// </summary>
+    public event Action? FrameStarted;
+
     /// <summary>Registers a service (the ad network, platform services, settings) by its type.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
@@ -115,6 +122,17 @@ public sealed class GameRuntime
 
         Stats.Begin(FramePhase.Input);
         Clock.BeginFrame(realDeltaSeconds);
+        if (FrameStarted is { } started)
+        {
+            try
+            {
+                started();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "frame start");
+            }
+        }
         Stats.End(FramePhase.Input);
 
         Stats.Begin(FramePhase.Scene);

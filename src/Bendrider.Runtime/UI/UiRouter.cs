@@ -21,6 +21,12 @@ public sealed class UiRouter
     /// <summary>When set, the pointer reaches no UI at all (an overlay above the game owns it).</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>
+    /// When set, only the elements under this object take the pointer, and the pointer counts as
+    /// over the UI everywhere: an overlay that owns the whole window (a shown ad) sets it.
+    /// </summary>
+    public SceneObject? ExclusiveRoot { get; set; }
+
     internal void Process(GameRuntime runtime)
     {
         _drawOrder.Clear();
@@ -35,14 +41,14 @@ public sealed class UiRouter
             for (var i = _drawOrder.Count - 1; i >= 0; i--)
             {
                 var e = _drawOrder[i];
-                if (e.BlocksPointer && e.RectIn(input.ScreenSize).Contains(pointer))
+                if (e.BlocksPointer && Reaches(e) && e.RectIn(input.ScreenSize).Contains(pointer))
                 {
                     top = e;
                     break;
                 }
             }
         }
-        PointerOverUi = top is not null;
+        PointerOverUi = top is not null || ExclusiveRoot.Exists();
 
         foreach (var e in _drawOrder)
         {
@@ -72,12 +78,25 @@ public sealed class UiRouter
                 _dragged = null;
         }
 
-        if (_held is not null && (!input.PointerHeld || !_held.Owner.ActiveInHierarchy || Blocked))
+        if (_held is not null && (!input.PointerHeld || !_held.Owner.ActiveInHierarchy || Blocked || !Reaches(_held)))
         {
             var button = _held;
             _held = null;
             button.Release(inside: button == top && input.PointerReleased);
         }
+    }
+
+    private bool Reaches(UiElement e)
+    {
+        var root = ExclusiveRoot;
+        if (!root.Exists())
+            return true;
+        for (var p = e.Placement; p is not null; p = p.Parent)
+        {
+            if (p.Owner == root)
+                return true;
+        }
+        return false;
     }
 
     private void Collect(IReadOnlyList<SceneObject> roots)

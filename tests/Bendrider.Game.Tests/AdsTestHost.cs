@@ -1,0 +1,100 @@
+using System.Globalization;
+using Bendrider.Game.Ads;
+using Bendrider.Game.Content;
+using Bendrider.Runtime;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.Storage;
+
+namespace Bendrider.Game.Tests;
+
+/// <summary>
+/// A headless runtime for the ad tests: an in-memory store, a captured log, a manual clock. It
+/// clears the ad controller's shared statics first; tests that touch them run in the
+/// <see cref="Collection"/> collection so they never run side by side.
+/// </summary>
+internal sealed class AdsTestHost
+{
+    public const string Collection = "ad controller statics";
+    public const int GarageIndex = 0;
+    public const float Frame = 1f / 60f;
+
+    public AdsTestHost()
+    {
+        AdsController.ResetShared();
+        Runtime = new GameRuntime(Store);
+        Runtime.Log.AddSink(LogLines);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public MemoryStore Store { get; } = new();
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public static BuildSettings Settings(bool testMode = false) =>
+        new("Test Publisher", "https://example.test/privacy", "int-main", "rew-main", "int-test", "rew-test", testMode, []);
+
+    /// <summary>Registers a garage with an ad controller (plus whatever else <paramref name="extra"/> adds) at build index <paramref name="buildIndex"/>.</summary>
+    public void RegisterGarage(BuildSettings? settings = null, int buildIndex = GarageIndex, Action<Scene>? extra = null)
+    {
+        var s = settings ?? Settings();
+        Runtime.Scenes.Register(SceneDefinition.FromAction(buildIndex, $"garage {buildIndex}", scene =>
+        {
+            AdsController.CreateIn(scene, s);
+            extra?.Invoke(scene);
+        }));
+    }
+
+    /// <summary>Loads the garage and runs its first frame, in which the controller starts.</summary>
+    public AdsController StartGarage(BuildSettings? settings = null, Action<Scene>? extra = null)
+    {
+        RegisterGarage(settings, GarageIndex, extra);
+        Runtime.Scenes.LoadImmediately(GarageIndex);
+        Step();
+        return AdsController.instance ?? throw new InvalidOperationException("No ad controller survived the garage.");
+    }
+
+    public void Step(int frames = 1, float dt = Frame) => Runtime.RunFrames(frames, dt);
+
+    /// <summary>Runs frames of 0.1 s (the longest frame the clock counts) until that much real time has passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Round(seconds / 0.1f);
+        Step(frames, 0.1f);
+    }
+
+    public int StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = Frame)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Step(1, dt);
+        }
+        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+
+    public sealed class MemoryStore : IKeyValueStore
+    {
+        private readonly Dictionary<string, object> _values = [];
+
+        public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+
+        public void SetInt(string key, int value) => _values[key] = value;
+
+        public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
+
+        public void SetString(string key, string value) => _values[key] = value;
+
+        public bool Has(string key) => _values.ContainsKey(key);
+
+        public IReadOnlyDictionary<string, string> Snapshot() =>
+            _values.ToDictionary(p => p.Key, p => Convert.ToString(p.Value, CultureInfo.InvariantCulture)!);
+
+        public void Clear() => _values.Clear();
+    }
+}
+
+[CollectionDefinition(AdsTestHost.Collection, DisableParallelization = true)]
+public sealed class AdControllerStaticsCollection;

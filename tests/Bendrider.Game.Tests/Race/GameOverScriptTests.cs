@@ -15,6 +15,7 @@ public sealed class GameOverScriptTests : IDisposable
     private Game_over_script _obstacle = null!;
     private SceneObject _panel = null!;
     private SceneObject _finish = null!;
+    private FinishProbe _finishLine = null!;
     private SceneObject _bike = null!;
     private SceneObject _rival = null!;
 
@@ -26,6 +27,7 @@ public sealed class GameOverScriptTests : IDisposable
             _panel = scene.CreateObject("Gameover panel");
             _panel.SetActive(false);
             _finish = scene.CreateObject("Finish cube");
+            _finishLine = _finish.AddComponent<FinishProbe>();
             _obstacle = scene.CreateObject("Rock").AddComponent<Game_over_script>();
             _obstacle.gameover_panel = _panel;
             _obstacle.finish_cube = _finish;
@@ -40,12 +42,13 @@ public sealed class GameOverScriptTests : IDisposable
     public void Dispose() => AdRequests.Raise = _previousRaise;
 
     [Fact]
-    public void Crash_with_the_bike_shows_the_panel_hides_the_finish_and_asks_for_an_ad()
+    public void Crash_with_the_bike_shows_the_panel_switches_the_finish_line_off_and_asks_for_an_ad()
     {
         Hit(_bike);
 
         Assert.True(_panel.ActiveSelf);
         Assert.False(_finish.ActiveSelf);
+        Assert.False(_finishLine.IsActiveAndEnabled);
         Assert.Equal(1, _adRequests);
     }
 
@@ -83,4 +86,7 @@ public sealed class GameOverScriptTests : IDisposable
 
     private void Hit(SceneObject other) =>
         ((Component)_obstacle).OnContactBegan(new ContactInfo(other, null, Vector3.Zero, Vector3.UnitZ, 12f));
+
+    /// <summary>Stands in for the finish line carried by the finish object.</summary>
+    private sealed class FinishProbe : Component;
 }

@@ -98,6 +98,6 @@ public sealed class CurveController : Component
     private Quaternion RolledRotation(Placement camera)
     {
         var euler = camera.LocalEulerAngles;
-        return CoreMath.EulerToQuaternion(new Vector3(euler.X, euler.Y, CurveX * RollPerCurvature));
+        return MathEx.Euler(new Vector3(euler.X, euler.Y, CurveX * RollPerCurvature));
     }
 }

@@ -19,7 +19,7 @@ public sealed class Game_over_script : Component
     {
         if (!contact.Other.CompareTag(VehicleTag))
             return;
-        AdRequests.Raise();
+        AdsController.adcounter = 1;
         // Every crash repeats the whole ending; a second hit is harmless.
         if (gameover_panel is null)
             Log.Error($"Game_over_script on '{Name}': gameover_panel is not set, so no game-over panel can be shown.");

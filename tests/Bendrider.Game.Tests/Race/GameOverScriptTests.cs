@@ -6,12 +6,10 @@ using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Tests.Race;
 
-[Collection(SharedStaticsCollection.Name)]
+[Collection(AdsTestHost.Collection)]
 public sealed class GameOverScriptTests : IDisposable
 {
     private readonly EffectsTestHost _host = new();
-    private readonly Action _previousRaise = AdRequests.Raise;
-    private int _adRequests;
     private Game_over_script _obstacle = null!;
     private SceneObject _panel = null!;
     private SceneObject _finish = null!;
@@ -21,7 +19,7 @@ public sealed class GameOverScriptTests : IDisposable
 
     public GameOverScriptTests()
     {
-        AdRequests.Raise = () => _adRequests++;
+        AdsController.ResetShared();
         _host.Load(2, scene =>
         {
             _panel = scene.CreateObject("Gameover panel");
@@ -39,7 +37,7 @@ public sealed class GameOverScriptTests : IDisposable
         _host.Step();
     }
 
-    public void Dispose() => AdRequests.Raise = _previousRaise;
+    public void Dispose() => AdsController.ResetShared();
 
     [Fact]
     public void Crash_with_the_bike_shows_the_panel_switches_the_finish_line_off_and_asks_for_an_ad()
@@ -49,7 +47,7 @@ public sealed class GameOverScriptTests : IDisposable
         Assert.True(_panel.ActiveSelf);
         Assert.False(_finish.ActiveSelf);
         Assert.False(_finishLine.IsActiveAndEnabled);
-        Assert.Equal(1, _adRequests);
+        Assert.Equal(1, AdsController.adcounter);
     }
 
     [Fact]
@@ -59,7 +57,7 @@ public sealed class GameOverScriptTests : IDisposable
 
         Assert.False(_panel.ActiveSelf);
         Assert.True(_finish.ActiveSelf);
-        Assert.Equal(0, _adRequests);
+        Assert.Equal(0, AdsController.adcounter);
     }
 
     [Fact]
@@ -67,10 +65,11 @@ public sealed class GameOverScriptTests : IDisposable
     {
         Hit(_bike);
         _panel.SetActive(false);
+        AdsController.adcounter = 0;
         Hit(_bike);
 
         Assert.True(_panel.ActiveSelf);
-        Assert.Equal(2, _adRequests);
+        Assert.Equal(1, AdsController.adcounter);
     }
 
     [Fact]

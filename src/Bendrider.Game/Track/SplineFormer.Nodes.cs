@@ -59,7 +59,9 @@ public partial class SplineFormer
         // Every node's position and handles first, so that the pass never reads a later node's
         // values from before it moved and one rebuild is always enough.
         for (var i = 0; i < Nodes.Count; i++)
-            Nodes[i]?.PrepareValues(this);
+            Nodes[i]?.PrepareBasicValues(this);
+        for (var i = 0; i < Nodes.Count; i++)
+            Nodes[i]?.PrepareHandles(this);
         for (var i = 0; i < Nodes.Count; i++)
             Nodes[i]?.RecalculateNeighborsValues();
         RecalculateSplineLength();

@@ -38,12 +38,18 @@ public partial class SplineNode
         RecalculateLeftP();
     }
 
-    /// <summary>Basic values and both handles, ahead of the track's pass; nodes of other tracks are left alone.</summary>
-    internal void PrepareValues(SplineFormer former)
+    /// <summary>Ahead of the track's pass: index, local position and neighbours (nodes of other tracks are left alone).</summary>
+    internal void PrepareBasicValues(SplineFormer former)
+    {
+        if (SplineFormer == former && !IsDestroyed)
+            RecalculateBasicValues();
+    }
+
+    /// <summary>Ahead of the track's pass, once every node's position is current: both handles.</summary>
+    internal void PrepareHandles(SplineFormer former)
     {
         if (SplineFormer != former || IsDestroyed)
             return;
-        RecalculateBasicValues();
         RecalculateRightP();
         RecalculateLeftP();
     }

@@ -105,14 +105,12 @@ public sealed partial class WaypointsModule
 
     /// <summary>
     /// Wraps a distance into 0..length on a closed chain (fmod, then up from below zero) and
-    /// clamps it to 0..length on an open one. A closed chain of zero length has only distance 0.
+    /// clamps it to 0..length on an open one.
     /// </summary>
     private float NormalizeDistancePosition(float distancePosition)
     {
         if (!_loop)
             return Math.Clamp(distancePosition, 0f, _pathLength);
-        if (!(_pathLength > 0f))
-            return 0f;
         var d = distancePosition % _pathLength;
         while (d < 0f)
             d += _pathLength;

@@ -116,4 +116,21 @@ public class CurveSamplingTests
 
         Assert.Equal(former.GetSplinePoints(33), span.ToArray());
     }
+
+    [Fact]
+    public void A_zero_length_first_segment_maps_fractions_before_the_start_to_parameter_zero()
+    {
+        var former = TrackBuilder.Load(_host, [new(0, 0, 0), new(0, 0, 0), new(10, 0, 0)]);
+        Assert.Equal(0f, former.Nodes[0].DistanceToNext);
+
+        Assert.Equal(0f, former.GetNodeT(-0.5f, out var index));
+        Assert.Equal(0, index);
+        Assert.Equal(1, GetIndex(former, 0.5f));
+    }
+
+    private static int GetIndex(SplineFormer former, float fullT)
+    {
+        former.GetNodeT(fullT, out var index);
+        return index;
+    }
 }

@@ -32,6 +32,7 @@ public class DistanceQueryTests
     [InlineData(35f, 3, 0, 0f, 5f)]
     [InlineData(20f, 2, 3, 10f, 10f)]
     [InlineData(81f, 0, 1, 1f, 0f)]
+    [InlineData(-1e-6f, 0, 1, 0f, 0f)]
     public void On_a_closed_chain_distances_wrap_round_and_the_closing_segment_comes_last(float distance, int behind, int inFront, float x, float z)
     {
         var module = Square();

@@ -58,12 +58,7 @@ public class SplineFormerTests
     [Fact]
     public void A_node_claimed_by_another_track_is_dropped_at_the_next_repair_with_one_log_line()
     {
-        SplineFormer a = null!, b = null!;
-        _host.Load(2, scene =>
-        {
-            a = TrackBuilder.Create(scene, TrackBuilder.Straight(3, 10f), name: "A");
-            b = TrackBuilder.Create(scene, TrackBuilder.Straight(2, 10f), name: "B");
-        });
+        var (a, b) = TrackBuilder.LoadTwo(_host, TrackBuilder.Straight(3, 10f), TrackBuilder.Straight(2, 10f));
         var stray = a.Nodes[1];
         stray.SplineFormer = b;
 
@@ -95,12 +90,7 @@ public class SplineFormerTests
     [Fact]
     public void Inserting_before_a_node_of_another_track_fails_and_the_stray_object_removes_itself()
     {
-        SplineFormer a = null!, b = null!;
-        _host.Load(2, scene =>
-        {
-            a = TrackBuilder.Create(scene, TrackBuilder.Straight(2, 10f), name: "A");
-            b = TrackBuilder.Create(scene, TrackBuilder.Straight(2, 10f), name: "B");
-        });
+        var (a, b) = TrackBuilder.LoadTwo(_host, TrackBuilder.Straight(2, 10f), TrackBuilder.Straight(2, 10f));
 
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => a.AddNodeImmediately(b.Nodes[0]));
         Assert.Equal("after", error.ParamName);

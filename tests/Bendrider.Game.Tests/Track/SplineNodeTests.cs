@@ -43,9 +43,8 @@ public class SplineNodeTests
     [Fact]
     public void Manual_nodes_size_each_handle_by_their_own_coefficient()
     {
-        SplineNode middle = null!;
         var former = TrackBuilder.Load(_host, [new(0, 0, 0), new(10, 0, 0), new(20, 0, 10)], f => f.Coefficient = 0.9f);
-        middle = former.Nodes[1];
+        var middle = former.Nodes[1];
         middle.TangentGuidesMode = SplineTangentGuidesMode.Manual;
         middle.RightPCoefficient = 0f;
         middle.LeftPCoefficient = 0.5f;
@@ -203,14 +202,9 @@ public class SplineNodeTests
     [Fact]
     public void A_node_moved_under_another_track_joins_that_track_when_the_scene_starts()
     {
-        SplineFormer a = null!, b = null!;
-        _host.Load(2, scene =>
-        {
-            a = TrackBuilder.Create(scene, TrackBuilder.Straight(3, 10f), name: "A");
-            b = TrackBuilder.Create(scene, [new(0, 0, 50), new(10, 0, 50)], name: "B");
-            a.Nodes[2].Owner.Placement.SetParent(b.Owner.Placement);
-        });
+        var (a, b) = TrackBuilder.LoadTwo(_host, TrackBuilder.Straight(3, 10f), [new(0, 0, 50), new(10, 0, 50)]);
         var moved = a.Nodes[2];
+        moved.Owner.Placement.SetParent(b.Owner.Placement);
 
         _host.Step();
 

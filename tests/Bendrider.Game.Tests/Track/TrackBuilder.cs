@@ -15,6 +15,14 @@ internal static class TrackBuilder
         return former;
     }
 
+    /// <summary>Loads a scene holding two tracks, "A" and "B".</summary>
+    public static (SplineFormer A, SplineFormer B) LoadTwo(GameTestHost host, Vector3[] a, Vector3[] b)
+    {
+        (SplineFormer, SplineFormer) tracks = default;
+        host.Load(2, scene => tracks = (Create(scene, a, name: "A"), Create(scene, b, name: "B")));
+        return tracks;
+    }
+
     public static SplineFormer Create(Scene scene, Vector3[] nodes, Action<SplineFormer>? configure = null, string name = "Road")
     {
         var road = scene.CreateObject(name);

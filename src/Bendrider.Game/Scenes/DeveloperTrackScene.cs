@@ -1,0 +1,52 @@
+using System.Numerics;
+using Bendrider.Game.Track;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Scenes;
+
+/// <summary>
+/// A bare scene with one open S-bend track and the debug overlay on, for looking at the track's
+/// skeleton (nodes, handles, sampled path, waypoint arrows) without a race around it.
+/// </summary>
+public sealed class DeveloperTrackScene : SceneDefinition
+{
+    public const int Index = 20;
+    public const string TrackName = "Road";
+    public const int NodeCount = 8;
+
+    public DeveloperTrackScene() : base(Index, "Developer track")
+    {
+    }
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        BuildTrack(scene);
+        scene.Runtime.Debug.Visible = true;
+        yield return 1f;
+    }
+
+    /// <summary>The track object, built inactive so that the track first wakes with all its nodes in place.</summary>
+    public static SplineFormer BuildTrack(Scene scene)
+    {
+        var road = scene.CreateObject(TrackName);
+        road.SetActive(false);
+        var former = road.AddComponent<SplineFormer>();
+        former.EndTangentsMode = SplineFormer.EndTangentsModes.Balanced;
+        former.SegmentsNumber = 80;
+        former.VisualOptions.ShowSegmentsPath = true;
+        former.VisualOptions.ShowTangents = true;
+        former.WaypointsModule.Enabled = true;
+        former.WaypointsModule.WaypointsNumber = 40;
+        former.WaypointsModule.DrawPath = true;
+
+        // One full sine period across the nodes swings the road left, then right: an S.
+        for (var i = 0; i < NodeCount; i++)
+        {
+            var phase = 2f * MathF.PI * i / (NodeCount - 1);
+            var node = former.AddNodeImmediately(null);
+            node.Placement.Position = new Vector3(18f * MathF.Sin(phase), 1.5f * MathF.Sin(phase * 0.5f), 20f * i);
+        }
+        road.SetActive(true);
+        return former;
+    }
+}

@@ -12,14 +12,14 @@ public static class ContentPaths
         set => _root = value;
     }
 
-    public static string Combine(params string[] parts) => Path.Combine([Root, .. parts]);
+    public static string Combine(params string[] parts) => System.IO.Path.Combine([Root, .. parts]);
 
     private static string Locate()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "build-settings.json")))
+            var candidate = System.IO.Path.Combine(dir.FullName, "content");
+            if (File.Exists(System.IO.Path.Combine(candidate, "build-settings.json")))
                 return candidate;
         }
         throw new DirectoryNotFoundException($"No content folder with build-settings.json was found above {AppContext.BaseDirectory}.");

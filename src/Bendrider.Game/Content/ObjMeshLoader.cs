@@ -41,7 +41,7 @@ public static class ObjMeshLoader
         var lines = text.Split('\n');
         for (var index = 0; index < lines.Length; index++)
             reader.ReadLine(lines[index], index + 1);
-        return reader.Finish(Path.GetFileNameWithoutExtension(fileName));
+        return reader.Finish(System.IO.Path.GetFileNameWithoutExtension(fileName));
     }
 
     private readonly record struct Corner(int Position, int Uv, int Normal);

@@ -34,5 +34,5 @@ public sealed partial class WaypointsModule
 
     /// <summary>The arrow's forward turned about its own up axis by <paramref name="degrees"/>.</summary>
     private static Vector3 HeadStroke(Quaternion look, float degrees) =>
-        Vector3.Transform(Vector3.UnitZ, look * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * CoreMath.Deg2Rad));
+        Vector3.Transform(Vector3.UnitZ, look * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathEx.Deg2Rad));
 }

@@ -137,5 +137,5 @@ public sealed partial class WaypointsModule
 
     /// <summary>+Z onto the direction with +Y kept near world up; a (near) zero direction turns nothing.</summary>
     private static Quaternion LookRotationOrIdentity(Vector3 direction) =>
-        direction.LengthSquared() < 1e-12f ? Quaternion.Identity : CoreMath.LookRotation(direction, Vector3.UnitY);
+        direction.LengthSquared() < 1e-12f ? Quaternion.Identity : MathEx.LookRotation(direction, Vector3.UnitY);
 }

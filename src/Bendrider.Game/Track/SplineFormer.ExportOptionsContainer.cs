@@ -58,7 +58,7 @@ public partial class SplineFormer
 
         private static string CleanFileName(string fileName)
         {
-            foreach (var invalid in Path.GetInvalidFileNameChars())
+            foreach (var invalid in System.IO.Path.GetInvalidFileNameChars())
                 fileName = fileName.Replace(invalid, '_');
             return fileName;
         }

@@ -6,7 +6,7 @@ namespace Bendrider.Game.Tests.Content;
 
 public class ObjMeshLoaderTests
 {
-    private static string MeshFolder => Path.Combine(RepositoryFolders.Content, "meshes");
+    private static string MeshFolder => System.IO.Path.Combine(RepositoryFolders.Content, "meshes");
 
     public static TheoryData<string> ShippedMeshes => new() { "road-segment.obj", "road-start.obj", "road-end.obj", "bridge-segment.obj" };
 
@@ -14,7 +14,7 @@ public class ObjMeshLoaderTests
     [MemberData(nameof(ShippedMeshes))]
     public void Shipped_mesh_spans_the_loft_axis_with_its_road_surface_facing_up(string file)
     {
-        var mesh = ObjMeshLoader.Load(Path.Combine(MeshFolder, file));
+        var mesh = ObjMeshLoader.Load(System.IO.Path.Combine(MeshFolder, file));
 
         Assert.Equal(0f, mesh.Bounds.Min.Z);
         Assert.Equal(10f, mesh.Bounds.Max.Z);
@@ -125,7 +125,7 @@ public class ObjMeshLoaderTests
     [Fact]
     public void A_file_without_faces_or_that_cannot_be_read_is_refused_by_name()
     {
-        var missing = Path.Combine(MeshFolder, "no-such-piece.obj");
+        var missing = System.IO.Path.Combine(MeshFolder, "no-such-piece.obj");
 
         Assert.StartsWith("empty.obj: holds no faces", Assert.Throws<ContentException>(() => ObjMeshLoader.Parse("v 0 0 0\n", "empty.obj")).Message);
         Assert.StartsWith($"{missing}: cannot be read", Assert.Throws<ContentException>(() => ObjMeshLoader.Load(missing)).Message);

@@ -115,7 +115,7 @@ public sealed partial class Bike_Select : Component
         loadingScreen.SetActive(true);
         if (bike_index == 0)
             BikeOwnership.MarkOwned(Runtime.Store, 0);
-        async = Runtime.Scenes.LoadAsync(BuildIndex.LevelSelection);
+        async = Runtime.Scenes.LoadAsync(BuildIndices.LevelSelection);
     }
 
     public void Quit_Game() => Runtime.RequestQuit();

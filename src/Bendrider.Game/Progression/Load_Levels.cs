@@ -25,14 +25,14 @@ public sealed class Load_Levels : Component
     {
         loadingScreen.SetActive(true);
         AdRequest.Raise();
-        async = Runtime.Scenes.LoadAsync(BuildIndex.Garage);
+        async = Runtime.Scenes.LoadAsync(BuildIndices.Garage);
     }
 
     public void Next()
     {
         loadingScreen.SetActive(true);
         AdRequest.Raise();
-        async = Runtime.Scenes.LoadAsync(BuildIndex.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
+        async = Runtime.Scenes.LoadAsync(BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
     }
 
     public void Skip_it()
@@ -53,7 +53,7 @@ public sealed class Load_Levels : Component
     private IEnumerator LoadLevelAsync()
     {
         yield return Wait.Seconds(0.6f);
-        async = Runtime.Scenes.LoadAsync(BuildIndex.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
+        async = Runtime.Scenes.LoadAsync(BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
         yield return WaitForLoad(async);
     }
 

@@ -55,7 +55,7 @@ public sealed class level_selection : Component
     public void Back_To_Garage()
     {
         loadingScreen.SetActive(true);
-        async = Runtime.Scenes.LoadAsync(BuildIndex.Garage);
+        async = Runtime.Scenes.LoadAsync(BuildIndices.Garage);
     }
 
     /// <summary>A press on a lock overlay: says the level is locked instead of doing nothing.</summary>
@@ -63,7 +63,7 @@ public sealed class level_selection : Component
     {
         if (locked_hint is null)
             return;
-        var level = Level_index - BuildIndex.FirstRace + 1;
+        var level = Level_index - BuildIndices.FirstRace + 1;
         locked_hint.Text = string.Create(CultureInfo.InvariantCulture, $"Level {level} is locked. Race the open levels to unlock it.");
         locked_hint.Owner.SetActive(true);
         CancelInvoke(nameof(Hide_Locked_Hint));

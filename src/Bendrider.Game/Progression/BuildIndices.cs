@@ -4,7 +4,7 @@ namespace Bendrider.Game.Progression;
 /// Scenes are addressed by build index only. The garage is where the app starts; race scenes
 /// run from <see cref="FirstRace"/> to <see cref="LastRace"/>.
 /// </summary>
-public static class BuildIndex
+public static class BuildIndices
 {
     public const int Garage = 0;
 

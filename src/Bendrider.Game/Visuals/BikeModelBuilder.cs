@@ -47,7 +47,8 @@ public static class BikeModelBuilder
     {
         var w = new LowPolyMeshBuilder();
         var half = new Vector3(width * 0.5f, 0, 0);
-        w.AddCylinder(-half, half, radius, 16, Tyre);
+        // The tyre's flat sides, not its corners, lie on the wheel radius, so it rests on the road.
+        w.AddCylinder(-half, half, radius / MathF.Cos(MathF.PI / 16f), 16, Tyre);
         var rimHalf = half + new Vector3(0.006f, 0, 0);
         w.AddCylinder(-rimHalf, rimHalf, radius * 0.68f, 16, look.Rims);
         var hubHalf = half + new Vector3(0.03f, 0, 0);

@@ -18,7 +18,7 @@ namespace Bendrider.Game.Scenes;
 public sealed class GarageScene : SceneDefinition
 {
     /// <summary>Where the camera starts, looking at the stand; the orbit keeps this distance.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 1.45f, -3.9f);
+    public static readonly Vector3 CameraStart = new(0f, 1.3f, -3.3f);
 
     /// <summary>The bikes face the camera three-quarters on at first.</summary>
     public const float BikeYawDegrees = 125f;
@@ -60,7 +60,7 @@ public sealed class GarageScene : SceneDefinition
         var cameraObj = scene.CreateObject("Main Camera");
         cameraObj.Tag = "MainCamera";
         cameraObj.Placement.Position = CameraStart;
-        cameraObj.Placement.LookAt(new Vector3(0, 0.75f, 0));
+        cameraObj.Placement.LookAt(new Vector3(0, 0.72f, 0));
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.ClearColour = UiStyle.Backdrop;
@@ -79,7 +79,7 @@ public sealed class GarageScene : SceneDefinition
         var canvas = UiKit.Canvas(scene);
         var ui = canvas;
 
-        UiKit.Panel(ui, "Top_Bar", UiSpot.At(0.5f, 0, 0, 0, 4000, 84), UiStyle.Bar, 0f);
+        UiKit.TopBar(ui);
         UiKit.Text(ui, "Title", "GARAGE", UiSpot.At(0, 0, UiStyle.Margin, 18, 300, 48), UiStyle.TitleSize, UiStyle.Text, TextAlign.Left, bold: true);
 
         var wallet = UiKit.Panel(ui, "Wallet", UiSpot.At(1, 0, -UiStyle.Margin, 14, 220, 56), UiStyle.PanelRaised, 28f);

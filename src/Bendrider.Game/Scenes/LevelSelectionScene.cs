@@ -21,8 +21,6 @@ public sealed class LevelSelectionScene : SceneDefinition
     public const float Gap = 22f;
     public const float GridTop = 150f;
 
-    private static readonly Rgba LockHover = Rgba.FromBytes(20, 24, 34, 215);
-
     public LevelSelectionScene() : base(BuildIndices.LevelSelection, "Level selection") { }
 
     /// <summary>Name of the button of a race scene, for tests and the autopilot.</summary>
@@ -40,7 +38,7 @@ public sealed class LevelSelectionScene : SceneDefinition
 
         var canvas = UiKit.Canvas(scene);
         var selection = scene.CreateObject("Level_Selection").AddComponent<level_selection>();
-        UiKit.Panel(canvas, "Top_Bar", UiSpot.At(0.5f, 0, 0, 0, 4000, 84), UiStyle.Bar, 0f);
+        UiKit.TopBar(canvas);
         UiKit.Button(canvas, "Back", "< GARAGE", UiSpot.At(0, 0, UiStyle.Margin, 16, 170, 52), ButtonLook.Quiet, selection.Back_To_Garage, UiStyle.BodySize);
         UiKit.Text(canvas, "Title", "SELECT LEVEL", UiSpot.At(0, 0, 226, 18, 500, 48), UiStyle.TitleSize, UiStyle.Text, TextAlign.Left, bold: true);
         yield return 0.2f;
@@ -84,13 +82,14 @@ public sealed class LevelSelectionScene : SceneDefinition
         var cover = overlay.AddComponent<UiButton>();
         cover.Fill();
         cover.Normal = UiStyle.Lock;
-        cover.Hover = LockHover;
+        cover.Hover = UiStyle.LockHover;
         cover.Pressed = UiStyle.Lock;
         cover.CornerRadius = UiStyle.Corner;
         cover.OnClick = () => selection.Locked_Level(buildIndex);
-        var shackle = UiKit.Panel(overlay, "Shackle", UiSpot.At(0.5f, 0.5f, 0, -24, 34, 34), Rgba.Clear, 16f);
+        // A small padlock in the corner leaves the dimmed level number readable.
+        var shackle = UiKit.Panel(overlay, "Shackle", UiSpot.At(1, 0, -18, 12, 16, 18), Rgba.Clear, 8f);
         shackle.Outline = UiStyle.TextDim;
-        UiKit.Panel(overlay, "Padlock", UiSpot.At(0.5f, 0.5f, 0, 2, 50, 38), UiStyle.TextDim, 6f);
+        UiKit.Panel(overlay, "Padlock", UiSpot.At(1, 0, -14, 22, 24, 18), UiStyle.TextDim, 4f);
         UiKit.Text(overlay, "Locked", "LOCKED", UiSpot.At(0.5f, 1, 0, -16, 130, 22), UiStyle.SmallSize, UiStyle.TextDim, bold: true);
         return overlay;
     }

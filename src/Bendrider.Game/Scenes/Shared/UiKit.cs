@@ -7,6 +7,8 @@ namespace Bendrider.Game.Scenes.Shared;
 /// <summary>Builds the menus' widgets in the house style, so every screen looks like the same game.</summary>
 public static class UiKit
 {
+    public const float TopBarHeight = 84f;
+
     /// <summary>A root for a screen's UI; its children are laid out on the whole canvas.</summary>
     public static SceneObject Canvas(Scene scene, string name = "Canvas") => scene.CreateObject(name);
 
@@ -18,6 +20,14 @@ public static class UiKit
         image.Colour = colour;
         image.CornerRadius = corner;
         return image;
+    }
+
+    /// <summary>The strip across the top of a menu that holds its title, edged with a thin line.</summary>
+    public static UiImage TopBar(SceneObject parent)
+    {
+        var bar = Panel(parent, "Top_Bar", UiSpot.At(0.5f, 0, 0, 0, 4000, TopBarHeight), UiStyle.Bar, 0f);
+        Panel(bar.Owner, "Edge", UiSpot.At(0.5f, 1, 0, 0, 4000, 2), UiStyle.PanelEdge, 0f);
+        return bar;
     }
 
     /// <summary>A card: a raised panel with a thin edge.</summary>

@@ -29,7 +29,8 @@ public static class UiStyle
     public static readonly Rgba TextDim = Rgba.FromBytes(160, 168, 190);
     public static readonly Rgba TextOnAccent = Rgba.FromBytes(26, 20, 8);
 
-    public static readonly Rgba Lock = Rgba.FromBytes(8, 10, 16, 205);
+    public static readonly Rgba Lock = Rgba.FromBytes(8, 10, 16, 150);
+    public static readonly Rgba LockHover = Rgba.FromBytes(20, 24, 34, 170);
 
     public const float TitleSize = 40f;
     public const float HeadingSize = 30f;

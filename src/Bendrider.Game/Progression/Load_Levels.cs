@@ -43,31 +43,25 @@ public sealed class Load_Levels : Component
 
     public void Restart() => StartRoutine(Restart_LoadLevelGame(0.5f));
 
-    private IEnumerator LoadLevelGame(float waitTime)
+    private IEnumerator LoadLevelGame(float waitTime) => ShowLoadingAfter(waitTime, LoadLevelAsync());
+
+    private IEnumerator LoadLevelAsync() => LoadAfter(0.6f, BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
+
+    private IEnumerator Restart_LoadLevelGame(float waitTime) => ShowLoadingAfter(waitTime, Restart_LoadLevelAsync());
+
+    private IEnumerator Restart_LoadLevelAsync() => LoadAfter(1f, Runtime.Scenes.ActiveBuildIndex);
+
+    private IEnumerator ShowLoadingAfter(float waitTime, IEnumerator partner)
     {
         yield return Wait.Seconds(waitTime);
         loadingScreen.SetActive(true);
-        StartRoutine(LoadLevelAsync());
+        StartRoutine(partner);
     }
 
-    private IEnumerator LoadLevelAsync()
-    {
-        yield return Wait.Seconds(0.6f);
-        async = Runtime.Scenes.LoadAsync(BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
-        yield return WaitForLoad(async);
-    }
-
-    private IEnumerator Restart_LoadLevelGame(float waitTime)
+    private IEnumerator LoadAfter(float waitTime, int buildIndex)
     {
         yield return Wait.Seconds(waitTime);
-        loadingScreen.SetActive(true);
-        StartRoutine(Restart_LoadLevelAsync());
-    }
-
-    private IEnumerator Restart_LoadLevelAsync()
-    {
-        yield return Wait.Seconds(1f);
-        async = Runtime.Scenes.LoadAsync(Runtime.Scenes.ActiveBuildIndex);
+        async = Runtime.Scenes.LoadAsync(buildIndex);
         yield return WaitForLoad(async);
     }
 

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Progression;
+
+/// <summary>
+/// The level-selection screen: opens the lock overlays up to the race started most recently and
+/// loads the race scene a level button passes, behind the loading screen.
+/// </summary>
+public sealed class level_selection : Component
+{
+    public SceneObject loadingScreen = null!;
+    public UiSlider loadingBar = null!;
+    private SceneLoadOperation? async;
+    public SceneObject[] Lock_imgs = [];
+
+    /// <summary>A line that tells why a locked level did not open; hidden again after a moment.</summary>
+    public UiText? locked_hint;
+
+    public float lockedHintSeconds = 2.5f;
+
+    /// <summary>While any of these is shown the Escape key does not go back.</summary>
+    public SceneObject[] keyBlockers = [];
+
+    protected internal override void OnSceneStart()
+    {
+        var progress = Runtime.Store.GetInt(SaveKeys.Current_Level_number);
+        for (var i = 0; i < Lock_imgs.Length; i++)
+        {
+            if (i <= progress)
+                Lock_imgs[i].SetActive(false);
+        }
+        Hide_Locked_Hint();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (async is { IsDone: false })
+            loadingBar.Value = async.Progress;
+        if (Runtime.Input.WasPressed(Key.Escape) && !Runtime.Ui.Blocked && !AnyShown(keyBlockers))
+            Back_To_Garage();
+    }
+
+    /// <summary>Loads the race scene with the given build index. The overlays are the only gate.</summary>
+    public void Select_Level(int Level_index)
+    {
+        loadingScreen.SetActive(true);
+        Runtime.Store.SetInt(SaveKeys.Level_index_number, Level_index);
+        async = Runtime.Scenes.LoadAsync(Level_index);
+    }
+
+    /// <summary>The way back to the garage, behind the same loading screen.</summary>
+    public void Back_To_Garage()
+    {
+        loadingScreen.SetActive(true);
+        async = Runtime.Scenes.LoadAsync(BuildIndices.Garage);
+    }
+
+    /// <summary>A press on a lock overlay: says the level is locked instead of doing nothing.</summary>
+    public void Locked_Level(int Level_index)
+    {
+        if (locked_hint is null)
+            return;
+        var level = Level_index - BuildIndices.FirstRace + 1;
+        locked_hint.Text = string.Create(CultureInfo.InvariantCulture, $"Level {level} is locked. Race the open levels to unlock it.");
+        locked_hint.Owner.SetActive(true);
+        CancelInvoke(nameof(Hide_Locked_Hint));
+        Invoke(nameof(Hide_Locked_Hint), lockedHintSeconds);
+    }
+
+    private void Hide_Locked_Hint() => locked_hint?.Owner.SetActive(false);
+
+    private static bool AnyShown(SceneObject[] objects)
+    {
+        foreach (var o in objects)
+        {
+            if (o.ActiveInHierarchy)
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Bendrider.Game.Content;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Scenes.Shared;
+using Bendrider.Game.Visuals;
+using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Scenes;
+
+/// <summary>
+/// Scene 0, where the app starts: the bikes of the catalogue on a lit display stand, the orbiting
+/// camera with <see cref="Bike_Select"/>, the coin balance, the bike card with its stat bars, the
+/// price and buy panel, the way on to level selection and the outside links.
+/// </summary>
+public sealed class GarageScene : SceneDefinition
+{
+    /// <summary>Where the camera starts, looking at the stand; the orbit keeps this distance.</summary>
+    public static readonly Vector3 CameraStart = new(0f, 1.3f, -3.3f);
+
+    /// <summary>The bikes face the camera three-quarters on at first.</summary>
+    public const float BikeYawDegrees = 125f;
+
+    private readonly BikeCatalog _catalog;
+    private readonly BuildSettings _settings;
+
+    public GarageScene(BikeCatalog catalog, BuildSettings settings) : base(BuildIndices.Garage, "Garage")
+    {
+        _catalog = catalog;
+        _settings = settings;
+    }
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var stand = DisplayStand.Create(scene);
+        stand.Top.Placement.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, BikeYawDegrees * MathF.PI / 180f);
+        yield return 0.1f;
+
+        var material = BikeVisual.PaintedMaterial(bend: false);
+        var bikes = new BikePrefab[_catalog.Count];
+        for (var i = 0; i < bikes.Length; i++)
+        {
+            var entry = _catalog[i];
+            var model = BikeVisual.Create(stand.Top, "Bike_" + i, BikeModelBuilder.Build(entry.Look), material);
+            model.SetActive(false);
+            bikes[i] = new BikePrefab
+            {
+                vehicle = model,
+                price = entry.Price,
+                top_speed = entry.TopSpeed,
+                accleration = entry.Acceleration,
+                nitro = entry.Nitro,
+                name = entry.Name,
+            };
+            yield return 0.1f + 0.7f * (i + 1) / bikes.Length;
+        }
+
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.Tag = "MainCamera";
+        cameraObj.Placement.Position = CameraStart;
+        cameraObj.Placement.LookAt(new Vector3(0, 0.72f, 0));
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.ClearColour = UiStyle.Backdrop;
+        var select = cameraObj.AddComponent<Bike_Select>();
+        select.vehicleRoot = stand.Root.Placement;
+        select.Bike_prefabs = bikes;
+        select.storeSearchUrl = _settings.StoreSearchUrl;
+        select.privacyPolicyUrl = _settings.PrivacyPolicyUrl;
+
+        BuildUi(scene, select);
+        yield return 1f;
+    }
+
+    private static void BuildUi(Scene scene, Bike_Select select)
+    {
+        var canvas = UiKit.Canvas(scene);
+        var ui = canvas;
+
+        UiKit.TopBar(ui);
+        UiKit.Text(ui, "Title", "GARAGE", UiSpot.At(0, 0, UiStyle.Margin, 18, 300, 48), UiStyle.TitleSize, UiStyle.Text, TextAlign.Left, bold: true);
+
+        var wallet = UiKit.Panel(ui, "Wallet", UiSpot.At(1, 0, -UiStyle.Margin, 14, 220, 56), UiStyle.PanelRaised, 28f);
+        wallet.Outline = UiStyle.PanelEdge;
+        UiKit.CoinIcon(wallet.Owner, UiSpot.At(0, 0.5f, 10, 0, 38, 38));
+        select.Total_Coin = UiKit.Text(wallet.Owner, "Total_Coin", "0", UiSpot.At(0, 0.5f, 60, 0, 148, 40), UiStyle.HeadingSize, UiStyle.Coin, TextAlign.Left, bold: true);
+
+        UiKit.Button(ui, "More_Games", "More games", UiSpot.At(1, 0, -552, 22, 150, 40), ButtonLook.Quiet, select.More_Games, UiStyle.SmallSize);
+        UiKit.Button(ui, "Privacy_Policy", "Privacy policy", UiSpot.At(1, 0, -380, 22, 160, 40), ButtonLook.Quiet, select.Privacy_policy, UiStyle.SmallSize);
+        UiKit.Button(ui, "Quit", "Quit", UiSpot.At(1, 0, -268, 22, 100, 40), ButtonLook.Quiet, select.Quit_Game, UiStyle.SmallSize);
+
+        UiKit.Button(ui, "Previous_Bike", "<", UiSpot.At(0, 0.5f, UiStyle.Margin, -20, 76, 76), ButtonLook.Quiet, select.Pre_Vehicle, UiStyle.TitleSize);
+        UiKit.Button(ui, "Next_Bike", ">", UiSpot.At(1, 0.5f, -UiStyle.Margin, -20, 76, 76), ButtonLook.Quiet, select.Next_Vehicle, UiStyle.TitleSize);
+        UiKit.Text(ui, "Drag_Hint", "Drag to spin the bike", UiSpot.At(0.5f, 1, 0, -40, 400, 24), UiStyle.SmallSize, UiStyle.TextDim);
+
+        var card = UiKit.Card(ui, "Bike_Card", UiSpot.At(0, 1, UiStyle.Margin, -UiStyle.Margin, 440, 196));
+        select.bike_name = UiKit.Text(card.Owner, "Bike_Name", "", UiSpot.At(0, 0, 24, 16, 392, 40), UiStyle.HeadingSize, UiStyle.Text, TextAlign.Left, bold: true);
+        select.top_speed_img = UiKit.StatBar(card.Owner, "Top_Speed", "TOP SPEED", 74, 236);
+        select.accleration_img = UiKit.StatBar(card.Owner, "Acceleration", "ACCELERATION", 112, 236);
+        select.nitro_img = UiKit.StatBar(card.Owner, "Nitro", "NITRO", 150, 236);
+
+        var buy = UiKit.Card(ui, "Buy_Panel", UiSpot.At(1, 1, -UiStyle.Margin, -UiStyle.Margin, 340, 176));
+        UiKit.Text(buy.Owner, "Price_Caption", "PRICE", UiSpot.At(0.5f, 0, 0, 14, 300, 24), UiStyle.SmallSize, UiStyle.TextDim, bold: true);
+        UiKit.CoinIcon(buy.Owner, UiSpot.At(0.5f, 0, -70, 44, 34, 34));
+        select.vehicle_cost = UiKit.Text(buy.Owner, "vehicle_cost", "0", UiSpot.At(0.5f, 0, 30, 40, 160, 42), UiStyle.TitleSize, UiStyle.Coin, TextAlign.Left, bold: true);
+        UiKit.Button(buy.Owner, "Buy", "BUY", UiSpot.At(0.5f, 1, 0, -18, 300, 56), ButtonLook.Primary, select.Buy_Vehicle, UiStyle.HeadingSize);
+        select.Buy_Panel = buy.Owner;
+
+        var hint = UiKit.Text(ui, "Coins_Hint", "Not enough coins", UiSpot.At(1, 1, -UiStyle.Margin, -218, 340, 30), UiStyle.BodySize, UiStyle.Warning, bold: true);
+        select.coins_hint = hint.Owner;
+
+        var ride = UiKit.Button(ui, "Next_btn", "RIDE", UiSpot.At(1, 1, -UiStyle.Margin, -UiStyle.Margin, 300, 76), ButtonLook.Go, select.Select_Bike, UiStyle.TitleSize);
+        select.Next_btn = ride.Owner;
+
+        var (loading, bar) = LoadingScreen.Create(ui);
+        select.loadingScreen = loading;
+        select.loadingBar = bar;
+
+        var gate = ConnectivityGateBuilder.Add(ui);
+        select.keyBlockers = [loading, gate.Internet_connection_Panel];
+    }
+}

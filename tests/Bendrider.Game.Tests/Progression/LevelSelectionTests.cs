@@ -1,0 +1,87 @@
+using System.Numerics;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Scenes;
+using Bendrider.Runtime.UI;
+using static Bendrider.Game.Tests.Progression.MenuFixtures;
+
+namespace Bendrider.Game.Tests.Progression;
+
+public class LevelSelectionTests
+{
+    private static (ProgressionTestHost Host, level_selection Screen) Open(int? currentLevel = null)
+    {
+        var host = new ProgressionTestHost();
+        if (currentLevel is { } level)
+            host.Store.SetInt(SaveKeys.Current_Level_number, level);
+        host.Register(new LevelSelectionScene());
+        for (var b = BuildIndices.FirstRace; b <= BuildIndices.LastRace; b++)
+            host.RegisterSlowScene(b);
+        host.RegisterSlowScene(BuildIndices.Garage);
+        host.LoadNow(BuildIndices.LevelSelection);
+        host.Step();
+        return (host, host.Find<level_selection>());
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(3, 4)]
+    [InlineData(9, 10)]
+    [InlineData(15, 14)]
+    public void Lock_overlays_open_up_to_the_race_started_most_recently(int? currentLevel, int open)
+    {
+        var (_, screen) = Open(currentLevel);
+        Assert.Equal(BuildIndices.RaceCount, screen.Lock_imgs.Length);
+        for (var i = 0; i < screen.Lock_imgs.Length; i++)
+            Assert.Equal(i >= open, screen.Lock_imgs[i].ActiveSelf);
+    }
+
+    [Fact]
+    public void Choosing_a_level_records_it_and_loads_its_race_scene_behind_the_loading_screen()
+    {
+        var (host, screen) = Open(currentLevel: 9);
+        Press(host, LevelSelectionScene.ButtonName(6));
+
+        Assert.True(screen.loadingScreen.ActiveSelf);
+        Assert.Equal(6, host.Store.GetInt(SaveKeys.Level_index_number));
+        Assert.Equal(6, AssertBarFollowsSlowLoad(host, screen.loadingBar));
+    }
+
+    [Fact]
+    public void A_locked_level_looks_locked_shields_its_button_and_says_so_when_pressed()
+    {
+        var (host, screen) = Open();
+        var button = host.FindObject(LevelSelectionScene.ButtonName(7)).GetComponent<UiButton>()!;
+        var centre = button.Rect.Center;
+
+        host.Step(i => i.SetPointer(centre, true));
+        host.Step(i => i.SetPointer(centre, false));
+        host.Step();
+
+        Assert.False(host.Runtime.Scenes.IsLoading);
+        Assert.False(screen.loadingScreen.ActiveSelf);
+        Assert.True(screen.locked_hint!.Owner.ActiveSelf);
+        Assert.Equal("Level 6 is locked. Race the open levels to unlock it.", screen.locked_hint.Text);
+
+        host.Step(60 * 3);
+        Assert.False(screen.locked_hint.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_open_level_is_chosen_by_a_press_on_its_button()
+    {
+        var (host, _) = Open();
+        var centre = host.FindObject(LevelSelectionScene.ButtonName(2)).GetComponent<UiButton>()!.Rect.Center;
+        host.Step(i => i.SetPointer(centre, true));
+        host.Step(i => i.SetPointer(centre + new Vector2(1, 0), false));
+        Assert.Equal(2, host.StepUntilSceneChange());
+    }
+
+    [Fact]
+    public void The_back_button_returns_to_the_garage()
+    {
+        var (host, screen) = Open();
+        Press(host, "Back");
+        Assert.True(screen.loadingScreen.ActiveSelf);
+        Assert.Equal(BuildIndices.Garage, host.StepUntilSceneChange());
+    }
+}

@@ -1,0 +1,35 @@
+using Bendrider.Game.Progression;
+
+namespace Bendrider.Game.Tests.Progression;
+
+public class SaveKeysTests
+{
+    [Theory]
+    [InlineData(0, "PrchasedVehicle0")]
+    [InlineData(10, "PrchasedVehicle10")]
+    [InlineData(11, "PrchasedVehicle11")]
+    [InlineData(120, "PrchasedVehicle120")]
+    public void Ownership_keys_end_in_the_plain_decimal_bike_index(int index, string key) =>
+        Assert.Equal(key, SaveKeys.PrchasedVehicle(index));
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    [InlineData(null, false)]
+    public void Only_the_exact_value_1_means_owned(int? stored, bool owned)
+    {
+        var store = new ProgressionTestHost.MemoryStore();
+        if (stored is { } v)
+            store.SetInt(SaveKeys.PrchasedVehicle(3), v);
+        Assert.Equal(owned, BikeOwnership.IsOwned(store, 3));
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(7, 8)]
+    [InlineData(14, 15)]
+    [InlineData(15, 1)]
+    public void The_scene_after_a_race_is_the_next_build_index_or_level_selection_after_the_last(int race, int next) =>
+        Assert.Equal(next, BuildIndices.NextAfterRace(race));
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Scenes;
+using Bendrider.Runtime;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Platform;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.Storage;
+
+namespace Bendrider.Game.Tests;
+
+/// <summary>
+/// A headless runtime for menu and navigation tests: an in-memory store, a captured log,
+/// switchable reachability and a recorder of opened addresses, stepped by hand.
+/// </summary>
+internal sealed class ProgressionTestHost
+{
+    public ProgressionTestHost()
+    {
+        Runtime = new GameRuntime(Store);
+        Runtime.Log.AddSink(LogLines);
+        Runtime.SetService<IReachability>(Network);
+        Runtime.SetService<IUrlOpener>(Addresses);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public MemoryStore Store { get; } = new();
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public FakeNetwork Network { get; } = new();
+
+    public AddressRecorder Addresses { get; } = new();
+
+    public Scene Active => Runtime.Scenes.ActiveScene;
+
+    /// <summary>Registers a scene built by <paramref name="build"/> and switches to it at once.</summary>
+    public Scene Load(int buildIndex, Action<Scene> build)
+    {
+        Register(SceneDefinition.FromAction(buildIndex, "test " + buildIndex.ToString(CultureInfo.InvariantCulture), build));
+        return LoadNow(buildIndex);
+    }
+
+    public void Register(SceneDefinition definition) => Runtime.Scenes.Register(definition);
+
+    public Scene LoadNow(int buildIndex)
+    {
+        Runtime.Scenes.LoadImmediately(buildIndex);
+        return Runtime.Scenes.ActiveScene;
+    }
+
+    /// <summary>A race-like scene with the navigation buttons' component and a loading screen.</summary>
+    public void RegisterRaceStub(int buildIndex, Action<Scene>? extra = null) =>
+        Register(SceneDefinition.FromAction(buildIndex, "race " + buildIndex.ToString(CultureInfo.InvariantCulture), s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            var (screen, bar) = LoadingScreen.Create(canvas);
+            var nav = s.CreateObject("Navigation").AddComponent<Load_Levels>();
+            nav.loadingScreen = screen;
+            nav.loadingBar = bar;
+            extra?.Invoke(s);
+        }));
+
+    /// <summary>A scene that builds in four steps, so a loading bar has something to follow.</summary>
+    public void RegisterSlowScene(int buildIndex) => Register(new SlowScene(buildIndex));
+
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Input.BeginFrame();
+            Runtime.RunFrames(1, dt);
+        }
+    }
+
+    /// <summary>One frame whose input is set the way the backend sets it: after the frame's input reset.</summary>
+    public void Step(Action<InputState> setInput)
+    {
+        Runtime.Input.BeginFrame();
+        setInput(Runtime.Input);
+        Runtime.RunFrames(1, 1f / 60f);
+    }
+
+    /// <summary>Steps until the condition holds and returns the frames it took, failing after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 2_000, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Step(1, dt);
+        }
+        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>Steps until the active scene changes and returns its build index.</summary>
+    public int StepUntilSceneChange(int maxFrames = 2_000)
+    {
+        var before = Runtime.Scenes.LoadCount;
+        StepUntil(() => Runtime.Scenes.LoadCount > before, maxFrames);
+        return Runtime.Scenes.ActiveBuildIndex;
+    }
+
+    public T Find<T>() where T : class => Active.FindComponent<T>(includeInactive: true)
+        ?? throw new InvalidOperationException($"No {typeof(T).Name} in {Active}.");
+
+    public SceneObject FindObject(string name) => Active.Find(name)
+        ?? throw new InvalidOperationException($"No object '{name}' in {Active}.");
+
+    internal sealed class MemoryStore : IKeyValueStore
+    {
+        private readonly Dictionary<string, object> _values = [];
+
+        public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+
+        public void SetInt(string key, int value) => _values[key] = value;
+
+        public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
+
+        public void SetString(string key, string value) => _values[key] = value;
+
+        public bool Has(string key) => _values.ContainsKey(key);
+
+        public IReadOnlyDictionary<string, string> Snapshot()
+        {
+            var copy = new Dictionary<string, string>();
+            foreach (var (k, v) in _values)
+                copy[k] = Convert.ToString(v, CultureInfo.InvariantCulture)!;
+            return copy;
+        }
+
+        public void Clear() => _values.Clear();
+    }
+
+    internal sealed class FakeNetwork : IReachability
+    {
+        public bool IsReachable { get; set; } = true;
+    }
+
+    internal sealed class AddressRecorder : IUrlOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Open(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
+
+    private sealed class SlowScene(int buildIndex) : SceneDefinition(buildIndex, "slow " + buildIndex.ToString(CultureInfo.InvariantCulture))
+    {
+        public override IEnumerable<float> Build(Scene scene)
+        {
+            for (var i = 1; i <= 4; i++)
+            {
+                scene.CreateObject("piece " + i.ToString(CultureInfo.InvariantCulture));
+                yield return i / 4f;
+            }
+        }
+    }
+}

@@ -137,6 +137,8 @@ internal sealed class ProgressionTestHost
     internal sealed class FakeNetwork : IReachability
     {
         public bool IsReachable { get; set; } = true;
+
+        public ReachabilityStatus Check() => IsReachable ? ReachabilityStatus.ViaLocalNetwork : ReachabilityStatus.NotReachable;
     }
 
     internal sealed class AddressRecorder : IUrlOpener

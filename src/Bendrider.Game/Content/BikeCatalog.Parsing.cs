@@ -17,7 +17,7 @@ public sealed partial class BikeCatalog
         }
         catch (JsonException e)
         {
-            throw new ContentException($"{fileName}: not valid JSON: {e.Message}", e);
+            throw new ContentException(fileName, $"not valid JSON: {e.Message}", e);
         }
         using (doc)
         {

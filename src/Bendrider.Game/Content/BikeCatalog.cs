@@ -35,7 +35,7 @@ public sealed partial class BikeCatalog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
+            throw new ContentException(path, $"cannot be read: {e.Message}", e);
         }
         return Parse(text, path);
     }

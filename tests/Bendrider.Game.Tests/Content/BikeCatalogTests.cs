@@ -72,7 +72,7 @@ public class BikeCatalogTests
     [Fact]
     public void A_missing_file_is_a_content_error_naming_it()
     {
-        var path = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "bikes.json");
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "bikes.json");
         var e = Assert.Throws<ContentException>(() => BikeCatalog.Load(path));
         Assert.StartsWith(path, e.Message);
     }

@@ -32,8 +32,11 @@ internal static class ObjectCopier
         copy.Placement.Rotation = rotation;
         copy.Placement.LocalScale = template.Placement.LocalScale;
 
-        // Activate last, so every component sees a complete copy when it is created.
+        // The root stays inactive while components attach, so none is created before the whole
+        // copy exists (a track must find its copied nodes); activating it then creates them all.
+        copy.ForceActiveSelf(false);
         AttachTree(copy, map);
+        copy.SetActive(template.ActiveSelf);
         for (var i = 0; i < originals.Count; i++)
             copies[i].OnCopied(originals[i]);
         return copy;

@@ -98,3 +98,38 @@ public class SceneLoadingTests
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+public class TemplateCopyOrderTests
+{
+    private sealed class Parent : Component
+    {
+        public int ChildrenSeenAtCreation = -1;
+        protected internal override void OnCreated()
+        {
+            var found = new List<Child>();
+            Owner.GetComponentsInChildren(found, includeInactive: true);
+            ChildrenSeenAtCreation = found.Count;
+        }
+    }
+
+    private sealed class Child : Component;
+
+    [Fact]
+    public void A_copied_component_is_created_only_once_the_whole_copy_has_its_components()
+    {
+        var host = new TestRuntime();
+        SceneObject template = null!;
+        host.Load(0, s =>
+        {
+            template = s.CreateObject("template");
+            template.SetActive(false);
+            template.AddComponent<Parent>();
+            template.CreateChild("a").AddComponent<Child>();
+            template.CreateChild("b").AddComponent<Child>();
+        });
+        template.SetActive(true);
+        var copy = host.Runtime.Copy(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal(2, copy.GetComponent<Parent>()!.ChildrenSeenAtCreation);
+    }
+}

@@ -45,6 +45,9 @@ public sealed class GameRuntime
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Named counters game code bumps for the run report (races finished, ads shown).</summary>
+    public ReportCounters Counters { get; } = new();
+
     /// <summary>Debug lines, spheres and labels drawn over the scene while shown.</summary>
     public Rendering.DebugOverlay Debug { get; } = new();
 

@@ -63,6 +63,9 @@ public sealed class GameRuntime
     /// <summary>True in the running game; tools and tests may switch it to exercise editing behaviour.</summary>
     public bool IsEditing { get; set; }
 
+    /// <summary>Fills <see cref="Input"/> at the start of every frame (the window backend); tests leave it unset and fill the input themselves.</summary>
+    public Action<InputState>? PollInput { get; set; }
+
     /// <summary>At most this many physics steps run in one frame; a slower frame drops the rest.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
 
@@ -117,6 +120,7 @@ public sealed class GameRuntime
         Stats.BeginFrame();
 
         Stats.Begin(FramePhase.Input);
+        PollInput?.Invoke(Input);
         Clock.BeginFrame(realDeltaSeconds);
         Stats.End(FramePhase.Input);
 

@@ -24,11 +24,11 @@ public static class TitleScene
         camera.ClearColour = Sky;
         camera.FieldOfView = 45f;
         camera.FogDistance = 30f;
-        cameraObject.Placement.Position = new Vector3(0, 2.2f, -6.5f);
-        cameraObject.Placement.LookAt(new Vector3(0, 0.55f, 0));
+        cameraObject.Placement.Position = new Vector3(0, 3.1f, -8.5f);
+        cameraObject.Placement.LookAt(new Vector3(0, 1.75f, 0));
 
         var ground = scene.CreateObject("Ground");
-        ground.AddComponent<MeshHolder>().Mesh = PrimitiveMeshes.Plane(60f);
+        ground.AddComponent<MeshHolder>().Mesh = PrimitiveMeshes.Plane(200f);
         ground.AddComponent<MeshRenderer>().Material = new Material("ground") { Colour = Rgba.FromBytes(44, 52, 72) };
 
         var plinth = scene.CreateObject("Plinth");
@@ -44,13 +44,13 @@ public static class TitleScene
 
         var canvas = scene.CreateObject("Canvas");
         var title = canvas.CreateChild("Title").AddComponent<UiText>();
-        title.At(0.5f, 0.17f, 0, 0, 900, 120);
+        title.At(0.5f, 0.16f, 0, 0, 900, 120);
         title.Text = Title;
         title.FontSize = 104f;
         title.Bold = true;
 
         var bar = canvas.CreateChild("Accent").AddComponent<UiImage>();
-        bar.At(0.5f, 0.17f, 0, 72, 220, 6);
+        bar.At(0.5f, 0.16f, 0, 86, 220, 6);
         bar.Colour = Accent;
         bar.CornerRadius = 3f;
 

@@ -11,6 +11,8 @@ namespace Bendrider.Desktop;
 /// </summary>
 internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameOptions options)
 {
+    private static readonly long TicksPerFrame = Stopwatch.Frequency / 60;
+
     /// <summary>Sum of triangles drawn over all frames, for the report's mean.</summary>
     public long TrianglesTotal { get; private set; }
 
@@ -29,6 +31,7 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
             while (options.Frames is not { } limit || FramesRun < limit)
             {
                 var now = Stopwatch.GetTimestamp();
+                var frameStart = now;
                 var dt = fixedDt ?? (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
                 if (FramesRun == 0 && fixedDt is null)
@@ -51,11 +54,29 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
                     ScreenshotWritten = wrote || options.Screenshot is null;
                     break;
                 }
+                if (backend.PacesFrames)
+                    WaitUntil(frameStart + TicksPerFrame);
             }
         }
         finally
         {
             runtime.PollInput = null;
+        }
+    }
+
+    /// <summary>Sleeps most of the time left, then spins the last stretch, which sleep is too coarse for.</summary>
+    private static void WaitUntil(long timestamp)
+    {
+        var spinFrom = Stopwatch.Frequency / 500;
+        while (true)
+        {
+            var left = timestamp - Stopwatch.GetTimestamp();
+            if (left <= 0)
+                return;
+            if (left > spinFrom)
+                Thread.Sleep(1);
+            else
+                Thread.SpinWait(64);
         }
     }
 }

@@ -8,6 +8,8 @@ internal sealed class HeadlessBackend : IFrameBackend
 {
     public bool CloseRequested => false;
 
+    public bool PacesFrames => false;
+
     public void PollInput(InputState input) => input.BeginFrame();
 
     public bool Draw(GameRuntime runtime, string? screenshotPath) => screenshotPath is null;

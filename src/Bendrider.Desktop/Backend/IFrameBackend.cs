@@ -8,6 +8,9 @@ internal interface IFrameBackend : IDisposable
     /// <summary>The player closed the window (checked after every frame).</summary>
     bool CloseRequested { get; }
 
+    /// <summary>Frames are held to 60 per second (a window); a headless run goes as fast as it can.</summary>
+    bool PacesFrames { get; }
+
     /// <summary>Fills the input state at the start of a frame.</summary>
     void PollInput(Runtime.Input.InputState input);
 

@@ -30,7 +30,8 @@ internal sealed class RaylibBackend : IFrameBackend
         _log = runtime.Log;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        // The frame loop paces itself, outside the timed frame, so the report's drawing time is work, not waiting.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
         _meshes = new MeshCache(_log);
@@ -45,7 +46,7 @@ internal sealed class RaylibBackend : IFrameBackend
     public static RaylibBackend? Open(GameRuntime runtime, GameOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -56,6 +57,8 @@ internal sealed class RaylibBackend : IFrameBackend
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool PacesFrames => true;
 
     public void PollInput(InputState input)
     {

@@ -122,7 +122,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
             Rounded(part, image.CornerRadius * scale, colour);
         }
 
-        if (image.Outline.A > 0f)
+        if (image.Outline.A > 0f && image.Rotation == 0f)
         {
             var r = ToRectangle(scaled);
             Raylib.DrawRectangleRoundedLinesEx(r, Roundness(scaled, image.CornerRadius * scale), CornerSegments, MathF.Max(1f, 2f * scale), image.Outline.ToColor());

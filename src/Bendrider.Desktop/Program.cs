@@ -2,9 +2,5 @@ namespace Bendrider.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        Console.WriteLine("Bendrider");
-        return args.Length == 0 ? 0 : 2;
-    }
+    private static int Main(string[] args) => GameApp.Run(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 }

@@ -45,6 +45,9 @@ public sealed class GameRuntime
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Named counters game code bumps for the run report (races finished, ads shown).</summary>
+    public ReportCounters Counters { get; } = new();
+
     /// <summary>Debug lines, spheres and labels drawn over the scene while shown.</summary>
     public Rendering.DebugOverlay Debug { get; } = new();
 
@@ -59,6 +62,9 @@ public sealed class GameRuntime
 
     /// <summary>True in the running game; tools and tests may switch it to exercise editing behaviour.</summary>
     public bool IsEditing { get; set; }
+
+    /// <summary>Fills <see cref="Input"/> at the start of every frame (the window backend); tests leave it unset and fill the input themselves.</summary>
+    public Action<InputState>? PollInput { get; set; }
 
     /// <summary>At most this many physics steps run in one frame; a slower frame drops the rest.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
@@ -121,6 +127,7 @@ public sealed class GameRuntime
         Stats.BeginFrame();
 
         Stats.Begin(FramePhase.Input);
+        PollInput?.Invoke(Input);
         Clock.BeginFrame(realDeltaSeconds);
         if (FrameStarted is { } started)
         {

@@ -26,6 +26,11 @@ public sealed class InputState
     /// <summary>Keyboard plus gamepad, −1..1: right/D/stick right is positive.</summary>
     public float Horizontal { get; set; }
 
+    /// <summary>Gamepad sticks, each axis −1..1 with up positive (after the dead zone).</summary>
+    public Vector2 LeftStick { get; set; }
+
+    public Vector2 RightStick { get; set; }
+
     /// <summary>Gamepad triggers, 0..1.</summary>
     public float LeftTrigger { get; set; }
 
@@ -93,6 +98,7 @@ public sealed class InputState
         Array.Clear(_held);
         Array.Clear(_buttonHeld);
         Vertical = Horizontal = LeftTrigger = RightTrigger = 0f;
+        LeftStick = RightStick = Vector2.Zero;
         if (PointerHeld)
             SetPointer(PointerPosition, false);
     }

@@ -59,6 +59,37 @@ public sealed class Camera : Component
 
     internal void RaiseBeforeRender() => BeforeRender?.Invoke(this);
 
+    /// <summary>Width over height of the viewport in pixels.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var (_, _, w, h) = PixelRect();
+            return h > 0f ? w / h : 1f;
+        }
+    }
+
+    /// <summary>
+    /// Whether any part of a sphere can lie inside the view as the field of view stands now:
+    /// the backend culls with this between the before-cull and before-render hooks.
+    /// </summary>
+    public bool CanSee(BoundingSphere sphere)
+    {
+        var p = Vector3.Transform(sphere.Centre - Placement.Position, Quaternion.Inverse(Placement.Rotation));
+        var r = sphere.Radius;
+        if (p.Z + r < NearClip || p.Z - r > FarClip)
+            return false;
+        var tanY = MathF.Tan(System.Math.Clamp(FieldOfView, 1e-3f, 179.9f) * 0.5f * MathF.PI / 180f);
+        var tanX = tanY * Aspect;
+        // Distance from each side plane through the eye, outward positive.
+        var invX = 1f / MathF.Sqrt(1f + tanX * tanX);
+        var invY = 1f / MathF.Sqrt(1f + tanY * tanY);
+        return (p.X - p.Z * tanX) * invX <= r
+            && (-p.X - p.Z * tanX) * invX <= r
+            && (p.Y - p.Z * tanY) * invY <= r
+            && (-p.Y - p.Z * tanY) * invY <= r;
+    }
+
     /// <summary>The viewport in window pixels.</summary>
     public (float X, float Y, float Width, float Height) PixelRect()
     {

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
+
+namespace Bendrider.Desktop.Backend;
+
+/// <summary>
+/// The one shader every mesh is drawn with: vertex colours times the material colour and
+/// texture, lit by a sun and a sky/ground ambient, faded into fog by distance, and bent away
+/// from the camera by the world-bend parameters for materials that take part in the bend.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const string CurvatureX = "_CurvatureX";
+    public const string CurvatureY = "_CurvatureY";
+    public const string BendDistance = "_Dist";
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform float _CurvatureX;
+        uniform float _CurvatureY;
+        uniform float _Dist;
+        uniform float bend;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out float fragDepth;
+        void main()
+        {
+            vec4 view = matView * (matModel * vec4(vertexPosition, 1.0));
+            float depth = -view.z;
+            if (bend > 0.5)
+            {
+                // Beyond _Dist the world falls away quadratically with depth. View-space x points
+                // to the screen's left here (the projection mirrors it), hence the minus.
+                float d = max(depth - _Dist, 0.0);
+                view.x -= _CurvatureX * d * d;
+                view.y -= _CurvatureY * d * d;
+            }
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragDepth = depth;
+            gl_Position = matProjection * view;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float lit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float fogDistance;
+        uniform vec3 fogColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float diffuse = max(dot(n, -sunDirection), 0.0);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                rgb *= ambient + sunColour * diffuse;
+            }
+            if (fogDistance > 0.0)
+            {
+                float f = clamp(fragDepth / fogDistance, 0.0, 1.0);
+                rgb = mix(rgb, fogColour, f * f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private readonly int _lit;
+    private readonly int _bend;
+    private readonly int _sunDirection;
+    private readonly int _sunColour;
+    private readonly int _skyAmbient;
+    private readonly int _groundAmbient;
+    private readonly int _fogDistance;
+    private readonly int _fogColour;
+    private readonly int _curvatureX;
+    private readonly int _curvatureY;
+    private readonly int _dist;
+    private float _lastLit = -1f;
+    private float _lastBend = -1f;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        _lit = Raylib.GetShaderLocation(Shader, "lit");
+        _bend = Raylib.GetShaderLocation(Shader, "bend");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
+        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        _fogDistance = Raylib.GetShaderLocation(Shader, "fogDistance");
+        _fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
+        _curvatureX = Raylib.GetShaderLocation(Shader, CurvatureX);
+        _curvatureY = Raylib.GetShaderLocation(Shader, CurvatureY);
+        _dist = Raylib.GetShaderLocation(Shader, BendDistance);
+    }
+
+    public RlShader Shader { get; }
+
+    public bool IsValid { get; }
+
+    /// <summary>Per-view settings: the light, the fog and the bend amounts.</summary>
+    public void SetView(Vector3 sunDirection, Vector3 fogColour, float fogDistance, float curvatureX, float curvatureY, float dist)
+    {
+        var sun = Vector3.Normalize(sunDirection);
+        var sunColour = new Vector3(1.0f, 0.95f, 0.86f);
+        var sky = new Vector3(0.42f, 0.46f, 0.56f);
+        var ground = new Vector3(0.22f, 0.2f, 0.2f);
+        SetVec3(_sunDirection, sun);
+        SetVec3(_sunColour, sunColour);
+        SetVec3(_skyAmbient, sky);
+        SetVec3(_groundAmbient, ground);
+        SetVec3(_fogColour, fogColour);
+        SetFloat(_fogDistance, fogDistance);
+        SetFloat(_curvatureX, curvatureX);
+        SetFloat(_curvatureY, curvatureY);
+        SetFloat(_dist, dist);
+        _lastLit = _lastBend = -1f;
+    }
+
+    /// <summary>Per-material switches, sent only when they change between draws.</summary>
+    public void SetSurface(bool lit, bool bend)
+    {
+        var l = lit ? 1f : 0f;
+        var b = bend ? 1f : 0f;
+        if (l != _lastLit)
+        {
+            SetFloat(_lit, l);
+            _lastLit = l;
+        }
+        if (b != _lastBend)
+        {
+            SetFloat(_bend, b);
+            _lastBend = b;
+        }
+    }
+
+    private void SetFloat(int location, float value)
+    {
+        if (location >= 0)
+            Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+    }
+
+    private void SetVec3(int location, Vector3 value)
+    {
+        if (location >= 0)
+            Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

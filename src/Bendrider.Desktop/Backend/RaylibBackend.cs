@@ -1,0 +1,113 @@
+using Bendrider.Game.Content;
+using Bendrider.Runtime;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Input;
+using Raylib_cs;
+
+namespace Bendrider.Desktop.Backend;
+
+/// <summary>
+/// The window: input in, views and UI out, sounds played. Every Raylib call of the game is made
+/// from this folder, so a headless run never loads the native library.
+/// </summary>
+internal sealed class RaylibBackend : IFrameBackend
+{
+    private const string WindowTitle = "Bendrider";
+
+    private readonly GameRuntime _runtime;
+    private readonly Log _log;
+    private readonly Utf8Cache _strings = new();
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiPainter _ui;
+    private readonly RaylibAudio _audio;
+
+    private RaylibBackend(GameRuntime runtime, GameOptions options)
+    {
+        _runtime = runtime;
+        _log = runtime.Log;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        // The frame loop paces itself, outside the timed frame, so the report's drawing time is work, not waiting.
+        Raylib.SetTargetFPS(0);
+        if (options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        _meshes = new MeshCache(_log);
+        _textures = new TextureCache(_log);
+        _fonts = new FontSet(ContentPaths.Combine("fonts"), _log);
+        _scene = new SceneRenderer(_log, _meshes, _textures, _fonts, _strings);
+        _ui = new UiPainter(_fonts, _textures, _strings);
+        _audio = new RaylibAudio(_log);
+    }
+
+    /// <summary>Opens the window, or returns null (with the reason logged) when raylib could not.</summary>
+    public static RaylibBackend? Open(GameRuntime runtime, GameOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            runtime.Log.Error("The window could not be opened.");
+            return null;
+        }
+        return new RaylibBackend(runtime, options);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool PacesFrames => true;
+
+    public void PollInput(InputState input)
+    {
+        RaylibInput.Poll(input);
+        if (input.WasPressed(Key.F3))
+            _runtime.Debug.Visible = !_runtime.Debug.Visible;
+        if (input.WasPressed(Key.F11))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    public bool Draw(GameRuntime runtime, string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        runtime.Stats.TrianglesDrawn = _scene.Draw(runtime);
+        _scene.DrawDebugLabels(runtime, _ui);
+        _ui.Draw(runtime);
+        var written = true;
+        if (screenshotPath is not null)
+            written = Capture(screenshotPath);
+        Raylib.EndDrawing();
+        _strings.EndFrame();
+        _audio.Update(runtime);
+        return written;
+    }
+
+    /// <summary>Writes the frame being drawn; the batch is flushed first so the 2D drawn this frame is in it.</summary>
+    private bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory))
+            Directory.CreateDirectory(directory);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+            _log.Info("Screenshot written to " + path);
+        else
+            _log.Error("The screenshot could not be written to " + path + ".");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _scene.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

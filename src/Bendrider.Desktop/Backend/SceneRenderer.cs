@@ -1,0 +1,203 @@
+using System.Numerics;
+using Bendrider.Runtime;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Rendering;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Bendrider.Desktop.Backend;
+
+/// <summary>
+/// Draws every camera's view: before-cull hook, culling by bounds with the field of view as it
+/// then stands, before-render hook, then meshes, lines, particles, 3D text and the debug overlay.
+/// Raylib's view is right-handed; each view mirrors X in the projection and swaps the culled
+/// face so that +X shows on the right, as it does in the game's frame.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private static readonly Vector3 SunDirection = new(0.45f, -1f, 0.6f);
+
+    private readonly Log _log;
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly Utf8Cache _strings;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _opaque = [];
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _transparent = [];
+    private RlMaterial _material;
+    private int _triangles;
+
+    public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8Cache strings)
+    {
+        _log = log;
+        _meshes = meshes;
+        _textures = textures;
+        _fonts = fonts;
+        _strings = strings;
+        _shader = new LitShader();
+        if (!_shader.IsValid)
+            log.Warning("The lit shader did not compile; meshes are drawn unlit.");
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid)
+            _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draws all views into the current frame and returns the triangles drawn.</summary>
+    public int Draw(GameRuntime runtime)
+    {
+        _triangles = 0;
+        SortCameras(runtime);
+        if (_cameras.Count == 0)
+            Raylib.ClearBackground(Color.Black);
+        foreach (var camera in _cameras)
+            DrawView(runtime, camera);
+        _meshes.EndFrame();
+        return _triangles;
+    }
+
+    private void SortCameras(GameRuntime runtime)
+    {
+        _cameras.Clear();
+        foreach (var camera in runtime.Running<Camera>())
+        {
+            var i = _cameras.Count;
+            _cameras.Add(camera);
+            while (i > 0 && _cameras[i - 1].Depth > camera.Depth)
+            {
+                _cameras[i] = _cameras[i - 1];
+                i--;
+            }
+            _cameras[i] = camera;
+        }
+    }
+
+    private void DrawView(GameRuntime runtime, Camera camera)
+    {
+        Guard(camera, before: true);
+        Cull(runtime, camera);
+        Guard(camera, before: false);
+
+        var (x, y, w, h) = camera.PixelRect();
+        var (ix, iy, iw, ih) = ((int)x, (int)y, System.Math.Max(1, (int)w), System.Math.Max(1, (int)h));
+        if (camera.ClearsScreen)
+        {
+            Raylib.BeginScissorMode(ix, iy, iw, ih);
+            Raylib.ClearBackground(camera.ClearColour.ToColor());
+            Raylib.EndScissorMode();
+        }
+
+        var placement = camera.Placement;
+        var eye = placement.Position;
+        Raylib.BeginMode3D(new Camera3D(eye, eye + placement.Forward, placement.Up, camera.FieldOfView, CameraProjection.Perspective));
+        var framebufferHeight = Rlgl.GetFramebufferHeight();
+        Rlgl.Viewport(ix, framebufferHeight - (iy + ih), iw, ih);
+        LoadProjection(camera, (float)iw / ih);
+        Rlgl.SetCullFace(CullFront);
+
+        var globals = runtime.ShaderGlobals;
+        var clear = camera.ClearColour;
+        _shader.SetView(SunDirection, new Vector3(clear.R, clear.G, clear.B), camera.FogDistance,
+            globals.GetFloat(LitShader.CurvatureX), globals.GetFloat(LitShader.CurvatureY), globals.GetFloat(LitShader.BendDistance));
+
+        DrawMeshes(_opaque);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawMeshes(_transparent);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(runtime, camera);
+        DrawParticles(runtime, camera);
+        DrawTexts(runtime, camera);
+        if (runtime.Debug.Visible && camera == Camera.Main(runtime))
+            DrawDebugShapes(runtime.Debug);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), framebufferHeight);
+    }
+
+    private void Cull(GameRuntime runtime, Camera camera)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var renderer in runtime.Running<MeshRenderer>())
+        {
+            if (!camera.DrawsLayer(renderer.Owner.Layer) || renderer.Mesh is not { } mesh)
+                continue;
+            var gpu = _meshes.Get(mesh);
+            if (gpu is null)
+                continue;
+            if (!camera.CanSee(BoundingSphere.Around(mesh.Bounds, renderer.Placement.LocalToWorld)))
+                continue;
+            (renderer.Material.Transparent ? _transparent : _opaque).Add((renderer, gpu));
+        }
+    }
+
+    private void DrawMeshes(List<(MeshRenderer Renderer, GpuMesh Mesh)> list)
+    {
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var defaultTexture = map->Texture;
+        foreach (var (renderer, gpu) in list)
+        {
+            var material = renderer.Material;
+            map->Color = material.Colour.ToColor();
+            map->Texture = _textures.Get(material.TextureName) ?? defaultTexture;
+            _shader.SetSurface(material.Lit, material.Bend);
+            Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(renderer.Placement.LocalToWorld));
+            _triangles += gpu.TriangleCount;
+        }
+        map->Texture = defaultTexture;
+    }
+
+    /// <summary>A perspective projection for the viewport's shape and the camera's clip range, mirrored in X.</summary>
+    private static void LoadProjection(Camera camera, float aspect)
+    {
+        var near = MathF.Max(camera.NearClip, 1e-3f);
+        var far = MathF.Max(camera.FarClip, near + 1e-3f);
+        var f = 1f / MathF.Tan(System.Math.Clamp(camera.FieldOfView, 1e-3f, 179.9f) * 0.5f * MathF.PI / 180f);
+        var m = stackalloc float[16];
+        new Span<float>(m, 16).Clear();
+        m[0] = f / aspect;
+        m[5] = f;
+        m[10] = (far + near) / (near - far);
+        m[11] = -1f;
+        m[14] = 2f * far * near / (near - far);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(m);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void Guard(Camera camera, bool before)
+    {
+        try
+        {
+            if (before)
+                camera.RaiseBeforeCull();
+            else
+                camera.RaiseBeforeRender();
+        }
+        catch (Exception e)
+        {
+            _log.Exception(e, (before ? "Camera.BeforeCull on '" : "Camera.BeforeRender on '") + camera.Owner.Name + "'");
+        }
+    }
+
+    public void Dispose()
+    {
+        // The material's maps belong to it, its shader to LitShader, so detach before unloading.
+        _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_material);
+        _shader.Dispose();
+    }
+}

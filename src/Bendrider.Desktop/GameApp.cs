@@ -1,0 +1,74 @@
+using Bendrider.Desktop.Backend;
+using Bendrider.Runtime;
+using Bendrider.Runtime.Diagnostics;
+
+namespace Bendrider.Desktop;
+
+/// <summary>The whole run: options, start-up, the frame loop, the report and the exit status.</summary>
+internal static class GameApp
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+    public const int UsageError = 2;
+
+    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment, TextWriter output, TextWriter errors)
+    {
+        var options = GameOptionsParser.Parse(args, environment, out var error);
+        if (options is null)
+            return UsageFailure(errors, error!);
+        if (options.ShowHelp)
+        {
+            output.WriteLine(GameOptionsParser.Usage);
+            return Success;
+        }
+        return Run(options, environment, errors);
+    }
+
+    /// <summary>Runs the game with parsed options; <paramref name="prepare"/> may register extra scenes (tests do).</summary>
+    public static int Run(GameOptions options, Func<string, string?> environment, TextWriter errors, Action<GameRuntime>? prepare = null)
+    {
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        {
+            errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return UsageError;
+        }
+
+        var log = new Log();
+        log.AddSink(new WriterLogSink(errors));
+        var runtime = GameBootstrap.Create(options, log);
+        prepare?.Invoke(runtime);
+        if (!runtime.Scenes.IsRegistered(options.Scene))
+            return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
+
+        using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);
+        if (backend is null)
+            return Failure;
+        runtime.Scenes.LoadImmediately(options.Scene);
+        var loop = new GameLoop(runtime, backend, options);
+        loop.Run();
+
+        var status = Success;
+        if (!loop.ScreenshotWritten)
+            status = Failure;
+        if (options.Report is { } report)
+        {
+            try
+            {
+                RunReport.Write(report, runtime, loop.TrianglesTotal);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The report could not be written to {report}: {e.Message}");
+                status = Failure;
+            }
+        }
+        return status;
+    }
+
+    private static int UsageFailure(TextWriter errors, string message)
+    {
+        errors.WriteLine("bendrider: " + message);
+        errors.WriteLine(GameOptionsParser.Usage);
+        return UsageError;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Bendrider.Desktop;
+
+/// <summary>What the command line asked for; <see cref="GameOptionsParser"/> makes one from the arguments.</summary>
+internal sealed record GameOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Build index of the first scene.</summary>
+    public int Scene { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written from the last frame before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Seconds the clock advances per frame; null follows real time.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Folder of the saved progress (absolute).</summary>
+    public string DataDir { get; init; } = "";
+
+    public bool Offline { get; init; }
+
+    /// <summary>Probability 0..1 that the stand-in ad network fills a request; null keeps its default.</summary>
+    public double? AdFill { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>JSON report written at exit.</summary>
+    public string? Report { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Only print the usage and exit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The clock step per frame: the fixed step when given, 1/60 s when headless, else real time (null).</summary>
+    public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless ? Bendrider.Runtime.Timing.Clock.DefaultFixedDeltaTime : null);
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+
+namespace Bendrider.Desktop;
+
+/// <summary>
+/// Turns command-line arguments into <see cref="GameOptions"/>. Options take their value as the
+/// next argument or after '='. A bad option or value yields one line that names it.
+/// </summary>
+internal static class GameOptionsParser
+{
+    public const string Usage = """
+        usage: bendrider [options]
+          --scene N            start at build index N (default 0)
+          --frames N           quit after N frames
+          --screenshot FILE    write a PNG of the last frame before quitting
+          --headless           run the frame loop with no window, no GPU and no sound
+          --fixed-dt S         advance the clock S seconds per frame (default 1/60 when headless)
+          --autoplay           a pilot plays the game
+          --data-dir DIR       where progress is stored (default $XDG_DATA_HOME/bendrider, else ~/.local/share/bendrider)
+          --offline            report the internet as not reachable
+          --ad-fill P          the stand-in ad network fills a request with probability P (0..1)
+          --seed N             seed every random source
+          --report FILE        write a JSON report on exit
+          --width W            window width in pixels (default 1280)
+          --height H           window height in pixels (default 720)
+          --fullscreen         start in fullscreen (F11 toggles)
+          --help               show this text
+        """;
+
+    public const int MinWindowSize = 64;
+    public const int MaxWindowSize = 16384;
+
+    /// <summary>Parses the arguments; on failure returns null and the one-line reason.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, Func<string, string?> environment, out string? error)
+    {
+        var o = new GameOptions { DataDir = DefaultDataDir(environment) };
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == "-h")
+            {
+                o = o with { ShowHelp = true };
+                continue;
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            {
+                error = $"unexpected argument '{arg}'";
+                return null;
+            }
+            var name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (IsFlag(name))
+            {
+                if (inline is not null)
+                {
+                    error = $"{name} takes no value";
+                    return null;
+                }
+                o = name switch
+                {
+                    "--headless" => o with { Headless = true },
+                    "--autoplay" => o with { Autoplay = true },
+                    "--offline" => o with { Offline = true },
+                    "--fullscreen" => o with { Fullscreen = true },
+                    _ => o with { ShowHelp = true },
+                };
+                continue;
+            }
+            if (!TakesValue(name))
+            {
+                error = $"unknown option '{name}'";
+                return null;
+            }
+            string value;
+            if (inline is not null)
+                value = inline;
+            else if (i + 1 < args.Count)
+                value = args[++i];
+            else
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+
+            o = Apply(o, name, value, out error);
+            if (error is not null)
+                return null;
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs a window and cannot be used with --headless";
+            return null;
+        }
+        return o;
+    }
+
+    /// <summary>$XDG_DATA_HOME/bendrider when that is an absolute path, else ~/.local/share/bendrider.</summary>
+    public static string DefaultDataDir(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "bendrider");
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "bendrider");
+    }
+
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--offline" or "--fullscreen" or "--help";
+
+    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--fixed-dt" or "--data-dir"
+        or "--ad-fill" or "--seed" or "--report" or "--width" or "--height";
+
+    private static GameOptions Apply(GameOptions o, string name, string value, out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--scene":
+                return Int(name, value, 0, int.MaxValue, out var scene, out error) ? o with { Scene = scene } : o;
+            case "--frames":
+                return Int(name, value, 1, int.MaxValue, out var frames, out error) ? o with { Frames = frames } : o;
+            case "--seed":
+                return Int(name, value, int.MinValue, int.MaxValue, out var seed, out error) ? o with { Seed = seed } : o;
+            case "--width":
+                return Int(name, value, MinWindowSize, MaxWindowSize, out var w, out error) ? o with { Width = w } : o;
+            case "--height":
+                return Int(name, value, MinWindowSize, MaxWindowSize, out var h, out error) ? o with { Height = h } : o;
+            case "--fixed-dt":
+                if (!Number(name, value, out var dt, out error))
+                    return o;
+                if (dt <= 0 || dt > Bendrider.Runtime.Timing.Clock.MaxFrameDelta)
+                {
+                    error = $"{name}: {value} is out of range (more than 0, at most {Bendrider.Runtime.Timing.Clock.MaxFrameDelta.ToString(CultureInfo.InvariantCulture)} seconds)";
+                    return o;
+                }
+                return o with { FixedDeltaTime = (float)dt };
+            case "--ad-fill":
+                if (!Number(name, value, out var p, out error))
+                    return o;
+                if (p is < 0 or > 1)
+                {
+                    error = $"{name}: {value} is out of range (0 to 1)";
+                    return o;
+                }
+                return o with { AdFill = p };
+            case "--screenshot":
+                if (!Path.GetExtension(value).Equals(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = $"{name}: '{value}' must be a .png file";
+                    return o;
+                }
+                return o with { Screenshot = Path.GetFullPath(value) };
+            case "--report":
+                return NonEmpty(name, value, out error) ? o with { Report = Path.GetFullPath(value) } : o;
+            default:
+                return NonEmpty(name, value, out error) ? o with { DataDir = Path.GetFullPath(value) } : o;
+        }
+    }
+
+    private static bool Int(string name, string value, int min, int max, out int result, out string? error)
+    {
+        error = null;
+        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+        {
+            result = 0;
+            error = $"{name}: '{value}' is not a whole number";
+            return false;
+        }
+        if (v < min || v > max)
+        {
+            result = 0;
+            error = max == int.MaxValue
+                ? $"{name}: {value} is out of range (at least {min})"
+                : $"{name}: {value} is out of range ({min} to {max})";
+            return false;
+        }
+        result = (int)v;
+        return true;
+    }
+
+    private static bool Number(string name, string value, out double result, out string? error)
+    {
+        error = null;
+        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out result) && double.IsFinite(result))
+            return true;
+        error = $"{name}: '{value}' is not a number";
+        return false;
+    }
+
+    private static bool NonEmpty(string name, string value, out string? error)
+    {
+        error = string.IsNullOrWhiteSpace(value) ? $"{name} needs a non-empty value" : null;
+        return error is null;
+    }
+}

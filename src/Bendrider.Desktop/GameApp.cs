@@ -1,5 +1,6 @@
 using Bendrider.Desktop.Backend;
 using Bendrider.Runtime;
+using Bendrider.Game.Content;
 using Bendrider.Runtime.Diagnostics;
 
 namespace Bendrider.Desktop;
@@ -35,7 +36,18 @@ internal static class GameApp
 
         var log = new Log();
         log.AddSink(new WriterLogSink(errors));
-        var runtime = GameBootstrap.Create(options, log);
+        GameSession session;
+        try
+        {
+            session = GameBootstrap.Create(options, log);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine("bendrider: " + e.Message);
+            return UsageError;
+        }
+        using var _ = session;
+        var runtime = session.Runtime;
         prepare?.Invoke(runtime);
         if (!runtime.Scenes.IsRegistered(options.Scene))
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
@@ -50,6 +62,7 @@ internal static class GameApp
         var status = Success;
         if (!loop.ScreenshotWritten)
             status = Failure;
+        runtime.Counters.Increment(ReportCounters.AdsShown, session.Ads.ShownCount);
         if (options.Report is { } report)
         {
             try

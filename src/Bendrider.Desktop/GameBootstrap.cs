@@ -1,5 +1,7 @@
+using Bendrider.Game.Ads;
 using Bendrider.Game.Scenes;
 using Bendrider.Runtime;
+using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Storage;
@@ -7,41 +9,44 @@ using Bendrider.Runtime.Storage;
 namespace Bendrider.Desktop;
 
 /// <summary>
-/// Start-up that does not depend on the window: the store, the runtime, its services and every
-/// scene of the catalogue. Tests and benchmarks build the same runtime the game runs.
+/// Start-up that does not depend on the window: the content, the store, the runtime, its services
+/// and every scene of the catalogue. Tests and benchmarks build the same runtime the game runs.
 /// </summary>
 internal static class GameBootstrap
 {
-    public static GameRuntime Create(GameOptions options, Log log)
+    /// <summary>Builds the runtime; a broken content file throws one <see cref="Game.Content.ContentException"/>.</summary>
+    public static GameSession Create(GameOptions options, Log log)
     {
+        var content = GameContent.Load();
         var runtime = new GameRuntime(CreateStore(options.DataDir, log), log);
         runtime.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
-        InstallServices(runtime, options);
-        SceneCatalog.RegisterAll(runtime.Scenes);
-        return runtime;
+        var network = InstallServices(runtime, options, content);
+        SceneCatalog.RegisterAll(runtime.Scenes, content);
+        return new GameSession(runtime, network);
     }
 
-    /// <summary>
-    /// The one place that chooses where progress is kept. For now it lives in memory for the run;
-    /// the SQLite store opened at &lt;dataDir&gt;/progress.db replaces this line.
-    /// </summary>
-    public static IKeyValueStore CreateStore(string dataDir, Log log)
-    {
-        _ = dataDir;
-        _ = log;
-        return new MemoryKeyValueStore();
-    }
+    /// <summary>The one place that chooses where progress is kept: &lt;dataDir&gt;/progress.db.</summary>
+    public static IKeyValueStore CreateStore(string dataDir, Log log) => SqliteKeyValueStore.Open(dataDir, log.Warning);
 
-    /// <summary>Platform services that follow the options; the ad network (--ad-fill) and the pilot (--autoplay) join here.</summary>
-    private static void InstallServices(GameRuntime runtime, GameOptions options)
+    private static LocalAdNetwork InstallServices(GameRuntime runtime, GameOptions options, GameContent content)
     {
-        if (options.Offline)
-            runtime.SetService<IReachability>(new Unreachable());
-    }
+        var platform = new PlatformServices(runtime.Log.Warning, options.Seed, options.Offline);
+        runtime.SetService(platform);
+        runtime.SetService(platform.Reachability);
+        runtime.SetService(platform.UrlOpener);
+        runtime.SetService(platform.Random);
+        runtime.SetService(new Random(options.Seed ?? Environment.TickCount));
 
-    /// <summary>Reachability for --offline: the internet is never reachable.</summary>
-    private sealed class Unreachable : IReachability
-    {
-        public bool IsReachable => false;
+        var bikes = new List<(string, Runtime.Math.Rgba, int)>();
+        foreach (var bike in content.Bikes.Bikes)
+            bikes.Add((bike.Name, bike.Look.Body, bike.Price));
+        var fill = new LocalAdNetworkOptions { FillRate = (float)(options.AdFill ?? 1.0) };
+        return AdsSetup.Install(runtime, fill, options.Seed ?? Environment.TickCount, bikes);
     }
+}
+
+/// <summary>What start-up hands to the frame loop: the runtime and the services the report reads.</summary>
+internal sealed record GameSession(GameRuntime Runtime, LocalAdNetwork Ads) : IDisposable
+{
+    public void Dispose() => (Runtime.Store as IDisposable)?.Dispose();
 }

@@ -1,3 +1,4 @@
+using Bendrider.Game.Ads;
 using System.Numerics;
 using Bendrider.Game.Content;
 using Bendrider.Game.Progression;
@@ -71,6 +72,7 @@ public sealed class GarageScene : SceneDefinition
         select.privacyPolicyUrl = _settings.PrivacyPolicyUrl;
 
         BuildUi(scene, select);
+        AdsController.CreateIn(scene, _settings);
         yield return 1f;
     }
 

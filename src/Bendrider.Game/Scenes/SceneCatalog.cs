@@ -21,10 +21,19 @@ public static class SceneCatalog
         _ => $"Race scene {buildIndex - FirstRace + 1}",
     };
 
-    public static void RegisterAll(SceneManager scenes)
+    /// <summary>The developer's track scene, reachable with --scene.</summary>
+    public const int DeveloperTrack = DeveloperTrackScene.Index;
+
+    /// <summary>The title screen, kept for the window smoke tests.</summary>
+    public const int Title = 21;
+
+    public static void RegisterAll(SceneManager scenes, GameContent content)
     {
-        scenes.Register(SceneDefinition.FromAction(Garage, "Title", TitleScene.Build));
-        for (var i = LevelSelection; i <= LastRace; i++)
+        scenes.Register(new GarageScene(content.Bikes, content.Settings));
+        scenes.Register(new LevelSelectionScene());
+        scenes.Register(new DeveloperTrackScene());
+        scenes.Register(SceneDefinition.FromAction(Title, "Title", TitleScene.Build));
+        for (var i = FirstRace; i <= LastRace; i++)
         {
             var index = i;
             scenes.Register(SceneDefinition.FromAction(index, Describe(index), s => PlaceholderScene.Build(s, index)));

@@ -59,7 +59,7 @@ public class CameraTests
     [Fact]
     public void The_bounding_sphere_follows_the_object_transform_and_its_largest_scale()
     {
-        var local = new Math.Bounds(new Vector3(1, 0, 0), new Vector3(1, 1, 1));
+        var local = new Bendrider.Runtime.Math.Bounds(new Vector3(1, 0, 0), new Vector3(1, 1, 1));
         var m = Matrix4x4.CreateScale(1, 3, 1) * Matrix4x4.CreateTranslation(10, 0, 0);
         var s = BoundingSphere.Around(local, m);
         Assert.Equal(new Vector3(11, 0, 0), s.Centre);

@@ -33,7 +33,7 @@ public class ScreenshotTests
     [DisplayFact]
     public void The_title_screen_shows_the_turning_box_under_the_light_title()
     {
-        var image = Shoot(0, 60, null);
+        var image = Shoot(Bendrider.Game.Scenes.SceneCatalog.Title, 60, null);
 
         var (_, orange) = MeanX(image, p => p.R > 180 && p.G is > 90 and < 170 && p.B < 80);
         Assert.True(orange > 0.01 * image.Width * image.Height, $"only {orange} box-coloured pixels");

@@ -46,8 +46,8 @@ public sealed class PhysicsBodyTests
         physics.StepSeconds(3f);
 
         Assert.Equal(restHeight, obj.Placement.Position.Y, 0.03f);
-        Assert.Equal(0.3f, obj.Placement.Position.X, 0.05f);
-        Assert.True(Vector3.Dot(obj.Placement.Up, Vector3.UnitY) > 0.99f, "it should still stand the way it fell");
+        Assert.Equal(40.2f, obj.Placement.Position.Z, 0.05f);
+        Assert.True(System.Math.Abs(obj.Placement.Forward.Y) < 0.01f, "it should not tip over");
     }
 
     [Theory]

@@ -30,9 +30,11 @@ public static class MotorbikeBuilder
         // Air drag and rolling loss are part of the riding model, so the engine adds none.
         body.LinearDamping = 0f;
         body.AngularDamping = 0.01f;
+        body.CenterOfMass = new Vector3(0f, 0.9f, 0f);
+        // Tall and narrow like bike and rider, so without its balance it falls over.
         var frame = bike.AddComponent<BoxCollider>();
-        frame.Size = new Vector3(0.5f, 0.7f, 1.9f);
-        frame.Center = new Vector3(0f, 0.8f, 0f);
+        frame.Size = new Vector3(0.4f, 1.0f, 1.9f);
+        frame.Center = new Vector3(0f, 0.95f, 0f);
 
         var model = bike.CreateChild("Model");
         var rider = model.CreateChild("Rider");

@@ -15,6 +15,7 @@ public sealed partial class MotorbikeController
     private bool _riderThrown;
     private Vector3 _riderVelocity;
     private Quaternion _riderLying = Quaternion.Identity;
+    private float _fallSide = 1f;
 
     protected internal override void OnContactBegan(in ContactInfo contact)
     {
@@ -44,9 +45,19 @@ public sealed partial class MotorbikeController
         CrashCause = cause;
         IsBoosting = false;
         var frame = new RideFrame(_body);
-        var leanSide = _lean > 1f ? 1f : _lean < -1f ? -1f : Steer >= 0f ? 1f : -1f;
-        _body.ApplyTorque(frame.Forward * (-2.5f * leanSide), ForceKind.VelocityChange);
+        // Fall the way it already tilts, else the way it leaned or steered.
+        var flatForward = new Vector3(frame.Forward.X, 0f, frame.Forward.Z);
+        var right = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flatForward)) : Vector3.UnitX;
+        var roll = Vector3.Dot(frame.Up, right);
+        _fallSide = roll > 0.05f ? 1f : roll < -0.05f ? -1f : _lean > 1f ? 1f : _lean < -1f ? -1f : Steer >= 0f ? 1f : -1f;
         ThrowRider(frame);
+    }
+
+    /// <summary>Without its balance the bike goes over onto its side (a positive turn about forward tips the top left).</summary>
+    private void Topple(in RideFrame frame)
+    {
+        if (Vector3.Dot(frame.Up, Vector3.UnitY) > 0.1f)
+            _body!.ApplyTorque(frame.Forward * (-8f * _fallSide), ForceKind.Acceleration);
     }
 
     private void RememberRider()

@@ -222,6 +222,7 @@ public sealed partial class MotorbikeController : Component
         }
         else
         {
+            Topple(frame);
             MoveThrownRider(dt);
             StopFallingForever(frame);
         }

@@ -23,6 +23,7 @@ public sealed class PhysicsBody : Component
     private bool _continuous;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private Vector3 _centerOfMass;
 
     /// <summary>Kilograms; the shapes share it out as their volumes say.</summary>
     public float Mass
@@ -34,6 +35,31 @@ public sealed class PhysicsBody : Component
             World?.RefreshMass(this);
         }
     }
+
+    /// <summary>
+    /// Where the mass is centred, in metres in the object's own frame (scale not applied). The body
+    /// turns about this point and gravity pulls on it; a bike wants it well above its wheels.
+    /// </summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set
+        {
+            if (_centerOfMass == value)
+                return;
+            var at = Position;
+            var rotation = Rotation;
+            _centerOfMass = value;
+            if (World is { } world)
+            {
+                MoveTo(at, rotation);
+                world.ReshapeBody(this);
+            }
+        }
+    }
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Live is { } b ? b.Position : Placement.Position + Vector3.Transform(_centerOfMass, Placement.Rotation);
 
     /// <summary>Moved only by its placement (or its velocity), never by forces or contacts.</summary>
     public bool IsKinematic
@@ -88,7 +114,7 @@ public sealed class PhysicsBody : Component
         set { _continuous = value; Live?.EnableCcd = value; }
     }
 
-    /// <summary>World velocity in metres per second.</summary>
+    /// <summary>World velocity of the centre of mass in metres per second.</summary>
     public Vector3 Velocity
     {
         get => Live is { } b ? b.Velocity : _velocity;
@@ -121,10 +147,10 @@ public sealed class PhysicsBody : Component
     /// <summary>Velocity expressed in the body's own frame (+Z forward).</summary>
     public Vector3 LocalVelocity => Vector3.Transform(Velocity, Quaternion.Conjugate(Rotation));
 
-    /// <summary>Where the physics engine has the body; setting it moves the placement too.</summary>
+    /// <summary>Where the physics engine has the object's origin; setting it moves the placement too.</summary>
     public Vector3 Position
     {
-        get => Live is { } b ? b.Position : Placement.Position;
+        get => Live is { } b ? OriginOf(b.Position, b.Orientation) : Placement.Position;
         set => MoveTo(value, Rotation);
     }
 
@@ -162,11 +188,16 @@ public sealed class PhysicsBody : Component
         Placement.Rotation = rotation;
         if (Live is { } b)
         {
-            b.Position = position;
+            b.Position = CenterFor(position, rotation);
             b.Orientation = rotation;
             Link!.SyncedVersion = Placement.Version;
         }
     }
+
+    /// <summary>The engine body sits at the centre of mass; these convert between it and the object's origin.</summary>
+    internal Vector3 CenterFor(Vector3 origin, Quaternion rotation) => origin + Vector3.Transform(_centerOfMass, rotation);
+
+    internal Vector3 OriginOf(Vector3 center, Quaternion rotation) => center - Vector3.Transform(_centerOfMass, rotation);
 
     /// <summary>Pushes the body through its centre; see <see cref="ForceKind"/> for the units.</summary>
     public void ApplyForce(Vector3 force, ForceKind kind = ForceKind.Force)
@@ -203,7 +234,7 @@ public sealed class PhysicsBody : Component
             _ => (force, kind),
         };
         ApplyForce(linear, angular);
-        ApplyTorque(Vector3.Cross(worldPoint - Position, linear), angular);
+        ApplyTorque(Vector3.Cross(worldPoint - WorldCenterOfMass, linear), angular);
     }
 
     /// <summary>Turns the body about a world axis; see <see cref="ForceKind"/> for the units.</summary>
@@ -231,7 +262,7 @@ public sealed class PhysicsBody : Component
         ApplyTorque(Vector3.Transform(torque, Rotation), kind);
 
     /// <summary>Velocity of a world point moving with the body.</summary>
-    public Vector3 VelocityAt(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
+    public Vector3 VelocityAt(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
     public void WakeUp()
     {

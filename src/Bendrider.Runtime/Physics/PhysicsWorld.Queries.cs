@@ -32,6 +32,13 @@ public sealed partial class PhysicsWorld
         _rayHitsTriggers = hitTriggers;
         _rayIgnores = ignore?.Live;
         var found = _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda);
+        if (!found)
+        {
+            // A ray along a shared triangle edge (a bike on the seam down the middle of a road)
+            // slips between both triangles; a millimetre to the side it cannot.
+            origin += EdgeNudge(unit);
+            found = _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+        }
         _rayIgnores = null;
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody.Tag is not BodyLink link || link.ColliderOf(shape.ShapeId) is not { } state)
             return false;
@@ -40,6 +47,17 @@ public sealed partial class PhysicsWorld
         hit = new RayHit(origin + unit * lambda, nLength > 1e-12f ? n / nLength : -unit, lambda, state.Collider);
         return true;
     }
+
+    /// <summary>A millimetre across the ray, skewed so it does not run along axis-aligned or diagonal seams.</summary>
+    private static Vector3 EdgeNudge(Vector3 unit)
+    {
+        var across = Vector3.Cross(unit, SkewAxis);
+        if (across.LengthSquared() < 1e-6f)
+            across = Vector3.Cross(unit, Vector3.UnitX);
+        return Vector3.Normalize(across) * 1e-3f;
+    }
+
+    private static readonly Vector3 SkewAxis = Vector3.Normalize(new Vector3(0.57f, 0.31f, 0.76f));
 
     private bool AcceptsRayTarget(IDynamicTreeProxy proxy)
     {

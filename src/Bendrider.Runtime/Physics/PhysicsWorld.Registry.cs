@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
         if (component.Live is not null)
             return;
         var body = CreateEngineBody();
-        body.Position = component.Placement.Position;
+        body.Position = component.CenterFor(component.Placement.Position, component.Placement.Rotation);
         body.Orientation = component.Placement.Rotation;
         var link = new BodyLink(body, component, null);
         _links.Add(link);
@@ -28,6 +28,15 @@ public sealed partial class PhysicsWorld
             if (IsWithin(_colliders[i].Collider.Owner, component.Owner))
                 _colliders[i].NeedsBuild = true;
         }
+    }
+
+    /// <summary>The body's centre of mass moved, so its shapes must sit differently around it.</summary>
+    internal void ReshapeBody(PhysicsBody component)
+    {
+        if (component.Link is not { } link || component.Live is null)
+            return;
+        for (var i = 0; i < link.Colliders.Count; i++)
+            link.Colliders[i].NeedsBuild = true;
     }
 
     internal void Remove(PhysicsBody component)
@@ -139,7 +148,7 @@ public sealed partial class PhysicsWorld
             link = carrier;
             var bodyAt = carrier.Placement;
             var inverse = Quaternion.Conjugate(bodyAt.Rotation);
-            offset = Vector3.Transform(at.Position - bodyAt.Position, inverse);
+            offset = Vector3.Transform(at.Position - bodyAt.Position, inverse) - carrier.Component!.CenterOfMass;
             rotation = Quaternion.Normalize(inverse * at.Rotation);
         }
 

@@ -41,8 +41,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var position = placement.Position;
             var rotation = placement.Rotation;
+            var position = link.Component is { } component ? component.CenterFor(placement.Position, rotation) : placement.Position;
             var follow = body.MotionType == MotionType.Kinematic || (link.FixedOwner is not null && link.MovedLastStep);
             link.MovedLastStep = true;
             if (follow && Vector3.Distance(position, body.Position) <= MaxFollowDistance)
@@ -107,8 +107,9 @@ public sealed partial class PhysicsWorld
             if (!body.IsActive || body.MotionType == MotionType.Static)
                 continue;
             var placement = link.Placement;
-            placement.Position = body.Position;
-            placement.Rotation = body.Orientation;
+            Quaternion rotation = body.Orientation;
+            placement.Position = link.Component.OriginOf(body.Position, rotation);
+            placement.Rotation = rotation;
             link.SyncedVersion = placement.Version;
         }
     }

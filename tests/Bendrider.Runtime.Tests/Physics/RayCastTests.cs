@@ -60,6 +60,19 @@ public sealed class RayCastTests
         Assert.False(physics.World.RayCast(new Vector3(1, -5, 50), Vector3.UnitY, 10f, Layers.All, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 52f)]
+    [InlineData(1.25f, 52.5f)]
+    [InlineData(2.5f, 55f)]
+    public void A_ray_down_a_seam_or_through_a_corner_shared_by_triangles_still_hits(float x, float z)
+    {
+        using var physics = new PhysicsTestScene();
+        physics.AddRoad();
+
+        Assert.True(physics.World.RayCast(new Vector3(x, 0.55f, z), -Vector3.UnitY, 0.9f, Layers.All, out var hit));
+        Assert.Equal(0.55f, hit.Distance, 1e-3f);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

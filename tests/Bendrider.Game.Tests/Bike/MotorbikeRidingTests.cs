@@ -206,6 +206,25 @@ public sealed class MotorbikeRidingTests
         }
     }
 
+    [Fact]
+    public void A_copy_of_a_bike_rides_on_its_own_body_with_its_own_rider_and_views()
+    {
+        using var ride = new BikeRide();
+        var copy = ride.Host.Runtime.Copy(ride.Bike, new Vector3(3, 0, 50), Quaternion.Identity);
+        var controller = copy.GetComponent<MotorbikeController>()!;
+        ride.Host.Step();
+
+        controller.AccelForward = 1f;
+        ride.Ride(2f);
+
+        Assert.True(copy.Placement.Position.Z > 60f);
+        Assert.Equal(5f, ride.Position.Z, 0.05f);
+        Assert.NotSame(ride.Controller.Body, controller.Body);
+        Assert.Same(copy.Placement, controller.RiderBody!.Parent!.Parent);
+        Assert.All(controller.CameraViews, view => Assert.Same(copy.Placement, view.Parent));
+        Assert.Equal(3, controller.CameraViews.Count);
+    }
+
     private sealed class EntryCounter : Runtime.Scenes.Component
     {
         public int Entries { get; private set; }

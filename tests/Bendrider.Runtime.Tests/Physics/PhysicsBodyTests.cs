@@ -141,4 +141,21 @@ public sealed class PhysicsBodyTests
         Assert.True(pushed.Position.X > 0.9f, $"the pushed box should be shoved ahead, it is at {pushed.Position.X}");
         Assert.Equal(0.5f, pusher.Position.Y, 1e-3f);
     }
+
+    [Fact]
+    public void A_body_turns_about_its_centre_of_mass_not_its_origin()
+    {
+        using var physics = new PhysicsTestScene();
+        var body = physics.AddBox("off centre", new Vector3(0, 5, 0), Vector3.One, gravity: false);
+        body.AngularDamping = 0f;
+        body.CenterOfMass = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 5, 0), body.WorldCenterOfMass);
+
+        body.AngularVelocity = new Vector3(0, MathF.PI, 0);
+        physics.Step(60);
+
+        Assert.Equal(1f, body.WorldCenterOfMass.X, 1e-2f);
+        Assert.Equal(2f, body.Placement.Position.X, 2e-2f);
+        Assert.Equal(0f, body.Placement.Position.Z, 2e-2f);
+    }
 }

@@ -3,6 +3,7 @@ using Bendrider.Game.Scenes;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Physics;
 using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Storage;
 
@@ -30,6 +31,7 @@ internal static class GameBootstrap
 
     private static LocalAdNetwork InstallServices(GameRuntime runtime, GameOptions options, GameContent content)
     {
+        PhysicsWorld.Install(runtime);
         var platform = new PlatformServices(runtime.Log.Warning, options.Seed, options.Offline);
         runtime.SetService(platform);
         runtime.SetService(platform.Reachability);

@@ -1,6 +1,8 @@
+using Bendrider.Game.Settings;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.Storage;
 using Bendrider.Runtime.UI;
@@ -16,11 +18,23 @@ internal sealed class SettingsTestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public SettingsTestHost()
+    private readonly bool _ownsFolder;
+
+    /// <param name="folder">Another host's folder, to start again on the same files (a restart); a fresh one when null.</param>
+    public SettingsTestHost(string? folder = null)
     {
+        _ownsFolder = folder is null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "bendrider-settings-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Runtime = new GameRuntime(Store);
         Runtime.Log.AddSink(LogLines);
+        Folders = new UserFolders(name => name switch
+        {
+            "XDG_CONFIG_HOME" => Path.Combine(Folder, "config"),
+            "XDG_STATE_HOME" => Path.Combine(Folder, "state"),
+            "XDG_PICTURES_DIR" => Path.Combine(Folder, "pictures"),
+            _ => null,
+        }, Folder);
     }
 
     public GameRuntime Runtime { get; }
@@ -29,8 +43,22 @@ internal sealed class SettingsTestHost : IDisposable
 
     public MemoryLogSink LogLines { get; } = new();
 
-    /// <summary>A fresh folder standing in for the config folder; removed on dispose.</summary>
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "bendrider-settings-tests-" + Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh folder standing in for the home folder; removed on dispose by the host that made it.</summary>
+    public string Folder { get; }
+
+    /// <summary>Config, state and pictures folders inside <see cref="Folder"/>.</summary>
+    public UserFolders Folders { get; }
+
+    public FakeWindow Window { get; } = new();
+
+    public string SettingsFile => Path.Combine(Folders.Config, SettingsStore.FileName);
+
+    /// <summary>Installs the fake window, loads the settings from the host's config folder and adds the kept window controller.</summary>
+    public UserSettings InstallSettings()
+    {
+        Runtime.SetService<IWindowControl>(Window);
+        return SettingsSetup.Install(Runtime, Folders);
+    }
 
     public InputState Input => Runtime.Input;
 
@@ -118,6 +146,8 @@ internal sealed class SettingsTestHost : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsFolder)
+            return;
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -133,4 +163,42 @@ internal sealed class SettingsTestHost : IDisposable
         Runtime.RunFrame(Frame);
         Runtime.Stats.EndFrame();
     }
+}
+
+/// <summary>Records what the game asked of the window.</summary>
+internal sealed class FakeWindow : IWindowControl
+{
+    public List<string> Calls { get; } = [];
+
+    public (int Width, int Height) Size { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public bool? CursorVisible { get; private set; }
+
+    public List<string> Screenshots { get; } = [];
+
+    public void SetWindowSize(int width, int height)
+    {
+        Size = (width, height);
+        Calls.Add($"size {width}x{height}");
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        Fullscreen = fullscreen;
+        Calls.Add($"fullscreen {fullscreen}");
+    }
+
+    public void SetVSync(bool enabled) => Calls.Add($"vsync {enabled}");
+
+    public void SetFrameRateCap(int framesPerSecond) => Calls.Add($"fps cap {framesPerSecond}");
+
+    public void SetCursorVisible(bool visible)
+    {
+        CursorVisible = visible;
+        Calls.Add($"cursor {visible}");
+    }
+
+    public void SaveScreenshot(string path) => Screenshots.Add(path);
 }

@@ -6,8 +6,9 @@ namespace Bendrider.Game.Settings;
 /// Which keys (two per action) and which gamepad button (one per action) trigger each
 /// <see cref="GameAction"/>. Immutable: a rebinding makes a new set, and readers that fetch the
 /// current set every frame see it at once. A key or button belongs to one action at most.
-/// Escape (menus), F11 (fullscreen) and F12 (screenshot) keep their fixed meaning and cannot be
-/// given to riding actions, nor can the gamepad's Start button, which always pauses.
+/// Escape (menus), F11 (fullscreen), F12 (screenshot) and R (the race rig reloads the race on it)
+/// keep their fixed meaning and cannot be given to riding actions, nor can the gamepad's Start
+/// button, which always pauses.
 /// </summary>
 public sealed class InputBindings : IEquatable<InputBindings>
 {
@@ -36,7 +37,7 @@ public sealed class InputBindings : IEquatable<InputBindings>
 
     /// <summary>A key that no riding action may take (Escape only for Pause).</summary>
     public static bool IsReserved(Key key, GameAction action) =>
-        key is Key.F11 or Key.F12 || (key == Key.Escape && action != GameAction.Pause);
+        key is Key.F11 or Key.F12 or Key.R || (key == Key.Escape && action != GameAction.Pause);
 
     public static bool IsReserved(GamepadButton button, GameAction action) =>
         button == GamepadButton.Start && action != GameAction.Pause;

@@ -127,7 +127,7 @@ public sealed class RebindingScreen : Component
         {
             foreach (var key in AllKeys)
             {
-                // F11 and F12 keep their window meaning; the prompt simply waits on.
+                // Reserved keys (F11, F12, R) keep their own meaning; the prompt simply waits on.
                 if (key != Key.None && input.WasPressed(key) && !InputBindings.IsReserved(key, _action))
                 {
                     rebound = bindings.WithKey(_action, _slot, key);

@@ -117,7 +117,7 @@ internal static class SettingsBindingsFormat
         }
         if (InputBindings.IsReserved(key, action))
         {
-            problems.Add($"{field}: \"{key}\" is kept for the menus and the window; left unbound");
+            problems.Add($"{field}: \"{key}\" is kept for the menus, the window or the race reload; left unbound");
             return bindings;
         }
         if (!owners.TryAdd(key, action))

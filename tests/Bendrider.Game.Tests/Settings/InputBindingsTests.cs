@@ -28,6 +28,7 @@ public sealed class InputBindingsTests
     [InlineData(GameAction.Pause, Key.Escape, true)]
     [InlineData(GameAction.Camera, Key.F11, false)]
     [InlineData(GameAction.Pause, Key.F12, false)]
+    [InlineData(GameAction.Reset, Key.R, false)]
     [InlineData(GameAction.Boost, Key.Tab, true)]
     public void Keys_kept_for_menus_and_the_window_cannot_be_bound(GameAction action, Key key, bool accepted)
     {

@@ -53,6 +53,9 @@ internal sealed class SettingsTestHost : IDisposable
 
     public string SettingsFile => Path.Combine(Folders.Config, SettingsStore.FileName);
 
+    /// <summary>What a fresh start would read from settings.json.</summary>
+    public GameSettings SavedSettings() => new SettingsStore(Folders.Config, new Log()).Load();
+
     /// <summary>Installs the fake window, loads the settings from the host's config folder and adds the kept window controller.</summary>
     public UserSettings InstallSettings()
     {
@@ -98,50 +101,18 @@ internal sealed class SettingsTestHost : IDisposable
     }
 
     /// <summary>The key goes down for one frame and comes up in the next.</summary>
-    public void Press(Key key)
-    {
-        Input.BeginFrame();
-        Input.SetKey(key, true);
-        RunOne();
-        Input.BeginFrame();
-        Input.SetKey(key, false);
-        RunOne();
-    }
+    public void Press(Key key) => Hold(key, 1);
 
-    public void Press(GamepadButton button)
-    {
-        Input.BeginFrame();
-        Input.SetButton(button, true);
-        RunOne();
-        Input.BeginFrame();
-        Input.SetButton(button, false);
-        RunOne();
-    }
+    public void Press(GamepadButton button) => Down(held => Input.SetButton(button, held), 1);
 
     /// <summary>Holds a key down over <paramref name="frames"/> frames, then lets go in one more.</summary>
-    public void Hold(Key key, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Input.BeginFrame();
-            Input.SetKey(key, true);
-            RunOne();
-        }
-        Input.BeginFrame();
-        Input.SetKey(key, false);
-        RunOne();
-    }
+    public void Hold(Key key, int frames) => Down(held => Input.SetKey(key, held), frames);
 
     /// <summary>A mouse click in the middle of the element: press in one frame, release in the next.</summary>
     public void Click(UiElement element)
     {
         var centre = UiLayout.ToWindow(element.Rect.Center, Input.ScreenSize);
-        Input.BeginFrame();
-        Input.SetPointer(centre, true);
-        RunOne();
-        Input.BeginFrame();
-        Input.SetPointer(centre, false);
-        RunOne();
+        Down(held => Input.SetPointer(centre, held), 1);
     }
 
     public void Dispose()
@@ -158,10 +129,15 @@ internal sealed class SettingsTestHost : IDisposable
         }
     }
 
-    private void RunOne()
+    private void Down(Action<bool> set, int frames)
     {
-        Runtime.RunFrame(Frame);
-        Runtime.Stats.EndFrame();
+        for (var i = 0; i <= frames; i++)
+        {
+            Input.BeginFrame();
+            set(i < frames);
+            Runtime.RunFrame(Frame);
+            Runtime.Stats.EndFrame();
+        }
     }
 }
 

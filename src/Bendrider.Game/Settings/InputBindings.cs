@@ -96,32 +96,10 @@ public sealed class InputBindings : IEquatable<InputBindings>
         return false;
     }
 
-    public bool IsHeld(InputState input, GameAction action)
-    {
-        var i = Index(action, 0);
-        for (var slot = 0; slot < KeySlots; slot++)
-        {
-            var key = _keys[i + slot];
-            if (key != Key.None && input.IsHeld(key))
-                return true;
-        }
-        var button = _buttons[(int)action];
-        return button != GamepadButton.None && input.IsHeld(button);
-    }
+    public bool IsHeld(InputState input, GameAction action) => Reads(input, action, pressedNow: false);
 
     /// <summary>Went down this frame on any of its keys or its button.</summary>
-    public bool WasPressed(InputState input, GameAction action)
-    {
-        var i = Index(action, 0);
-        for (var slot = 0; slot < KeySlots; slot++)
-        {
-            var key = _keys[i + slot];
-            if (key != Key.None && input.WasPressed(key))
-                return true;
-        }
-        var button = _buttons[(int)action];
-        return button != GamepadButton.None && input.WasPressed(button);
-    }
+    public bool WasPressed(InputState input, GameAction action) => Reads(input, action, pressedNow: true);
 
     public bool Equals(InputBindings? other) =>
         other is not null && _keys.AsSpan().SequenceEqual(other._keys) && _buttons.AsSpan().SequenceEqual(other._buttons);
@@ -136,6 +114,19 @@ public sealed class InputBindings : IEquatable<InputBindings>
         foreach (var b in _buttons)
             hash.Add(b);
         return hash.ToHashCode();
+    }
+
+    private bool Reads(InputState input, GameAction action, bool pressedNow)
+    {
+        var first = Index(action, 0);
+        for (var slot = 0; slot < KeySlots; slot++)
+        {
+            var key = _keys[first + slot];
+            if (key != Key.None && (pressedNow ? input.WasPressed(key) : input.IsHeld(key)))
+                return true;
+        }
+        var button = _buttons[(int)action];
+        return button != GamepadButton.None && (pressedNow ? input.WasPressed(button) : input.IsHeld(button));
     }
 
     private static int Index(GameAction action, int slot) =>

@@ -25,8 +25,6 @@ public sealed class SettingsScreenTests : IDisposable
 
     private RebindingScreen Rebinding => _screen.Rebinding;
 
-    private GameSettings Saved() => new SettingsStore(_host.Folders.Config, new Runtime.Diagnostics.Log()).Load();
-
     [Fact]
     public void A_key_rebinding_takes_effect_at_once_and_after_a_restart()
     {
@@ -52,7 +50,7 @@ public sealed class SettingsScreenTests : IDisposable
         restarted.Input.SetKey(Key.I, true);
         after.Read(restarted.Input);
         Assert.Equal(1f, after.Throttle);
-        Assert.Equal(Key.I, Saved().Bindings.GetKey(GameAction.Throttle, 0));
+        Assert.Equal(Key.I, _host.SavedSettings().Bindings.GetKey(GameAction.Throttle, 0));
     }
 
     [Fact]
@@ -91,7 +89,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(Rebinding.IsCapturing);
         Assert.True(Rebinding.IsOpen);
         Assert.Equal(InputBindings.Defaults, _settings.Current.Bindings);
-        Assert.Equal(InputBindings.Defaults, Saved().Bindings);
+        Assert.Equal(InputBindings.Defaults, _host.SavedSettings().Bindings);
 
         _host.Press(Key.Escape);
         Assert.False(Rebinding.IsOpen);
@@ -146,7 +144,7 @@ public sealed class SettingsScreenTests : IDisposable
         var mixer = _host.Runtime.GetService<AudioMixer>();
         Assert.Equal(0.9f, mixer.Master, 4);
         Assert.Equal(0.9f, _screen.MasterVolumeSlider.Value, 4);
-        var saved = Saved();
+        var saved = _host.SavedSettings();
         Assert.Equal((1366, 768, true), (saved.WindowWidth, saved.WindowHeight, saved.Fullscreen));
         Assert.Equal(0.9f, saved.MasterVolume, 4);
     }
@@ -167,12 +165,12 @@ public sealed class SettingsScreenTests : IDisposable
         _host.Runtime.RunFrame(SettingsTestHost.Frame);
 
         Assert.Equal(0.25f, _host.Runtime.GetService<AudioMixer>().Master, 2);
-        Assert.Equal(1f, Saved().MasterVolume);
+        Assert.Equal(1f, _host.SavedSettings().MasterVolume);
 
         _host.Input.BeginFrame();
         _host.Input.SetPointer(end, false);
         _host.Runtime.RunFrame(SettingsTestHost.Frame);
-        Assert.Equal(0.25f, Saved().MasterVolume, 2);
+        Assert.Equal(0.25f, _host.SavedSettings().MasterVolume, 2);
     }
 
     [Theory]

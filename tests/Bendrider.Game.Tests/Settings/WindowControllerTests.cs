@@ -26,8 +26,6 @@ public sealed class WindowControllerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private GameSettings Saved() => new SettingsStore(_host.Folders.Config, new Runtime.Diagnostics.Log()).Load();
-
     [Fact]
     public void Start_up_pushes_the_saved_window_settings_into_the_window()
     {
@@ -39,11 +37,11 @@ public sealed class WindowControllerTests : IDisposable
     {
         _host.Press(Key.F11);
         Assert.True(_host.Window.Fullscreen);
-        Assert.True(Saved().Fullscreen);
+        Assert.True(_host.SavedSettings().Fullscreen);
 
         _host.Press(Key.F11);
         Assert.False(_host.Window.Fullscreen);
-        Assert.False(Saved().Fullscreen);
+        Assert.False(_host.SavedSettings().Fullscreen);
     }
 
     [Fact]
@@ -65,11 +63,11 @@ public sealed class WindowControllerTests : IDisposable
         _host.Step(10);
         _host.Input.ScreenSize = new Vector2(1700, 900);
         _host.Step(20);
-        Assert.Equal(1280, Saved().WindowWidth);
+        Assert.Equal(1280, _host.SavedSettings().WindowWidth);
 
         _host.Step(20);
 
-        Assert.Equal((1700, 900), (Saved().WindowWidth, Saved().WindowHeight));
+        Assert.Equal((1700, 900), (_host.SavedSettings().WindowWidth, _host.SavedSettings().WindowHeight));
         Assert.DoesNotContain("size 1700x900", _host.Window.Calls);
     }
 

@@ -24,15 +24,15 @@ internal sealed class SettingsTestHost : IDisposable
     public SettingsTestHost(string? folder = null)
     {
         _ownsFolder = folder is null;
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "bendrider-settings-tests-" + Guid.NewGuid().ToString("N"));
+        Folder = folder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bendrider-settings-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Runtime = new GameRuntime(Store);
         Runtime.Log.AddSink(LogLines);
         Folders = new UserFolders(name => name switch
         {
-            "XDG_CONFIG_HOME" => Path.Combine(Folder, "config"),
-            "XDG_STATE_HOME" => Path.Combine(Folder, "state"),
-            "XDG_PICTURES_DIR" => Path.Combine(Folder, "pictures"),
+            "XDG_CONFIG_HOME" => System.IO.Path.Combine(Folder, "config"),
+            "XDG_STATE_HOME" => System.IO.Path.Combine(Folder, "state"),
+            "XDG_PICTURES_DIR" => System.IO.Path.Combine(Folder, "pictures"),
             _ => null,
         }, Folder);
     }
@@ -51,7 +51,7 @@ internal sealed class SettingsTestHost : IDisposable
 
     public FakeWindow Window { get; } = new();
 
-    public string SettingsFile => Path.Combine(Folders.Config, SettingsStore.FileName);
+    public string SettingsFile => System.IO.Path.Combine(Folders.Config, SettingsStore.FileName);
 
     /// <summary>What a fresh start would read from settings.json.</summary>
     public GameSettings SavedSettings() => new SettingsStore(Folders.Config, new Log()).Load();

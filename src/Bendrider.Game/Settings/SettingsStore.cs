@@ -30,7 +30,7 @@ public sealed class SettingsStore
     public SettingsStore(string folder, Log log, Func<DateTime>? utcNow = null)
     {
         Folder = folder;
-        FilePath = Path.Combine(folder, FileName);
+        FilePath = System.IO.Path.Combine(folder, FileName);
         _log = log;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
     }

@@ -16,7 +16,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private string SettingsFile => Path.Combine(_host.Folder, SettingsStore.FileName);
+    private string SettingsFile => System.IO.Path.Combine(_host.Folder, SettingsStore.FileName);
 
     private SettingsStore Store() => new(_host.Folder, _log, () => Noon);
 
@@ -157,9 +157,9 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_written_gives_defaults_and_one_message_without_throwing()
     {
-        var blocker = Path.Combine(_host.Folder, "not-a-folder");
+        var blocker = System.IO.Path.Combine(_host.Folder, "not-a-folder");
         File.WriteAllText(blocker, "");
-        var store = new SettingsStore(Path.Combine(blocker, "bendrider"), _log, () => Noon);
+        var store = new SettingsStore(System.IO.Path.Combine(blocker, "bendrider"), _log, () => Noon);
 
         Assert.Equal(GameSettings.Defaults, store.Load());
         Assert.False(store.Save(GameSettings.Defaults with { ShowFps = true }));

@@ -52,7 +52,7 @@ public sealed class WindowControllerTests : IDisposable
         _host.Press(Key.F12);
 
         var path = Assert.Single(_host.Window.Screenshots);
-        Assert.Equal(Path.Combine(_host.Folders.Pictures, "bendrider-20240601-120000.png"), path);
+        Assert.Equal(System.IO.Path.Combine(_host.Folders.Pictures, "bendrider-20240601-120000.png"), path);
         Assert.True(Directory.Exists(_host.Folders.Pictures));
     }
 

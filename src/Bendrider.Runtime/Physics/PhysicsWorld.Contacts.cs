@@ -60,10 +60,7 @@ public sealed partial class PhysicsWorld
         Vector3 normal = contact.Normal;
         var v1 = (Vector3)body1.Velocity + Vector3.Cross(body1.AngularVelocity, r1);
         var v2 = (Vector3)body2.Velocity + Vector3.Cross(body2.AngularVelocity, r2);
-        var aIsBody1 = a.Link!.Body == body1;
-        _contacts.Add(aIsBody1
-            ? new PendingContact(a, b, point, -normal, v1 - v2)
-            : new PendingContact(a, b, point, normal, v2 - v1));
+        _contacts.Add(new PendingContact(a, b, point, -normal, v1 - v2));
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -82,7 +79,7 @@ public sealed partial class PhysicsWorld
             _touching[key] = count - 1;
     }
 
-    /// <summary>The colliders of an engine contact pair, the first on the first body.</summary>
+    /// <summary>The colliders of an engine contact pair: <paramref name="a"/> on the first body, <paramref name="b"/> on the second.</summary>
     private static bool Resolve(Arbiter arbiter, out ColliderState a, out ColliderState b)
     {
         a = b = null!;

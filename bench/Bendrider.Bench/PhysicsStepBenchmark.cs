@@ -45,7 +45,7 @@ public class PhysicsStepBenchmark
         _runtime.Scenes.Register(SceneDefinition.FromAction(2, "bench", static _ => { }));
         _runtime.Scenes.LoadImmediately(2);
         var road = _runtime.CreateObject("Road");
-        road.AddComponent<MeshCollider>().Mesh = RoadMesh(across: 2, along: 5000);
+        road.AddComponent<MeshCollider>().Mesh = RoadMesh();
 
         for (var i = 0; i < BodyCount; i++)
         {
@@ -88,37 +88,8 @@ public class PhysicsStepBenchmark
         }
     }
 
-    internal static Mesh RoadMesh(int across, int along, float width = 10f, float length = RoadLength, float height = 0f)
-    {
-        var columns = across + 1;
-        var vertices = new Vector3[columns * (along + 1)];
-        for (var z = 0; z <= along; z++)
-        {
-            for (var x = 0; x < columns; x++)
-                vertices[z * columns + x] = new Vector3(-width / 2f + width * x / across, height, length * z / along);
-        }
-        var triangles = new int[across * along * 6];
-        var t = 0;
-        for (var z = 0; z < along; z++)
-        {
-            for (var x = 0; x < across; x++)
-            {
-                var a = z * columns + x;
-                var c = a + columns;
-                triangles[t++] = a;
-                triangles[t++] = c;
-                triangles[t++] = a + 1;
-                triangles[t++] = a + 1;
-                triangles[t++] = c;
-                triangles[t++] = c + 1;
-            }
-        }
-        var normals = new Vector3[vertices.Length];
-        Array.Fill(normals, Vector3.UnitY);
-        var mesh = new Mesh("bench road");
-        mesh.SetAll(vertices, triangles, normals, new Vector2[vertices.Length]);
-        return mesh;
-    }
+    /// <summary>20,000 triangles: two across a 10 m road, 5,000 rows of 1 m along it.</summary>
+    internal static Mesh RoadMesh(float height = 0f) => PracticeRoad.Build(width: 10f, length: RoadLength, across: 2, along: 5000, height: height);
 
     /// <summary>Drives a box along the road like a kart would, bringing it back to the start near the end.</summary>
     private sealed class Shove : Component
@@ -156,8 +127,8 @@ public class MeshColliderRebuildBenchmark
         _world = PhysicsWorld.Install(_runtime);
         _runtime.Scenes.Register(SceneDefinition.FromAction(2, "bench", static _ => { }));
         _runtime.Scenes.LoadImmediately(2);
-        _flat = Arrays(PhysicsStepBenchmark.RoadMesh(across: 2, along: 5000));
-        _raised = Arrays(PhysicsStepBenchmark.RoadMesh(across: 2, along: 5000, height: 0.5f));
+        _flat = Arrays(PhysicsStepBenchmark.RoadMesh());
+        _raised = Arrays(PhysicsStepBenchmark.RoadMesh(height: 0.5f));
         _mesh = new Mesh("road");
         _mesh.SetAll(_flat.Vertices, _flat.Triangles, _flat.Normals, _flat.Uv);
         _runtime.CreateObject("Road").AddComponent<MeshCollider>().Mesh = _mesh;

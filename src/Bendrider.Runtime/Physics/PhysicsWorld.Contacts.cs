@@ -192,16 +192,22 @@ public sealed partial class PhysicsWorld
             ForgetPairs(link.Colliders[i]);
     }
 
-    private void SendContact(ColliderState self, in ContactInfo info)
+    private void SendContact(ColliderState self, in ContactInfo info) => SendTo(self, new ContactCall(info));
+
+    private void SendTrigger(ColliderState self, Collider other, bool entered) => SendTo(self, new TriggerCall(other, entered));
+
+    /// <summary>Tells the collider's object and, when the body sits on another object, the body's object too.</summary>
+    private void SendTo<TCall>(ColliderState self, TCall call) where TCall : struct, IPhysicsCall
     {
         var obj = self.Collider.Owner;
-        SendContact(obj, info);
+        Send(obj, call);
         var bodyOwner = self.Link?.Component?.Owner;
         if (bodyOwner is not null && bodyOwner != obj)
-            SendContact(bodyOwner, info);
+            Send(bodyOwner, call);
     }
 
-    private void SendContact(SceneObject obj, in ContactInfo info)
+    /// <summary>Calls every enabled component of the object, logging a failure and going on with the next.</summary>
+    private void Send<TCall>(SceneObject obj, TCall call) where TCall : struct, IPhysicsCall
     {
         if (!obj.IsAlive)
             return;
@@ -214,49 +220,49 @@ public sealed partial class PhysicsWorld
                 continue;
             try
             {
-                c.OnContactBegan(in info);
+                call.Call(c);
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{c.GetType().Name}.OnContactBegan on '{obj.Name}'");
+                Log.Exception(e, $"{c.GetType().Name}.{call.Step} on '{obj.Name}'");
             }
         }
         _dispatch.Clear();
     }
 
-    private void SendTrigger(ColliderState self, Collider other, bool entered)
+    /// <summary>One kind of physics callback; a struct, so delivering it allocates nothing.</summary>
+    private interface IPhysicsCall
     {
-        var obj = self.Collider.Owner;
-        SendTrigger(obj, other, entered);
-        var bodyOwner = self.Link?.Component?.Owner;
-        if (bodyOwner is not null && bodyOwner != obj)
-            SendTrigger(bodyOwner, other, entered);
+        string Step { get; }
+
+        void Call(Component component);
     }
 
-    private void SendTrigger(SceneObject obj, Collider other, bool entered)
+    private readonly struct ContactCall(ContactInfo info) : IPhysicsCall
     {
-        if (!obj.IsAlive)
-            return;
-        _dispatch.Clear();
-        _dispatch.AddRange(obj.Components);
-        for (var i = 0; i < _dispatch.Count; i++)
+        public string Step => nameof(Component.OnContactBegan);
+
+        public void Call(Component component) => component.OnContactBegan(in info);
+    }
+
+    private readonly struct TriggerCall(Collider other, bool entered) : IPhysicsCall
+    {
+        public string Step => entered ? nameof(Component.OnTriggerEntered) : nameof(Component.OnTriggerExited);
+
+        public void Call(Component component)
         {
-            var c = _dispatch[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                if (entered)
-                    c.OnTriggerEntered(other);
-                else
-                    c.OnTriggerExited(other);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{c.GetType().Name}.{(entered ? "OnTriggerEntered" : "OnTriggerExited")} on '{obj.Name}'");
-            }
+            if (entered)
+                component.OnTriggerEntered(other);
+            else
+                component.OnTriggerExited(other);
         }
-        _dispatch.Clear();
+    }
+
+    private readonly struct ScreenEntryCall(ScreenTrigger other) : IPhysicsCall
+    {
+        public string Step => nameof(Component.OnTriggerEntered2D);
+
+        public void Call(Component component) => component.OnTriggerEntered2D(other);
     }
 
     private sealed class OverlapOrder : IComparer<(ColliderState A, ColliderState B)>

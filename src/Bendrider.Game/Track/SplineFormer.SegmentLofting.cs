@@ -101,17 +101,19 @@ public partial class SplineFormer
 
         var slotOf = source.SlotOf;
         var offsets = source.Offsets;
-        var turnNormals = group.ProcessOriginNormals;
-        var turnTangents = group.ProcessOriginTangents;
         var sourceNormals = mesh.normals!;
         var sourceTangents = mesh.tangents!;
+        // A mesh without normals or tangents (the placeholder box has no tangents) lofts with
+        // zero ones where it has none, instead of failing the whole rebuild.
+        var normalCount = group.ProcessOriginNormals ? System.Math.Min(vertexCount, sourceNormals.Length) : 0;
+        var tangentCount = group.ProcessOriginTangents ? System.Math.Min(vertexCount, sourceTangents.Length) : 0;
         for (var i = 0; i < vertexCount; i++)
         {
             ref readonly var frame = ref frames[slotOf[i]];
             positions[i] = (frame.Origin + frame.Turn.Apply(offsets[i])) + frame.Curve;
-            if (turnNormals)
+            if (i < normalCount)
                 normals[i] = frame.Turn.Apply(sourceNormals[i]);
-            if (turnTangents)
+            if (i < tangentCount)
             {
                 var t = sourceTangents[i];
                 // The handedness sign is not carried over: lofted tangents have w = 0.

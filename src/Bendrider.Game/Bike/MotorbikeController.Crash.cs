@@ -1,0 +1,114 @@
+using System.Numerics;
+using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Bike;
+
+public sealed partial class MotorbikeController
+{
+    /// <summary>Contacts whose normal points this far up are ground (a landing), never a crash.</summary>
+    private const float GroundNormalY = 0.6f;
+
+    private Placement? _riderParent;
+    private Vector3 _riderLocalPosition;
+    private Quaternion _riderLocalRotation = Quaternion.Identity;
+    private bool _riderThrown;
+    private Vector3 _riderVelocity;
+    private Quaternion _riderLying = Quaternion.Identity;
+
+    protected internal override void OnContactBegan(in ContactInfo contact)
+    {
+        if (Crashed || contact.OtherCollider is { IsTrigger: true })
+            return;
+        if (contact.Normal.Y > GroundNormalY)
+            return;
+        if (contact.ImpactSpeed >= CrashImpactSpeed)
+            Crash(CrashCause.Impact);
+    }
+
+    private void CheckTiltAndFall(in RideFrame frame, in GroundInfo ground)
+    {
+        var reference = ground.Contacts > 0 ? ground.Normal : Vector3.UnitY;
+        if (Vector3.Dot(frame.Up, reference) < MathF.Cos(CrashTilt * MathF.PI / 180f))
+            Crash(CrashCause.Tipped);
+        else if (frame.Position.Y < KillHeight)
+            Crash(CrashCause.Fell);
+    }
+
+    /// <summary>The bike gives up: no more drive or balance, it topples to the side it leaned, the rider flies off.</summary>
+    private void Crash(CrashCause cause)
+    {
+        if (Crashed || _body is null)
+            return;
+        Crashed = true;
+        CrashCause = cause;
+        IsBoosting = false;
+        var frame = new RideFrame(_body);
+        var leanSide = _lean > 1f ? 1f : _lean < -1f ? -1f : Steer >= 0f ? 1f : -1f;
+        _body.ApplyTorque(frame.Forward * (-2.5f * leanSide), ForceKind.VelocityChange);
+        ThrowRider(frame);
+    }
+
+    private void RememberRider()
+    {
+        if (RiderBody is not { } rider || rider == Placement)
+            return;
+        _riderParent = rider.Parent;
+        _riderLocalPosition = rider.LocalPosition;
+        _riderLocalRotation = rider.LocalRotation;
+    }
+
+    private void ThrowRider(in RideFrame frame)
+    {
+        if (RiderBody is not { } rider || rider == Placement || _riderThrown)
+            return;
+        if (_riderParent is null)
+            RememberRider();
+        _riderThrown = true;
+        rider.SetParent(null, keepWorld: true);
+        _riderVelocity = frame.Velocity * 0.8f + Vector3.UnitY * 3f + frame.Forward * 1.5f;
+        var flatForward = new Vector3(frame.Forward.X, 0f, frame.Forward.Z);
+        var yaw = flatForward.LengthSquared() > 1e-6f ? MathF.Atan2(flatForward.X, flatForward.Z) : 0f;
+        // Face down along the way the bike was going: yaw, then a quarter turn forward about +X.
+        _riderLying = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    }
+
+    /// <summary>A simple ballistic flight for the thrown rider, sliding to a stop lying on the road.</summary>
+    private void MoveThrownRider(float dt)
+    {
+        if (!_riderThrown || RiderBody is not { } rider)
+            return;
+        const float lyingHeight = 0.25f;
+        _riderVelocity.Y -= 9.81f * dt;
+        var p = rider.Position + _riderVelocity * dt;
+        if (p.Y > KillHeight - 30f && _world!.RayCast(p + Vector3.UnitY, -Vector3.UnitY, 1f + lyingHeight, out var hit, GroundMask, hitTriggers: false, ignore: _body) && p.Y < hit.Point.Y + lyingHeight)
+        {
+            p.Y = hit.Point.Y + lyingHeight;
+            var slide = System.Math.Max(0f, 1f - 4f * dt);
+            _riderVelocity = new Vector3(_riderVelocity.X * slide, 0f, _riderVelocity.Z * slide);
+        }
+        rider.Position = p;
+        rider.Rotation = Quaternion.Slerp(rider.Rotation, _riderLying, System.Math.Min(1f, 4f * dt));
+    }
+
+    private void PutRiderBack()
+    {
+        if (!_riderThrown || RiderBody is not { } rider)
+            return;
+        _riderThrown = false;
+        rider.SetParent(_riderParent, keepWorld: false);
+        rider.LocalPosition = _riderLocalPosition;
+        rider.LocalRotation = _riderLocalRotation;
+    }
+
+    /// <summary>A bike that fell off the world stops dropping once it is far below, until it is reset.</summary>
+    private void StopFallingForever(in RideFrame frame)
+    {
+        if (CrashCause == CrashCause.Fell && frame.Position.Y < KillHeight - 30f && _body!.UseGravity)
+        {
+            _body.UseGravity = false;
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+using Bendrider.Runtime.Scenes;
+using Jitter2.Dynamics;
+
+namespace Bendrider.Runtime.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private readonly Lock _overlapGate = new();
+    private readonly List<(ColliderState A, ColliderState B)> _overlapsFound = [];
+    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsNow = [];
+    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsBefore = [];
+    private readonly List<long> _scratchKeys = [];
+    private readonly Dictionary<long, int> _touching = [];
+    private readonly List<PendingContact> _contacts = [];
+    private Arbiter? _lastBegun;
+    private Arbiter? _lastEnded;
+
+    /// <summary>A new solid touch found during the step, delivered once the step is over.</summary>
+    private readonly record struct PendingContact(ColliderState A, ColliderState B, Vector3 Point, Vector3 NormalTowardA, Vector3 VelocityOfAOverB);
+
+    /// <summary>Called by the filter, possibly from engine worker threads.</summary>
+    internal void RecordOverlap(ColliderState a, ColliderState b)
+    {
+        lock (_overlapGate)
+            _overlapsFound.Add((a, b));
+    }
+
+    private static long PairKey(ColliderState a, ColliderState b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // The engine raises this once for each of the two bodies; count the pair once.
+        if (ReferenceEquals(arbiter, _lastBegun))
+            return;
+        _lastBegun = arbiter;
+        if (!Resolve(arbiter, out var a, out var b))
+            return;
+        var key = PairKey(a, b);
+        _touching.TryGetValue(key, out var count);
+        _touching[key] = count + 1;
+        if (count > 0)
+            return;
+
+        ref var data = ref arbiter.Handle.Data;
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        var used = data.UsageMask;
+        var contact = (used & ContactData.MaskContact0) != 0 ? data.Contact0
+            : (used & ContactData.MaskContact1) != 0 ? data.Contact1
+            : (used & ContactData.MaskContact2) != 0 ? data.Contact2
+            : data.Contact3;
+        Vector3 r1 = contact.RelativePosition1;
+        Vector3 r2 = contact.RelativePosition2;
+        var point = (Vector3)body1.Position + r1;
+        // The engine's normal pushes body 2 along it, so it points from body 1 toward body 2.
+        Vector3 normal = contact.Normal;
+        var v1 = (Vector3)body1.Velocity + Vector3.Cross(body1.AngularVelocity, r1);
+        var v2 = (Vector3)body2.Velocity + Vector3.Cross(body2.AngularVelocity, r2);
+        var aIsBody1 = a.Link!.Body == body1;
+        _contacts.Add(aIsBody1
+            ? new PendingContact(a, b, point, -normal, v1 - v2)
+            : new PendingContact(a, b, point, normal, v2 - v1));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (ReferenceEquals(arbiter, _lastEnded))
+            return;
+        _lastEnded = arbiter;
+        if (!Resolve(arbiter, out var a, out var b))
+            return;
+        var key = PairKey(a, b);
+        if (!_touching.TryGetValue(key, out var count))
+            return;
+        if (count <= 1)
+            _touching.Remove(key);
+        else
+            _touching[key] = count - 1;
+    }
+
+    /// <summary>The colliders of an engine contact pair, the first on the first body.</summary>
+    private static bool Resolve(Arbiter arbiter, out ColliderState a, out ColliderState b)
+    {
+        a = b = null!;
+        if (arbiter.Body1.Tag is not BodyLink link1 || arbiter.Body2.Tag is not BodyLink link2)
+            return false;
+        var key = arbiter.Handle.Data.Key;
+        var first = link1.ColliderOf(key.Key1) ?? link1.ColliderOf(key.Key2);
+        var second = link2.ColliderOf(key.Key2) ?? link2.ColliderOf(key.Key1);
+        if (first is null || second is null)
+            return false;
+        a = first;
+        b = second;
+        return true;
+    }
+
+    private void DeliverContacts()
+    {
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var c = _contacts[i];
+            if (!c.A.Registered || !c.B.Registered)
+                continue;
+            var speed = c.VelocityOfAOverB.Length();
+            var impactA = System.Math.Max(0f, -Vector3.Dot(c.VelocityOfAOverB, c.NormalTowardA));
+            var forA = new ContactInfo(c.B.Collider.Owner, c.B.Collider, c.Point, c.NormalTowardA, speed, c.A.Collider, c.VelocityOfAOverB, impactA);
+            var forB = new ContactInfo(c.A.Collider.Owner, c.A.Collider, c.Point, -c.NormalTowardA, speed, c.B.Collider, -c.VelocityOfAOverB, impactA);
+            SendContact(c.A, forA);
+            SendContact(c.B, forB);
+        }
+        _contacts.Clear();
+    }
+
+    /// <summary>Turns this step's recorded trigger overlaps into entries and exits.</summary>
+    private void DeliverTriggers()
+    {
+        _overlapsNow.Clear();
+        lock (_overlapGate)
+        {
+            // Worker threads record in any order; a stable order keeps callbacks the same run after run.
+            if (_multiThreaded)
+                _overlapsFound.Sort(OverlapOrder.Instance);
+            for (var i = 0; i < _overlapsFound.Count; i++)
+            {
+                var (a, b) = _overlapsFound[i];
+                _overlapsNow.TryAdd(PairKey(a, b), a.IsTrigger ? (a, b) : (b, a));
+            }
+            _overlapsFound.Clear();
+        }
+
+        // A pair whose bodies sleep is not tested, but it still overlaps.
+        foreach (var (key, pair) in _overlapsBefore)
+        {
+            if (!_overlapsNow.ContainsKey(key) && pair.A.Registered && pair.B.Registered && Asleep(pair.A, pair.B))
+                _overlapsNow[key] = pair;
+        }
+
+        foreach (var (key, pair) in _overlapsNow)
+        {
+            if (_overlapsBefore.ContainsKey(key) || !pair.A.Registered || !pair.B.Registered)
+                continue;
+            SendTrigger(pair.A, pair.B.Collider, entered: true);
+            SendTrigger(pair.B, pair.A.Collider, entered: true);
+        }
+        foreach (var (key, pair) in _overlapsBefore)
+        {
+            if (_overlapsNow.ContainsKey(key) || !pair.A.Registered || !pair.B.Registered)
+                continue;
+            SendTrigger(pair.A, pair.B.Collider, entered: false);
+            SendTrigger(pair.B, pair.A.Collider, entered: false);
+        }
+
+        _overlapsBefore.Clear();
+        foreach (var (key, pair) in _overlapsNow)
+            _overlapsBefore[key] = pair;
+    }
+
+    private static bool Asleep(ColliderState a, ColliderState b) =>
+        a.Link is { } la && b.Link is { } lb && !la.Body.IsActive && !lb.Body.IsActive;
+
+    /// <summary>Drops what the world remembers about a collider's touches (it left or was rebuilt).</summary>
+    private void ForgetPairs(ColliderState state)
+    {
+        if (_touching.Count > 0)
+        {
+            _scratchKeys.Clear();
+            foreach (var key in _touching.Keys)
+            {
+                if ((int)(key >> 32) == state.Id || (int)key == state.Id)
+                    _scratchKeys.Add(key);
+            }
+            foreach (var key in _scratchKeys)
+                _touching.Remove(key);
+        }
+        if (_overlapsBefore.Count > 0)
+        {
+            _scratchKeys.Clear();
+            foreach (var (key, pair) in _overlapsBefore)
+            {
+                if (pair.A == state || pair.B == state)
+                    _scratchKeys.Add(key);
+            }
+            foreach (var key in _scratchKeys)
+                _overlapsBefore.Remove(key);
+        }
+    }
+
+    private void ForgetPairs(BodyLink link)
+    {
+        for (var i = 0; i < link.Colliders.Count; i++)
+            ForgetPairs(link.Colliders[i]);
+    }
+
+    private void SendContact(ColliderState self, in ContactInfo info)
+    {
+        var obj = self.Collider.Owner;
+        SendContact(obj, info);
+        var bodyOwner = self.Link?.Component?.Owner;
+        if (bodyOwner is not null && bodyOwner != obj)
+            SendContact(bodyOwner, info);
+    }
+
+    private void SendContact(SceneObject obj, in ContactInfo info)
+    {
+        if (!obj.IsAlive)
+            return;
+        _dispatch.Clear();
+        _dispatch.AddRange(obj.Components);
+        for (var i = 0; i < _dispatch.Count; i++)
+        {
+            var c = _dispatch[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                c.OnContactBegan(in info);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name}.OnContactBegan on '{obj.Name}'");
+            }
+        }
+        _dispatch.Clear();
+    }
+
+    private void SendTrigger(ColliderState self, Collider other, bool entered)
+    {
+        var obj = self.Collider.Owner;
+        SendTrigger(obj, other, entered);
+        var bodyOwner = self.Link?.Component?.Owner;
+        if (bodyOwner is not null && bodyOwner != obj)
+            SendTrigger(bodyOwner, other, entered);
+    }
+
+    private void SendTrigger(SceneObject obj, Collider other, bool entered)
+    {
+        if (!obj.IsAlive)
+            return;
+        _dispatch.Clear();
+        _dispatch.AddRange(obj.Components);
+        for (var i = 0; i < _dispatch.Count; i++)
+        {
+            var c = _dispatch[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                if (entered)
+                    c.OnTriggerEntered(other);
+                else
+                    c.OnTriggerExited(other);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name}.{(entered ? "OnTriggerEntered" : "OnTriggerExited")} on '{obj.Name}'");
+            }
+        }
+        _dispatch.Clear();
+    }
+
+    private sealed class OverlapOrder : IComparer<(ColliderState A, ColliderState B)>
+    {
+        public static readonly OverlapOrder Instance = new();
+
+        public int Compare((ColliderState A, ColliderState B) x, (ColliderState A, ColliderState B) y) =>
+            PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
+    }
+}

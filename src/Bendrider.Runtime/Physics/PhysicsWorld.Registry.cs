@@ -1,0 +1,236 @@
+using System.Numerics;
+using Bendrider.Runtime.Scenes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bendrider.Runtime.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ScreenTrigger> _screenTriggers = [];
+    private int _nextScreenTriggerId;
+
+    internal void Add(PhysicsBody component)
+    {
+        if (component.Live is not null)
+            return;
+        var body = CreateEngineBody();
+        body.Position = component.Placement.Position;
+        body.Orientation = component.Placement.Rotation;
+        var link = new BodyLink(body, component, null);
+        _links.Add(link);
+        component.Attach(this, link);
+        link.SyncedVersion = component.Placement.Version;
+        RefreshMass(component);
+        // Colliders already registered below this body were fixed until now; they move onto it.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (IsWithin(_colliders[i].Collider.Owner, component.Owner))
+                _colliders[i].NeedsBuild = true;
+        }
+    }
+
+    internal void Remove(PhysicsBody component)
+    {
+        if (component.Live is null)
+            return;
+        var link = component.Link!;
+        RemoveEngineBody(link);
+        for (var i = 0; i < link.Colliders.Count; i++)
+        {
+            var state = link.Colliders[i];
+            state.Link = null;
+            state.Shapes.Clear();
+            // Still enabled colliders stay in the world as fixed ones.
+            if (state.Registered)
+                state.NeedsBuild = true;
+        }
+        link.Colliders.Clear();
+        component.Detach();
+    }
+
+    internal void Add(Collider collider)
+    {
+        var state = collider.State is { } s && s.Collider == collider && s.World == this ? s : null;
+        if (state is { Registered: true })
+            return;
+        if (state is null)
+        {
+            state = new ColliderState(this, collider, _nextColliderId++);
+            collider.State = state;
+        }
+        state.Registered = true;
+        _colliders.Add(state);
+        if (collider is MeshCollider)
+            _meshColliders.Add(state);
+        state.NeedsBuild = true;
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.State is not { Registered: true } state || state.Collider != collider || state.World != this)
+            return;
+        Detach(state);
+        state.Registered = false;
+        _colliders.Remove(state);
+        _meshColliders.Remove(state);
+    }
+
+    internal void Add(ScreenTrigger trigger)
+    {
+        if (_screenTriggers.Contains(trigger))
+            return;
+        trigger.Id = ++_nextScreenTriggerId;
+        _screenTriggers.Add(trigger);
+    }
+
+    internal void Remove(ScreenTrigger trigger)
+    {
+        if (_screenTriggers.Remove(trigger))
+            ForgetScreenPairs(trigger);
+    }
+
+    /// <summary>Sets the engine body's mass and inertia from the component's mass and its shapes.</summary>
+    internal void RefreshMass(PhysicsBody component)
+    {
+        if (component.Live is not { } body)
+            return;
+        try
+        {
+            body.SetMassInertia(component.Mass);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Shapes without volume (mesh triangles) give no inertia; spin like a solid cube instead.
+            var i = component.Mass / 6f;
+            var inertia = new JSymmetricMatrix(i, 0f, 0f, i, 0f, i);
+            body.SetMassInertia(inertia, component.Mass);
+        }
+    }
+
+    /// <summary>Makes a collider's shapes again and puts them on the body that should carry them.</summary>
+    private void Build(ColliderState state)
+    {
+        state.NeedsBuild = false;
+        if (!state.Registered)
+            return;
+        Detach(state);
+        var collider = state.Collider;
+        var carrier = FindCarrier(collider);
+        var at = collider.Placement;
+        Vector3 offset;
+        Quaternion rotation;
+        BodyLink link;
+        if (carrier is null)
+        {
+            var body = CreateEngineBody();
+            body.MotionType = MotionType.Static;
+            body.Position = at.Position;
+            body.Orientation = at.Rotation;
+            body.Friction = collider.Friction;
+            body.Restitution = collider.Restitution;
+            link = new BodyLink(body, null, state) { SyncedVersion = at.Version };
+            _links.Add(link);
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            link = carrier;
+            var bodyAt = carrier.Placement;
+            var inverse = Quaternion.Conjugate(bodyAt.Rotation);
+            offset = Vector3.Transform(at.Position - bodyAt.Position, inverse);
+            rotation = Quaternion.Normalize(inverse * at.Rotation);
+        }
+
+        var scale = at.LossyScale;
+        try
+        {
+            collider.BuildShapes(state.Shapes, offset, rotation, scale);
+        }
+        catch (Exception e)
+        {
+            state.Shapes.Clear();
+            Log.Exception(e, $"building the shapes of {collider}");
+        }
+        state.BuiltScale = scale;
+        state.IsTrigger = collider.IsTrigger;
+        if (collider is MeshCollider meshCollider)
+        {
+            state.BuiltMesh = meshCollider.Mesh;
+            state.BuiltMeshVersion = meshCollider.Mesh?.Version ?? 0;
+            if (meshCollider.BrokenTriangleCount > 0)
+                Log.Warning($"Mesh '{meshCollider.Mesh!.Name}' of {collider}: {meshCollider.BrokenTriangleCount} triangles point outside the vertex array and were left out.");
+        }
+
+        if (state.Shapes.Count > 0)
+        {
+            link.Body.AddShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
+            var min = ulong.MaxValue;
+            var max = 0ul;
+            foreach (var shape in state.Shapes)
+            {
+                min = System.Math.Min(min, shape.ShapeId);
+                max = System.Math.Max(max, shape.ShapeId);
+            }
+            state.MinShapeId = min;
+            state.MaxShapeId = max;
+        }
+        link.Colliders.Add(state);
+        state.Link = link;
+        if (state.IsTrigger)
+            link.TriggerCount++;
+        if (link.Component is not null)
+            RefreshMass(link.Component);
+    }
+
+    /// <summary>Takes a collider's shapes off its body (or removes its own fixed body).</summary>
+    private void Detach(ColliderState state)
+    {
+        var link = state.Link;
+        if (link is null)
+            return;
+        ForgetPairs(state);
+        if (link.FixedOwner == state)
+        {
+            RemoveEngineBody(link);
+        }
+        else
+        {
+            if (state.Shapes.Count > 0)
+                link.Body.RemoveShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
+            link.Colliders.Remove(state);
+            if (state.IsTrigger)
+                link.TriggerCount--;
+            if (link.Component is not null)
+                RefreshMass(link.Component);
+        }
+        state.Shapes.Clear();
+        state.Link = null;
+    }
+
+    /// <summary>The nearest simulated body on the collider's object or its ancestors.</summary>
+    private static BodyLink? FindCarrier(Collider collider)
+    {
+        for (var p = collider.Placement; p is not null; p = p.Parent)
+        {
+            var components = p.Owner.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is PhysicsBody { Live: not null } body)
+                    return body.Link;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (var p = obj.Placement; p is not null; p = p.Parent)
+        {
+            if (p.Owner == root)
+                return true;
+        }
+        return false;
+    }
+}

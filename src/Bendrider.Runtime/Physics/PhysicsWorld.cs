@@ -1,0 +1,175 @@
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Bendrider.Runtime.Physics;
+
+/// <summary>
+/// The game's physics over the Jitter2 engine. Each fixed step it takes placements moved by game
+/// code into the engine, steps it, writes the results back into the placements, and then, on the
+/// calling thread, tells the components of the objects involved about new contacts, trigger
+/// entries and exits, and overlapping screen triggers. Install one with <see cref="Install"/>
+/// before scenes load; bodies and colliders find it themselves when they are enabled.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly World _world;
+    private readonly bool _multiThreaded;
+    private readonly ContactFilter _filter;
+    private readonly List<BodyLink> _links = [];
+    private readonly List<ColliderState> _colliders = [];
+    private readonly List<ColliderState> _meshColliders = [];
+    private readonly List<Component> _dispatch = [];
+    private readonly uint[] _layerCollides = new uint[32];
+    private int _nextColliderId;
+    private bool _structureDirty;
+
+    public PhysicsWorld(GameRuntime runtime, PhysicsSettings? settings = null)
+    {
+        _runtime = runtime;
+        Settings = settings ?? new PhysicsSettings();
+        _world = new World
+        {
+            Gravity = Settings.Gravity,
+            SubstepCount = System.Math.Max(1, Settings.Substeps),
+            SolverIterations = (System.Math.Max(1, Settings.SolverIterations), System.Math.Max(0, Settings.RelaxIterations)),
+            AllowDeactivation = Settings.AllowSleeping,
+        };
+        _multiThreaded = Settings.ThreadCount > 1;
+        if (_multiThreaded)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Settings.ThreadCount);
+            _world.SolveMode = SolveMode.Deterministic;
+        }
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = _filter;
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+        _rayFilter = AcceptsRayTarget;
+    }
+
+    public PhysicsSettings Settings { get; }
+
+    /// <summary>Bodies the engine simulates, fixed collider bodies included.</summary>
+    public int BodyCount => _links.Count;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    private Log Log => _runtime.Log;
+
+    /// <summary>
+    /// Creates a world, makes it the runtime's physics and service, and takes in the bodies and
+    /// colliders already running.
+    /// </summary>
+    public static PhysicsWorld Install(GameRuntime runtime, PhysicsSettings? settings = null)
+    {
+        var world = new PhysicsWorld(runtime, settings);
+        runtime.Physics = world;
+        runtime.SetService(world);
+        foreach (var body in runtime.Running<PhysicsBody>())
+            world.Add(body);
+        foreach (var collider in runtime.Running<Collider>())
+            world.Add(collider);
+        foreach (var trigger in runtime.Running<ScreenTrigger>())
+            world.Add(trigger);
+        return world;
+    }
+
+    /// <summary>Lets two layers collide or pass through each other (both ways). All pairs collide at first.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (collide)
+        {
+            _layerCollides[layerA] |= 1u << layerB;
+            _layerCollides[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _layerCollides[layerA] &= ~(1u << layerB);
+            _layerCollides[layerB] &= ~(1u << layerA);
+        }
+        var any = false;
+        for (var i = 0; i < 32; i++)
+            any |= _layerCollides[i] != uint.MaxValue;
+        _world.BroadPhaseFilter = any ? _filter : null;
+    }
+
+    public bool LayersCollide(int layerA, int layerB) => (_layerCollides[layerA] & (1u << layerB)) != 0;
+
+    public void Step(float fixedDeltaTime)
+    {
+        if (fixedDeltaTime <= 0f || float.IsNaN(fixedDeltaTime))
+            return;
+        TakeMovedPlacements(fixedDeltaTime);
+        EnsureCurrent();
+        ApplyPendingForces(fixedDeltaTime);
+        _lastBegun = null;
+        _lastEnded = null;
+        _world.Step(fixedDeltaTime, _multiThreaded);
+        StepCount++;
+        WriteBackPlacements();
+        DeliverContacts();
+        DeliverTriggers();
+        CheckScreenTriggers();
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(_runtime.Physics, this))
+            _runtime.Physics = null;
+        _world.Dispose();
+    }
+
+    /// <summary>Rebuilds shapes whose collider or mesh changed; cheap when nothing did.</summary>
+    internal void EnsureCurrent()
+    {
+        for (var i = 0; i < _meshColliders.Count; i++)
+        {
+            var state = _meshColliders[i];
+            var mesh = ((MeshCollider)state.Collider).Mesh;
+            if (!ReferenceEquals(mesh, state.BuiltMesh) || (mesh is not null && mesh.Version != state.BuiltMeshVersion))
+                state.NeedsBuild = true;
+        }
+        if (!_structureDirty)
+            return;
+        _structureDirty = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].NeedsBuild)
+                Build(_colliders[i]);
+        }
+    }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= 32)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    private RigidBody CreateEngineBody()
+    {
+        var body = _world.CreateRigidBody();
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+        return body;
+    }
+
+    private void RemoveEngineBody(BodyLink link)
+    {
+        ForgetPairs(link);
+        link.Body.BeginCollide -= _onBegin;
+        link.Body.EndCollide -= _onEnd;
+        link.Body.Tag = null;
+        _world.Remove(link.Body);
+        _links.Remove(link);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Bendrider.Runtime.Physics;
+
+namespace Bendrider.Runtime.Tests.Physics;
+
+public sealed class ColliderTests
+{
+    [Fact]
+    public void A_mesh_collider_follows_its_mesh_as_soon_as_the_mesh_changes()
+    {
+        using var physics = new PhysicsTestScene();
+        var road = physics.AddRoad();
+        var box = physics.AddBox("box", new Vector3(0, 6, 30), Vector3.One);
+        physics.Step();
+        Assert.True(physics.World.RayCast(new Vector3(3, 10, 10), -Vector3.UnitY, 20f, out var before));
+        Assert.Equal(0f, before.Point.Y, 1e-3f);
+
+        var raised = PhysicsTestScene.FlatRoad(height: 2f);
+        road.Mesh!.SetAll(raised.Vertices, raised.Triangles, raised.Normals, raised.Uv);
+
+        Assert.True(physics.World.RayCast(new Vector3(3, 10, 10), -Vector3.UnitY, 20f, out var after));
+        Assert.Equal(2f, after.Point.Y, 1e-3f);
+        physics.StepSeconds(2f);
+        Assert.Equal(2.5f, box.Position.Y, 0.05f);
+        Assert.Equal(160, road.TriangleCount);
+    }
+
+    [Fact]
+    public void Triangles_with_broken_indices_are_left_out_with_one_warning()
+    {
+        using var physics = new PhysicsTestScene();
+        var mesh = PhysicsTestScene.FlatRoad();
+        var triangles = mesh.Triangles;
+        triangles[0] = 9999;
+        mesh.Triangles = triangles;
+        var road = physics.AddRoad(mesh);
+
+        physics.Step();
+
+        Assert.Equal(159, road.TriangleCount);
+        Assert.Equal(1, physics.Host.LogLines.Lines.Count(l => l.Message.Contains("point outside the vertex array", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_trigger_reports_entry_and_exit_to_both_sides_without_stopping_what_passes()
+    {
+        using var physics = new PhysicsTestScene();
+        var gate = physics.AddFixedBox("gate", new Vector3(0, 5, 10), new Vector3(4, 4, 1), trigger: true);
+        var gateLog = gate.Owner.AddComponent<PhysicsRecorder>();
+        var ball = physics.AddBox("ball", new Vector3(0, 5, 0), Vector3.One, gravity: false);
+        ball.LinearDamping = 0f;
+        var ballLog = ball.Owner.AddComponent<PhysicsRecorder>();
+        ball.Velocity = new Vector3(0, 0, 10);
+
+        physics.StepSeconds(0.95f);
+        Assert.Single(gateLog.Entered);
+        Assert.Single(ballLog.Entered);
+        Assert.Same(gate, ballLog.Entered[0]);
+        Assert.Empty(gateLog.Exited);
+
+        physics.StepSeconds(0.6f);
+        Assert.Single(gateLog.Exited);
+        Assert.Single(ballLog.Exited);
+        Assert.Equal(10f, ball.Velocity.Z, 1e-3f);
+        Assert.Empty(ballLog.Contacts);
+        Assert.True(ball.Position.Z > 15f);
+    }
+
+    [Fact]
+    public void Layers_told_not_to_meet_pass_through_each_other()
+    {
+        using var physics = new PhysicsTestScene();
+        physics.AddRoad();
+        var ghost = physics.AddBox("ghost", new Vector3(0, 1, 20), Vector3.One);
+        ghost.Owner.Layer = 3;
+        var solid = physics.AddBox("solid", new Vector3(2, 1, 20), Vector3.One);
+        physics.World.SetLayerCollision(3, 0, false);
+
+        physics.StepSeconds(1.5f);
+
+        Assert.True(ghost.Position.Y < -3f);
+        Assert.Equal(0.5f, solid.Position.Y, 0.03f);
+        Assert.False(physics.World.LayersCollide(0, 3));
+    }
+
+    [Fact]
+    public void A_collider_enabled_before_its_body_moves_with_the_body()
+    {
+        using var physics = new PhysicsTestScene();
+        physics.AddRoad();
+        var obj = physics.Runtime.CreateObject("late body");
+        obj.Placement.Position = new Vector3(0, 3, 20);
+        var part = obj.CreateChild("part");
+        part.Placement.LocalPosition = new Vector3(0, -0.5f, 0);
+        var box = part.AddComponent<BoxCollider>();
+        physics.Step();
+        Assert.Null(box.AttachedBody);
+
+        var body = obj.AddComponent<PhysicsBody>();
+        physics.StepSeconds(2f);
+
+        Assert.Same(body, box.AttachedBody);
+        Assert.Equal(1f, obj.Placement.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_disabled_collider_stops_holding_things_up()
+    {
+        using var physics = new PhysicsTestScene();
+        var shelf = physics.AddFixedBox("shelf", new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+        var box = physics.AddBox("box", new Vector3(0, 1.5f, 0), Vector3.One);
+        physics.StepSeconds(1f);
+        Assert.Equal(1f, box.Position.Y, 0.03f);
+
+        shelf.Enabled = false;
+        physics.StepSeconds(1f);
+
+        Assert.True(box.Position.Y < -2f);
+    }
+
+    [Fact]
+    public void A_fixed_collider_moved_every_frame_pushes_what_it_runs_into()
+    {
+        using var physics = new PhysicsTestScene();
+        physics.AddRoad();
+        var wall = physics.AddFixedBox("moving wall", new Vector3(0, 1, 10), new Vector3(6, 2, 0.5f));
+        var box = physics.AddBox("box", new Vector3(0, 0.5f, 12), Vector3.One);
+        physics.Step(10);
+
+        for (var i = 0; i < 60; i++)
+        {
+            wall.Placement.Position += new Vector3(0, 0, 0.1f);
+            physics.Step();
+        }
+
+        Assert.True(box.Position.Z > 16f, $"the box should be pushed along, it is at {box.Position.Z}");
+        Assert.True(box.Position.Z > wall.Placement.Position.Z);
+    }
+}

@@ -109,7 +109,7 @@ public class GarageTests
     [Fact]
     public void Stat_bars_fill_by_percent()
     {
-        var catalog = new BikeCatalog([Bike(0, 100, 50, 0), Bike(10, 75, 0, 100)]);
+        var catalog = new BikeCatalog([MenuFixtures.Bike(0, 100, 50, 0), MenuFixtures.Bike(10, 75, 0, 100)]);
         var (host, garage) = OpenGarage(catalog);
         Assert.Equal([1f, 0.5f, 0f], [garage.top_speed_img.FillAmount, garage.accleration_img.FillAmount, garage.nitro_img.FillAmount]);
 

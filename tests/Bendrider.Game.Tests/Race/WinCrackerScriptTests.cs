@@ -14,7 +14,7 @@ public sealed class WinCrackerScriptTests
         var host = new EffectsTestHost();
         WinCrackerScript cracker = null!;
         SceneObject[] effects = [];
-        Probe probe = null!;
+        SphereCollider probe = null!;
         host.Load(2, scene =>
         {
             effects = [scene.CreateObject("Sparks 1"), scene.CreateObject("Sparks 2")];
@@ -24,7 +24,7 @@ public sealed class WinCrackerScriptTests
             cracker.WinCrackerParticle = effects;
             var visitor = scene.CreateObject("Visitor");
             visitor.Tag = tag;
-            probe = visitor.AddComponent<Probe>();
+            probe = visitor.AddComponent<SphereCollider>();
         });
         host.Step();
 
@@ -33,5 +33,4 @@ public sealed class WinCrackerScriptTests
         Assert.All(effects, e => Assert.True(e.ActiveSelf));
     }
 
-    private sealed class Probe : Collider;
 }

@@ -33,6 +33,20 @@ internal sealed class RacersTestHost : IDisposable
 
     public void AssertNoExceptions() => _host.AssertNoExceptions();
 
+    /// <summary>
+    /// A track named "Road" whose waypoint chain is exactly <paramref name="points"/>: the track is
+    /// built and settled first, then its chain is replaced. Objects that should start on that
+    /// chain are created afterwards with <see cref="GameRuntime.CreateObject(string)"/>.
+    /// </summary>
+    public SplineFormer LoadChain(bool closed, params Vector3[] points)
+    {
+        SplineFormer former = null!;
+        Load(scene => former = Road(scene, [points[0], points[^1] + Vector3.UnitY], 2));
+        Step();
+        former.WaypointsModule.BuildChain(points, closed);
+        return former;
+    }
+
     /// <summary>A track named "Road" through <paramref name="nodes"/>, built inactive until its nodes are in place.</summary>
     public static SplineFormer Road(Scene scene, Vector3[] nodes, int waypoints, bool loop = false)
     {

@@ -27,7 +27,7 @@ public sealed partial class KartScript
         _nextNode ??= _currentNode!.Next ?? chain[0];
 
         var position = Placement.Position;
-        if (Vector3.Distance(position, _nextNode.Position) < ReachDistance)
+        if (Vector3.Distance(position, _nextNode.Position) < ReachDistance || HasPassed(position))
         {
             _currentNode = _nextNode;
             // An open chain is driven again from its start.
@@ -52,6 +52,16 @@ public sealed partial class KartScript
             var s = (float)Clock.TimeSinceLevelLoad;
             _turnAxis = MathEx.Lerp(_turnAxis, MathF.Cos(0.001f * s + 2f * MathF.PI * _random), MathF.Abs(_accelerateAxis) - 2f * speed);
         }
+    }
+
+    /// <summary>
+    /// Past the target along the segment from the last waypoint: a bot that missed the target
+    /// by more than <see cref="ReachDistance"/> would otherwise circle it for ever.
+    /// </summary>
+    private bool HasPassed(Vector3 position)
+    {
+        var segment = _nextNode!.Position - _currentNode!.Position;
+        return segment.LengthSquared() > 0f && Vector3.Dot(position - _nextNode.Position, segment) > 0f;
     }
 
     /// <summary>

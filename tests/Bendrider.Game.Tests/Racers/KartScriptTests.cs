@@ -79,6 +79,30 @@ public sealed class KartScriptTests
         Assert.Same(chain[7], kart.NextNode);
     }
 
+    [Fact]
+    public void A_bot_that_passes_its_target_wide_of_2_units_aims_at_the_next_one_instead_of_circling_back()
+    {
+        using var host = new RacersTestHost();
+        SplineFormer road = null!;
+        KartScript kart = null!;
+        host.Load(scene =>
+        {
+            road = RacersTestHost.Road(scene, RacersTestHost.Straight(100), 11);
+            kart = RacersTestHost.Kart(scene, "Bot", road.WaypointsModule.Waypoints[5].Position, ControlType.Bot);
+        });
+        var chain = road.WaypointsModule.Waypoints;
+        host.Step();
+        Assert.Same(chain[6], kart.NextNode);
+
+        kart.GetComponent<PhysicsBody>()!.MoveTo(chain[6].Position + new Vector3(4f, 0, -0.5f), Quaternion.Identity);
+        host.Step();
+        Assert.Same(chain[6], kart.NextNode);
+
+        kart.GetComponent<PhysicsBody>()!.MoveTo(chain[6].Position + new Vector3(4f, 0, 0.5f), Quaternion.Identity);
+        host.Step();
+        Assert.Same(chain[7], kart.NextNode);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -65,6 +65,21 @@ internal sealed class RacersTestHost : IDisposable
     /// <summary>Nodes along +z from the origin: a straight road, its waypoints evenly spaced.</summary>
     public static Vector3[] Straight(float length) => [Vector3.Zero, new(0, 0, length / 3f), new(0, 0, 2f * length / 3f), new(0, 0, length)];
 
+    /// <summary>
+    /// Nodes of a closed road on an ellipse round <paramref name="centre"/>, <paramref name="a"/>
+    /// across x and <paramref name="b"/> across z; the last node repeats the first.
+    /// </summary>
+    public static Vector3[] Ellipse(float a, float b, Vector3 centre = default, int count = 8)
+    {
+        var nodes = new Vector3[count + 1];
+        for (var i = 0; i <= count; i++)
+        {
+            var angle = 2f * MathF.PI * i / count;
+            nodes[i] = centre + new Vector3(a * MathF.Sin(angle), 0, b * MathF.Cos(angle));
+        }
+        return nodes;
+    }
+
     /// <summary>A kart without gravity or damping, so only its own control moves it.</summary>
     public static KartScript Kart(Scene scene, string name, Vector3 position, ControlType control, float yawDegrees = 0f)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bendrider.Game.Visuals;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Racers;
 
@@ -14,6 +15,22 @@ public static class RiderModelBuilder
     private static readonly Rgba Visor = Rgba.FromBytes(30, 34, 44);
     private static readonly Rgba Gloves = Rgba.FromBytes(28, 28, 30);
     private static readonly Rgba Boots = Rgba.FromBytes(36, 32, 30);
+
+    /// <summary>
+    /// A bike of <paramref name="look"/> (a "Bike" child made by <see cref="BikeVisual.Create"/>)
+    /// with a rider in its colours (a "Rider" child), both under <paramref name="parent"/>.
+    /// </summary>
+    public static (SceneObject Bike, BikeModel Model) AddRiderOnBike(SceneObject parent, BikeLook look, Material material)
+    {
+        var model = BikeModelBuilder.Build(look);
+        var bike = BikeVisual.Create(parent, "Bike", model, material);
+        var rider = parent.CreateChild("Rider");
+        rider.AddComponent<MeshHolder>().Mesh = Build(model, look.Body, look.Accent);
+        var renderer = rider.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.CastsShadow = true;
+        return (bike, model);
+    }
 
     public static Mesh Build(BikeModel bike, Rgba suit, Rgba helmet)
     {

@@ -97,13 +97,7 @@ public static class RivalSpawner
         rival.AddComponent<KartScript>().controlType = ControlType.Bot;
 
         var pivot = rival.CreateChild("Model");
-        var model = BikeModelBuilder.Build(look);
-        var bike = BikeVisual.Create(pivot, "Bike", model, material);
-        var rider = pivot.CreateChild("Rider");
-        rider.AddComponent<MeshHolder>().Mesh = RiderModelBuilder.Build(model, look.Body, look.Accent);
-        var riderRenderer = rider.AddComponent<MeshRenderer>();
-        riderRenderer.Material = material;
-        riderRenderer.CastsShadow = true;
+        var (bike, model) = RiderModelBuilder.AddRiderOnBike(pivot, look, material);
         rival.AddComponent<RivalVisuals>().Attach(pivot.Placement, bike, model);
         return rival.GetComponent<KartScript>()!;
     }

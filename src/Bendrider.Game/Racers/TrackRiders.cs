@@ -57,11 +57,7 @@ public static class TrackRiders
             box.Center = new Vector3(0, 0.75f, 0);
             var look = new BikeLook(BikeStyle.Street, Rgba.FromBytes((byte)random.Range(60, 220), (byte)random.Range(60, 220), (byte)random.Range(60, 220)),
                 Rgba.FromBytes(235, 235, 235), Rgba.FromBytes(45, 45, 52), Rgba.FromBytes(20, 20, 22), Rgba.FromBytes(190, 190, 200));
-            var bike = BikeModelBuilder.Build(look);
-            BikeVisual.Create(model, "Bike", bike, material);
-            var riderMesh = model.CreateChild("Rider");
-            riderMesh.AddComponent<MeshHolder>().Mesh = RiderModelBuilder.Build(bike, look.Body, look.Accent);
-            riderMesh.AddComponent<MeshRenderer>().Material = material;
+            RiderModelBuilder.AddRiderOnBike(model, look, material);
             riders.Add(rider);
         }
         return riders;

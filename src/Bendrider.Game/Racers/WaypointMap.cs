@@ -42,7 +42,7 @@ public sealed partial class WaypointMap : Component
     /// <summary>What each dot looks like before its scale (a sphere of diameter 1 by default).</summary>
     public Mesh DotMesh = PrimitiveMeshes.UnitSphere;
 
-    /// <summary>When no player is set, take the first riding motorbike as the player once it appears.</summary>
+    /// <summary>While no live player is set, take the first riding motorbike as the player once it appears.</summary>
     public bool FindsPlayerBike;
 
     /// <summary>Colour of the player's dot when the map adds the player itself.</summary>
@@ -90,7 +90,8 @@ public sealed partial class WaypointMap : Component
     {
         if (_splineFormer is null)
             return;
-        if (FindsPlayerBike && _player is null)
+        // A bike that is gone (a respawn replaces it) is looked for again.
+        if (FindsPlayerBike && !(_player?.Owner).Exists())
             FindPlayerBike();
         // The chain is rebuilt whenever the track changes (a wave laid out at start, a rolling
         // road), so the line follows it instead of keeping the start's shape.

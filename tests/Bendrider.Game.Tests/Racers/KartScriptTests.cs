@@ -113,7 +113,7 @@ public sealed class KartScriptTests
         KartScript kart = null!;
         host.Load(scene =>
         {
-            var nodes = loop ? Circle(40f) : RacersTestHost.Straight(100);
+            var nodes = loop ? RacersTestHost.Ellipse(40f, 40f) : RacersTestHost.Straight(100);
             road = RacersTestHost.Road(scene, nodes, 10, loop);
             var chain = road.WaypointsModule.Waypoints;
             kart = RacersTestHost.Kart(scene, "Bot", chain[chain.Count - 2].Position, ControlType.Bot);
@@ -285,17 +285,6 @@ public sealed class KartScriptTests
             kart._accelerateAxis = throttle;
         });
         return kart;
-    }
-
-    private static Vector3[] Circle(float radius)
-    {
-        var nodes = new Vector3[9];
-        for (var i = 0; i < nodes.Length; i++)
-        {
-            var angle = 2f * MathF.PI * i / 8;
-            nodes[i] = new Vector3(radius * MathF.Sin(angle), 0, radius * MathF.Cos(angle));
-        }
-        return nodes;
     }
 
     private static Waypoint Closest(WaypointList chain, Vector3 position)

@@ -110,13 +110,7 @@ public sealed class MinimapTests
             var cameraObject = scene.CreateObject("Race camera");
             cameraObject.Tag = "MainCamera";
             main = cameraObject.AddComponent<Camera>();
-            var nodes = new Vector3[9];
-            for (var i = 0; i < nodes.Length; i++)
-            {
-                var a = 2f * MathF.PI * i / 8;
-                nodes[i] = new Vector3(200 + 120 * MathF.Sin(a), 0, 40 * MathF.Cos(a));
-            }
-            var road = RacersTestHost.Road(scene, nodes, 50, loop: true);
+            var road = RacersTestHost.Road(scene, RacersTestHost.Ellipse(120, 40, new Vector3(200, 0, 0)), 50, loop: true);
             var rivals = RivalSpawner.AddRivals(scene, road, 3, seed: 3);
             canvas = scene.CreateObject("HUD");
             map = Minimap.AddTo(scene, road, canvas, rivals, corner);

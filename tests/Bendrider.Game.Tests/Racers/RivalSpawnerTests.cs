@@ -53,7 +53,7 @@ public sealed class RivalSpawnerTests
             var ground = scene.CreateObject("Ground").AddComponent<BoxCollider>();
             ground.Size = new Vector3(400, 1, 400);
             ground.Center = new Vector3(0, -0.5f, 0);
-            var road = RacersTestHost.Road(scene, Ellipse(60f, 40f), 24, loop: true);
+            var road = RacersTestHost.Road(scene, RacersTestHost.Ellipse(60f, 40f), 24, loop: true);
             rivals = RivalSpawner.AddRivals(scene, road, 7, seed: 1);
             map = scene.CreateObject("Map").AddComponent<WaypointMap>();
             map._splineFormer = road;
@@ -89,16 +89,5 @@ public sealed class RivalSpawnerTests
 
         Assert.Empty(rivals);
         Assert.Single(host.LogLines.Lines, l => l.Message.StartsWith("RivalSpawner:", StringComparison.Ordinal));
-    }
-
-    private static Vector3[] Ellipse(float a, float b)
-    {
-        var nodes = new Vector3[9];
-        for (var i = 0; i < nodes.Length; i++)
-        {
-            var angle = 2f * MathF.PI * i / 8;
-            nodes[i] = new Vector3(a * MathF.Sin(angle), 0, b * MathF.Cos(angle));
-        }
-        return nodes;
     }
 }

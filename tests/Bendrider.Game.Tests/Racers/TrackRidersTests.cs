@@ -28,13 +28,7 @@ public sealed class TrackRidersTests
     public void Oncoming_riders_spread_round_a_closed_circuit_ride_against_the_race_and_are_solid()
     {
         using var host = new RacersTestHost();
-        var ring = new Vector3[60];
-        for (var i = 0; i < ring.Length; i++)
-        {
-            var a = 2f * MathF.PI * i / ring.Length;
-            ring[i] = new Vector3(80 * MathF.Sin(a), 0, 80 * MathF.Cos(a));
-        }
-        var road = host.LoadChain(true, ring);
+        var road = host.LoadChain(true, RacersTestHost.Ellipse(80, 80, count: 60)[..60]);
         road.WaypointsModule.Loop = true;
         var riders = TrackRiders.AddOncoming(host.Runtime.Scenes.ActiveScene, road, 3, speed: 10f);
         var module = road.WaypointsModule;

@@ -172,6 +172,13 @@ public sealed class WaypointMapTests
         Assert.NotNull(map._places[1].Dot);
         Assert.StartsWith("Lap: 0\n1:", map._text!.Text, StringComparison.Ordinal);
         Assert.Contains(":You", map._text.Text, StringComparison.Ordinal);
+
+        bike.DestroyNow();
+        var respawned = MotorbikeBuilder.Create(host.Runtime, "Again", new Vector3(10, 0, 5), Quaternion.Identity);
+        host.Step(2);
+        Assert.Same(respawned.Placement, map._player);
+        Assert.DoesNotContain(":You", map._text.Text, StringComparison.Ordinal);
+        Assert.Contains(":Again", map._text.Text, StringComparison.Ordinal);
     }
 
     /// <summary>A map of the track with one place per racer; the first racer is the player.</summary>

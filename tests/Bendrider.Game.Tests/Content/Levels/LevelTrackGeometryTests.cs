@@ -93,6 +93,19 @@ public class LevelTrackGeometryTests
         }
     }
 
+    [Fact]
+    public void A_procedural_level_carries_the_nodes_the_track_lays_on_its_wave()
+    {
+        var level = ShippedLevels.All.Values.Single(l => l.Track.Procedural is not null);
+        var wave = level.Track.Procedural!;
+        var former = Build(level);
+        ProceduralSpline.AddTo(former, wave.NodesNumber, wave.Step, wave.Scale);
+        _host.Step();
+
+        Assert.Equal(level.Track.Nodes.Select(n => n.Position), former.Nodes.Select(n => n.Placement.Position));
+        _host.AssertNoExceptions();
+    }
+
     private SplineFormer Build(RaceLevel level)
     {
         var spec = level.Track;

@@ -8,8 +8,11 @@ public static partial class LevelLoader
     /// <summary>Traffic keeps to the asphalt lanes, its centre this far from the middle at most.</summary>
     private const float LaneLimit = 2.6f;
 
+    /// <summary>On a rolling road things keep this close to the centre line, about which the road rolls.</summary>
+    private const float RollingCrown = 0.5f;
+
     /// <summary>Where things may stand along a level's road.</summary>
-    private readonly record struct RoadPlaces(bool Loop, float Start, float Finish, float Length)
+    private readonly record struct RoadPlaces(bool Loop, bool Rolling, float Start, float Finish, float Length)
     {
         /// <summary>An open road is ridden from the start to the finish; a loop all the way round.</summary>
         public float Last => Loop ? Length : Finish;
@@ -23,7 +26,7 @@ public static partial class LevelLoader
         {
             var kind = obj.Choice<ObstacleKind>("kind");
             var distance = Distance(obj, places, behind: 2f, ahead: ClearAfterStart);
-            var lateral = obj.Number("lateral", -RoadClearance.RoadHalfWidth, RoadClearance.RoadHalfWidth);
+            var lateral = Lateral(obj, places, RoadClearance.RoadHalfWidth);
             var size = obj.OptionalVector("size", 0.2f, 6f) ?? ObstacleSizes.Default(kind);
             if (size.X > 2f * RoadClearance.RoadHalfWidth - RoadClearance.RequiredGap)
                 throw obj.Error("size", Figures($"is {size.X} wide; nothing wider than {2f * RoadClearance.RoadHalfWidth - RoadClearance.RequiredGap} leaves room beside it"));
@@ -37,7 +40,7 @@ public static partial class LevelLoader
             var distance = obj.Number("distance", 0f, places.Length);
             if (places.InStartZone(distance, 10f, 20f))
                 throw obj.Error("distance", Figures($"{distance} puts the car on the bike's start at {places.Start}"));
-            var car = new TrafficSpec(distance, obj.Number("lateral", -LaneLimit, LaneLimit), obj.Flag("oncoming", false));
+            var car = new TrafficSpec(distance, Lateral(obj, places, LaneLimit), obj.Flag("oncoming", false));
             obj.Finish();
             return car;
         });
@@ -46,7 +49,7 @@ public static partial class LevelLoader
         root.Objects("swinging", required: false).ConvertAll(obj =>
         {
             var distance = Distance(obj, places, behind: 2f, ahead: ClearAfterStart);
-            var lateral = obj.Number("lateral", -RoadClearance.RoadHalfWidth, RoadClearance.RoadHalfWidth);
+            var lateral = Lateral(obj, places, RoadClearance.RoadHalfWidth);
             var movement = obj.Vector("movementDistance", -6f, 6f, Vector3.Zero);
             var movementFrequency = obj.Vector("movementFrequency", 0f, 10f, Vector3.Zero);
             var rotation = obj.Vector("rotationAngle", -180f, 180f, Vector3.Zero);
@@ -64,6 +67,18 @@ public static partial class LevelLoader
     private static bool Moves(Vector3 amplitude, Vector3 frequency) =>
         (amplitude.X != 0f && frequency.X > 0f) || (amplitude.Y != 0f && frequency.Y > 0f) || (amplitude.Z != 0f && frequency.Z > 0f);
 
+    /// <summary>
+    /// A place across the road. The roll of a rolling road turns about its centre line and would
+    /// lift anything beside it off the surface, so there everything keeps to the crown.
+    /// </summary>
+    private static float Lateral(LevelJsonObject obj, RoadPlaces places, float limit)
+    {
+        var lateral = obj.Number("lateral", -limit, limit);
+        if (places.Rolling && MathF.Abs(lateral) > RollingCrown)
+            throw obj.Error("lateral", Figures($"{lateral} is off the crown of a rolling road; keep within {RollingCrown} of the centre line, where the roll does not move it"));
+        return lateral;
+    }
+
     private static float Distance(LevelJsonObject obj, RoadPlaces places, float behind, float ahead)
     {
         var distance = obj.Number("distance", 0f, float.MaxValue);
@@ -77,9 +92,9 @@ public static partial class LevelLoader
     }
 
     /// <summary>Every obstacle, fixed or swinging, leaves a bike's way through beside it.</summary>
-    private static void CheckClearance(LevelJsonObject root, List<ObstacleSpec> obstacles, List<SwingSpec> swinging)
+    private static void CheckClearance(LevelJsonObject root, List<ObstacleSpec> obstacles, List<SwingSpec> swinging, bool rollingRoad)
     {
-        var footprints = RoadClearance.Footprints(obstacles, swinging);
+        var footprints = RoadClearance.Footprints(obstacles, swinging, rollingRoad);
         for (var i = 0; i < footprints.Count; i++)
         {
             var gap = RoadClearance.WidestGap(footprints, i);

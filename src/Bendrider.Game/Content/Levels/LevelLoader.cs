@@ -131,11 +131,11 @@ public static partial class LevelLoader
         if (finish < start + 100f)
             throw root.Error("finishDistance", Figures($"{finish} leaves less than 100 units of race after the start at {start}"));
 
-        var places = new RoadPlaces(track.Loop, start, finish, length);
+        var places = new RoadPlaces(track.Loop, track.RollingRoad, start, finish, length);
         var obstacles = ReadObstacles(root, places);
         var traffic = ReadTraffic(root, places);
         var swinging = ReadSwinging(root, places);
-        CheckClearance(root, obstacles, swinging);
+        CheckClearance(root, obstacles, swinging, track.RollingRoad);
         var crackers = root.Numbers("crackers", 0f, length);
         var rivals = ReadRivals(root.OptionalObject("rivals"), track.Loop);
         var bend = ReadBend(root.OptionalObject("bend"));

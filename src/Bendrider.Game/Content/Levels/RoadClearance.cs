@@ -29,12 +29,14 @@ public static class RoadClearance
 
     /// <summary>
     /// Everything a swinging block sweeps. Its swing is along the world's axes, which may run
-    /// across the road or along it, so both horizontal amplitudes count both ways; a rocking
-    /// block can turn any corner outward, so it covers the circle round its corners.
+    /// across the road or along it, so both horizontal amplitudes count both ways; a rolling road
+    /// turns the vertical one across the road as well. A rocking block can turn any corner
+    /// outward, so it covers the circle round its corners.
     /// </summary>
-    public static Footprint Of(SwingSpec swing)
+    public static Footprint Of(SwingSpec swing, bool rollingRoad = false)
     {
-        var sweep = MathF.Abs(swing.MovementDistance.X) + MathF.Abs(swing.MovementDistance.Z);
+        var sweep = MathF.Abs(swing.MovementDistance.X) + MathF.Abs(swing.MovementDistance.Z)
+            + (rollingRoad ? MathF.Abs(swing.MovementDistance.Y) : 0f);
         var rocks = swing.RotationAngle != Vector3.Zero;
         var halfWidth = rocks ? swing.Size.Length() / 2f : swing.Size.X / 2f;
         var halfDepth = rocks ? halfWidth : swing.Size.Z / 2f;
@@ -43,13 +45,13 @@ public static class RoadClearance
     }
 
     /// <summary>Footprints of a level's fixed and swinging obstacles, fixed ones first, each in file order.</summary>
-    public static List<Footprint> Footprints(IReadOnlyList<ObstacleSpec> obstacles, IReadOnlyList<SwingSpec> swinging)
+    public static List<Footprint> Footprints(IReadOnlyList<ObstacleSpec> obstacles, IReadOnlyList<SwingSpec> swinging, bool rollingRoad = false)
     {
         var all = new List<Footprint>(obstacles.Count + swinging.Count);
         foreach (var o in obstacles)
             all.Add(Of(o));
         foreach (var s in swinging)
-            all.Add(Of(s));
+            all.Add(Of(s, rollingRoad));
         return all;
     }
 

@@ -71,6 +71,37 @@ public class LevelTrackRuleTests
         Assert.Equal(LevelLoaderTests.File + ": track.loop: a procedural wave cannot close into a loop", e.Message);
     }
 
+    // The valid level on a rolling road, with everything moved onto the crown.
+    private static readonly string Rolling = LevelLoaderTests.Valid
+        .Replace("\"endTangentsMode\": \"Balanced\",", "\"rollingRoad\": true,", StringComparison.Ordinal)
+        .Replace("\"lateral\": -1.8 }", "\"lateral\": 0, \"size\": [0.9, 0.9, 0.9] }", StringComparison.Ordinal)
+        .Replace("\"lateral\": 3 }", "\"lateral\": 0 }", StringComparison.Ordinal)
+        .Replace("\"lateral\": 2, \"size\": [2, 1, 1]", "\"lateral\": 0, \"size\": [0.9, 1, 1]", StringComparison.Ordinal)
+        .Replace("\"lateral\": 1.7", "\"lateral\": 0", StringComparison.Ordinal)
+        .Replace("\"lateral\": 2.2, \"movementDistance\": [1.2, 0, 0], \"movementFrequency\": [1.6, 0, 0]",
+            "\"lateral\": 0, \"rotationAngle\": [0, 0, 20], \"rotationFrequency\": [0, 0, 2], \"size\": [0.5, 0.5, 0.5]", StringComparison.Ordinal);
+
+    [Fact]
+    public void A_rolling_road_with_everything_on_its_crown_loads()
+    {
+        var level = LevelLoaderTests.Parse(Rolling);
+        Assert.True(level.Track.RollingRoad);
+        Assert.All(level.Obstacles, o => Assert.Equal(0f, o.Lateral));
+    }
+
+    [Theory]
+    // The road rolls about its centre line, so anything beside it would be lifted off the road.
+    [InlineData("\"kind\": \"Crate\", \"distance\": 150, \"lateral\": 0", "\"kind\": \"Crate\", \"distance\": 150, \"lateral\": 1", "obstacles[0].lateral: 1 is off the crown of a rolling road")]
+    [InlineData("\"distance\": 100, \"lateral\": 0", "\"distance\": 100, \"lateral\": 1.7", "traffic[0].lateral: 1.7 is off the crown of a rolling road")]
+    // Rolled on its side, the road turns a block's bob up and down into a swing across it.
+    [InlineData("\"rotationFrequency\": [0, 0, 2],", "\"rotationFrequency\": [0, 0, 2], \"movementDistance\": [0, 1.2, 0], \"movementFrequency\": [0, 2, 0],", "swinging[0]: leaves at most")]
+    public void A_rolling_road_keeps_everything_on_its_crown(string find, string replace, string message)
+    {
+        Assert.Contains(find, Rolling, StringComparison.Ordinal);
+        var e = Assert.Throws<ContentException>(() => LevelLoaderTests.Parse(Rolling.Replace(find, replace, StringComparison.Ordinal)));
+        Assert.StartsWith(LevelLoaderTests.File + ": " + message, e.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>Node objects for a comma-separated run of [x, y, z] positions.</summary>
     private static string Nodes(string positions) =>
         string.Join(", ", positions.Split("], ", StringSplitOptions.RemoveEmptyEntries)

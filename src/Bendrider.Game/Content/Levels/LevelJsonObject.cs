@@ -218,8 +218,10 @@ internal sealed class LevelJsonObject
         if (v.ValueKind != JsonValueKind.Number)
             throw ContentException.At(File, path, "must be a number");
         var n = v.GetDouble();
+        if (float.IsPositiveInfinity(max) && n < min)
+            throw ContentException.At(File, path, string.Create(CultureInfo.InvariantCulture, $"{n} is below {min:0.###}"));
         if (n < min || n > max)
-            throw ContentException.At(File, path, string.Create(CultureInfo.InvariantCulture, $"{n} is outside {min} to {max}"));
+            throw ContentException.At(File, path, string.Create(CultureInfo.InvariantCulture, $"{n} is outside {min:0.###} to {max:0.###}"));
         return (float)n;
     }
 }

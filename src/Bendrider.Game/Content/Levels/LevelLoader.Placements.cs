@@ -81,7 +81,7 @@ public static partial class LevelLoader
 
     private static float Distance(LevelJsonObject obj, RoadPlaces places, float behind, float ahead)
     {
-        var distance = obj.Number("distance", 0f, float.MaxValue);
+        var distance = obj.Number("distance", 0f, float.PositiveInfinity);
         if (distance > places.Last)
             throw obj.Error("distance", places.Loop
                 ? Figures($"{distance} is beyond the road's length estimate of {places.Length:0.#}")

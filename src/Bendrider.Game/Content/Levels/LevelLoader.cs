@@ -125,7 +125,7 @@ public static partial class LevelLoader
         var length = TrackLayout.EstimateLength(track);
 
         var start = root.Number("startDistance", 0f, length, 8f);
-        var finish = root.Number("finishDistance", 0f, float.MaxValue);
+        var finish = root.Number("finishDistance", 0f, float.PositiveInfinity);
         if (finish > length)
             throw root.Error("finishDistance", Figures($"{finish} is beyond the road's length estimate of {length:0.#}"));
         if (finish < start + 100f)

@@ -113,6 +113,7 @@ public class LevelLoaderTests
     [InlineData("\"size\": [2, 1, 1]", "\"size\": [5, 1, 1]", "obstacles[2].size: is 5 wide")]
     [InlineData("\"distance\": 150, \"lateral\": -1.8", "\"distance\": 12, \"lateral\": -1.8", "obstacles[0].distance: 12 is within 15 units of the start at 8")]
     [InlineData("\"distance\": 220,", "\"distance\": 290,", "obstacles[2].distance: 290 is past the finish at 280")]
+    [InlineData("\"distance\": 220,", "\"distance\": -5,", "obstacles[2].distance: -5 is below 0")]
     [InlineData("\"lateral\": 1.7", "\"lateral\": 3.5", "traffic[0].lateral: 3.5 is outside -2.6 to 2.6")]
     [InlineData("\"movementDistance\": [1.2, 0, 0]", "\"movementDistance\": [3, 0, 0]", "swinging[0]: leaves at most 2.4 units of clear road")]
     [InlineData("\"movementFrequency\": [1.6, 0, 0]", "\"movementFrequency\": [0, 1.6, 0]", "swinging[0].movementDistance: neither moves nor rocks")]

@@ -98,6 +98,23 @@ internal static class SegmentWelder
         return (a * MathF.Cos(angle) + side * MathF.Sin(angle)) * length;
     }
 
+    /// <summary>
+    /// <see cref="Slerp"/> at one half for two vectors less than a right angle apart, in closed
+    /// form: halfway between two directions lies along the sum of their unit vectors, and the
+    /// length is the mean. Smoothing runs this for every coinciding pair, so it avoids the
+    /// inverse cosine and the sines.
+    /// </summary>
+    internal static Vector3 Halfway(Vector3 a, Vector3 b)
+    {
+        var aLength = Length(a);
+        var bLength = Length(b);
+        // Vectors too short to have a direction blend linearly, as Slerp does.
+        if (aLength < 1e-6f || bLength < 1e-6f)
+            return Slerp(a, b, 0.5f);
+        var sum = a / aLength + b / bLength;
+        return sum * ((aLength + bLength) * 0.5f / Length(sum));
+    }
+
     /// <summary>Applies one matching pair; both forms go through here so they cannot drift apart.</summary>
     private static void Join(bool weld, bool smoothNormals, ManagedMesh meshA, ManagedMesh meshB, int i, int j)
     {
@@ -112,7 +129,7 @@ internal static class SegmentWelder
         // Normals that face apart (and zero normals) mark a hard edge, which must stay hard.
         if (Dot(a, b) > 0f)
         {
-            var halfway = Slerp(a, b, 0.5f);
+            var halfway = Halfway(a, b);
             normalsA[i] = halfway;
             normalsB[j] = halfway;
         }
@@ -137,7 +154,7 @@ internal static class SegmentWelder
     {
         // Cells are four welding distances wide, so a welding sphere touches at most two cells per
         // axis and usually fewer; the reach adds a margin for rounding in the distance test.
-        private const double CellsPerDistance = 4.0;
+        private const double CellsPerDistance = 16.0;
         private const double ReachMargin = 1.01;
         // Clamping cell coordinates keeps them exact in a double; clamping is monotone and never
         // widens a gap, so neighbouring points still land in neighbouring cells.
@@ -169,30 +186,25 @@ internal static class SegmentWelder
             // bounds alone. A vertex of B far from A's bounds never matches and so never moves; a
             // vertex of A far from where B's vertices are (or have been welded to) matches none.
             // Both tests are exact, so the result is still that of the all-pairs order.
-            if (!FiniteBounds(verticesA, out var minA, out var maxA))
-                return;
-            Vector3 minB = default, maxB = default;
-            var any = false;
+            var nearA = Box.Around(verticesA, reach);
+            var nearB = Box.Empty;
             for (var j = 0; j < verticesB.Length; j++)
             {
                 var q = verticesB[j];
                 // A vertex with an infinite or NaN coordinate is at no finite distance from anything.
-                if (!IsFinite(q) || !Near(q, minA, maxA, reach))
+                if (!nearA.Contains(q) || !IsFinite(q))
                 {
                     _cellOf[j] = -1;
                     continue;
                 }
                 Insert(j, CellOf(q));
-                (minB, maxB) = any ? (Vector3.Min(minB, q), Vector3.Max(maxB, q)) : (q, q);
-                any = true;
+                nearB.Include(q, reach);
             }
-            if (!any)
-                return;
 
             for (var i = 0; i < verticesA.Length; i++)
             {
                 var p = verticesA[i];
-                if (!IsFinite(p) || !Near(p, minB, maxB, reach))
+                if (!nearB.Contains(p) || !IsFinite(p))
                     continue;
                 var count = GatherMatches(p, reach, threshold, verticesB);
                 if (count == 0)
@@ -213,29 +225,9 @@ internal static class SegmentWelder
                 }
                 // Welded vertices of B now sit at p, which later vertices of A must be able to reach.
                 if (weld)
-                    (minB, maxB) = (Vector3.Min(minB, p), Vector3.Max(maxB, p));
+                    nearB.Include(p, reach);
             }
         }
-
-        private static bool FiniteBounds(Vector3[] vertices, out Vector3 min, out Vector3 max)
-        {
-            (min, max) = (default, default);
-            var any = false;
-            foreach (var v in vertices)
-            {
-                if (!IsFinite(v))
-                    continue;
-                (min, max) = any ? (Vector3.Min(min, v), Vector3.Max(max, v)) : (v, v);
-                any = true;
-            }
-            return any;
-        }
-
-        // In double, so the margin is not lost to rounding of large coordinates.
-        private static bool Near(Vector3 p, Vector3 min, Vector3 max, double reach) =>
-            p.X >= min.X - reach && p.X <= max.X + reach
-            && p.Y >= min.Y - reach && p.Y <= max.Y + reach
-            && p.Z >= min.Z - reach && p.Z <= max.Z + reach;
 
         private int GatherMatches(Vector3 p, double reach, float threshold, Vector3[] verticesB)
         {
@@ -355,5 +347,67 @@ internal static class SegmentWelder
         }
 
         private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+        /// <summary>
+        /// A box widened by the reach. The widening is worked out in double and rounded outward to
+        /// float, so the margin survives large coordinates and the per-vertex test stays in float.
+        /// NaN coordinates fall outside every box; an empty box holds nothing.
+        /// </summary>
+        private struct Box
+        {
+            private float _loX, _loY, _loZ, _hiX, _hiY, _hiZ;
+
+            public static Box Empty => new()
+            {
+                _loX = float.PositiveInfinity, _loY = float.PositiveInfinity, _loZ = float.PositiveInfinity,
+                _hiX = float.NegativeInfinity, _hiY = float.NegativeInfinity, _hiZ = float.NegativeInfinity,
+            };
+
+            public static Box Around(Vector3[] points, double reach)
+            {
+                float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
+                float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+                foreach (var p in points)
+                {
+                    if (p.X < minX) minX = p.X;
+                    if (p.X > maxX) maxX = p.X;
+                    if (p.Y < minY) minY = p.Y;
+                    if (p.Y > maxY) maxY = p.Y;
+                    if (p.Z < minZ) minZ = p.Z;
+                    if (p.Z > maxZ) maxZ = p.Z;
+                }
+                return new Box
+                {
+                    _loX = Below(minX - reach), _loY = Below(minY - reach), _loZ = Below(minZ - reach),
+                    _hiX = Above(maxX + reach), _hiY = Above(maxY + reach), _hiZ = Above(maxZ + reach),
+                };
+            }
+
+            // Evaluated without short cuts: one well-predicted branch instead of six.
+            public readonly bool Contains(Vector3 p) =>
+                (p.X >= _loX) & (p.X <= _hiX) & (p.Y >= _loY) & (p.Y <= _hiY) & (p.Z >= _loZ) & (p.Z <= _hiZ);
+
+            public void Include(Vector3 p, double reach)
+            {
+                _loX = MathF.Min(_loX, Below(p.X - reach));
+                _loY = MathF.Min(_loY, Below(p.Y - reach));
+                _loZ = MathF.Min(_loZ, Below(p.Z - reach));
+                _hiX = MathF.Max(_hiX, Above(p.X + reach));
+                _hiY = MathF.Max(_hiY, Above(p.Y + reach));
+                _hiZ = MathF.Max(_hiZ, Above(p.Z + reach));
+            }
+
+            private static float Below(double value)
+            {
+                var f = (float)value;
+                return f > value ? MathF.BitDecrement(f) : f;
+            }
+
+            private static float Above(double value)
+            {
+                var f = (float)value;
+                return f < value ? MathF.BitIncrement(f) : f;
+            }
+        }
     }
 }

@@ -99,14 +99,15 @@ public partial class SplineFormer
                 anyColors |= segment.colors is { Length: > 0 };
             }
 
+            // Every element is written below, so the (often large) arrays skip the allocator's clearing.
             var result = new ManagedMesh
             {
-                vertices = new Vector3[vertexTotal],
-                triangles = new int[triangleTotal],
-                uv = new Vector2[uvTotal],
-                normals = new Vector3[normalTotal],
-                tangents = new Vector4[tangentTotal],
-                colors = anyColors ? new Rgba[vertexTotal] : [],
+                vertices = GC.AllocateUninitializedArray<Vector3>(vertexTotal),
+                triangles = GC.AllocateUninitializedArray<int>(triangleTotal),
+                uv = GC.AllocateUninitializedArray<Vector2>(uvTotal),
+                normals = GC.AllocateUninitializedArray<Vector3>(normalTotal),
+                tangents = GC.AllocateUninitializedArray<Vector4>(tangentTotal),
+                colors = anyColors ? GC.AllocateUninitializedArray<Rgba>(vertexTotal) : [],
             };
 
             int vertexOffset = 0, triangleOffset = 0, uvOffset = 0, normalOffset = 0, tangentOffset = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using ManagedMesh = Bendrider.Game.Track.SplineFormer.ManagedMesh;
 
 namespace Bendrider.Game.Track;
@@ -350,52 +351,63 @@ internal static class SegmentWelder
 
         /// <summary>
         /// A box widened by the reach. The widening is worked out in double and rounded outward to
-        /// float, so the margin survives large coordinates and the per-vertex test stays in float.
-        /// NaN coordinates fall outside every box; an empty box holds nothing.
+        /// float, so the margin survives large coordinates; the per-vertex test is one vector
+        /// comparison. NaN coordinates fall outside every box; an empty box holds nothing.
         /// </summary>
         private struct Box
         {
-            private float _loX, _loY, _loZ, _hiX, _hiY, _hiZ;
+            private Vector128<float> _lo;
+            private Vector128<float> _hi;
 
             public static Box Empty => new()
             {
-                _loX = float.PositiveInfinity, _loY = float.PositiveInfinity, _loZ = float.PositiveInfinity,
-                _hiX = float.NegativeInfinity, _hiY = float.NegativeInfinity, _hiZ = float.NegativeInfinity,
+                _lo = Vector128.Create(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, 0f),
+                _hi = Vector128.Create(float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, 0f),
             };
 
             public static Box Around(Vector3[] points, double reach)
             {
-                float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
-                float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-                foreach (var p in points)
+                // Two running bounds each, so consecutive vertices do not wait on one another.
+                Vector128<float> min0 = Empty._lo, min1 = min0, max0 = Empty._hi, max1 = max0;
+                var k = 0;
+                for (; k + 1 < points.Length; k += 2)
                 {
-                    if (p.X < minX) minX = p.X;
-                    if (p.X > maxX) maxX = p.X;
-                    if (p.Y < minY) minY = p.Y;
-                    if (p.Y > maxY) maxY = p.Y;
-                    if (p.Z < minZ) minZ = p.Z;
-                    if (p.Z > maxZ) maxZ = p.Z;
+                    Widen(ref min0, ref max0, Lanes(points[k]));
+                    Widen(ref min1, ref max1, Lanes(points[k + 1]));
                 }
+                if (k < points.Length)
+                    Widen(ref min0, ref max0, Lanes(points[k]));
+                var min = Vector128.Min(min0, min1);
+                var max = Vector128.Max(max0, max1);
                 return new Box
                 {
-                    _loX = Below(minX - reach), _loY = Below(minY - reach), _loZ = Below(minZ - reach),
-                    _hiX = Above(maxX + reach), _hiY = Above(maxY + reach), _hiZ = Above(maxZ + reach),
+                    _lo = Vector128.Create(Below(min[0] - reach), Below(min[1] - reach), Below(min[2] - reach), 0f),
+                    _hi = Vector128.Create(Above(max[0] + reach), Above(max[1] + reach), Above(max[2] + reach), 0f),
                 };
             }
 
-            // Evaluated without short cuts: one well-predicted branch instead of six.
-            public readonly bool Contains(Vector3 p) =>
-                (p.X >= _loX) & (p.X <= _hiX) & (p.Y >= _loY) & (p.Y <= _hiY) & (p.Z >= _loZ) & (p.Z <= _hiZ);
+            // A NaN coordinate is left out by keeping the bounds where they were.
+            private static void Widen(ref Vector128<float> min, ref Vector128<float> max, Vector128<float> v)
+            {
+                var valid = Vector128.Equals(v, v);
+                min = Vector128.Min(min, Vector128.ConditionalSelect(valid, v, min));
+                max = Vector128.Max(max, Vector128.ConditionalSelect(valid, v, max));
+            }
+
+            public readonly bool Contains(Vector3 p)
+            {
+                var v = Lanes(p);
+                var inside = Vector128.GreaterThanOrEqual(v, _lo) & Vector128.LessThanOrEqual(v, _hi);
+                return inside.ExtractMostSignificantBits() == 0b1111;
+            }
 
             public void Include(Vector3 p, double reach)
             {
-                _loX = MathF.Min(_loX, Below(p.X - reach));
-                _loY = MathF.Min(_loY, Below(p.Y - reach));
-                _loZ = MathF.Min(_loZ, Below(p.Z - reach));
-                _hiX = MathF.Max(_hiX, Above(p.X + reach));
-                _hiY = MathF.Max(_hiY, Above(p.Y + reach));
-                _hiZ = MathF.Max(_hiZ, Above(p.Z + reach));
+                _lo = Vector128.Min(_lo, Vector128.Create(Below(p.X - reach), Below(p.Y - reach), Below(p.Z - reach), 0f));
+                _hi = Vector128.Max(_hi, Vector128.Create(Above(p.X + reach), Above(p.Y + reach), Above(p.Z + reach), 0f));
             }
+
+            private static Vector128<float> Lanes(Vector3 p) => Vector128.Create(p.X, p.Y, p.Z, 0f);
 
             private static float Below(double value)
             {

@@ -54,7 +54,7 @@ public partial class SplineFormer
         for (var k = joinAsBuilt ? built : 0; k < segments.Length; k++)
             PostProcess(group, segments, k, joins);
 
-        CombineSegments(output!, segments);
+        CombineSegments(output!, segments, group);
         output!.KeepFlags = MeshKeepFlags.DontSave | MeshKeepFlags.DontUnloadUnused;
         group.ResultMesh = output;
 

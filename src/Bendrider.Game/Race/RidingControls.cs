@@ -26,7 +26,8 @@ public sealed class RidingControls : Component
     private float _forward;
     private float _back;
     private float _steer;
-    private bool _brake;
+    // Unknown right after the controls come on, so the brake held while they were off is let go.
+    private bool? _brake;
     private bool _boost;
 
     /// <summary>Wires the held buttons to the handlers so a press acts within the same frame.</summary>
@@ -59,7 +60,10 @@ public sealed class RidingControls : Component
         if (steer != _steer)
             rig.BikeSteer(_steer = steer);
         if (brake != _brake)
-            rig.BikeHandBrake(_brake = brake);
+        {
+            _brake = brake;
+            rig.BikeHandBrake(brake);
+        }
         if (boost != _boost)
             rig.BikeShift(_boost = boost);
 
@@ -86,8 +90,7 @@ public sealed class RidingControls : Component
         rig.BikeHandBrake(true);
     }
 
-    // Coming back on, the brake held while off is let go in the first frame.
-    protected internal override void OnEnabled() => _brake = true;
+    protected internal override void OnEnabled() => _brake = null;
 
     private void Hold(UiButton? button, Action<BikeCamera> press, Action<BikeCamera> release)
     {

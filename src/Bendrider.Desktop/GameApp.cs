@@ -1,6 +1,8 @@
 using Bendrider.Desktop.Backend;
 using Bendrider.Runtime;
 using Bendrider.Game.Content;
+using Bendrider.Game.Settings;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Diagnostics;
 
 namespace Bendrider.Desktop;
@@ -52,9 +54,21 @@ internal static class GameApp
         if (!runtime.Scenes.IsRegistered(options.Scene))
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
 
+        var folders = new UserFolders(environment, environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        using var logFile = new RotatingLogFile(folders.State);
+        log.AddSink(logFile);
         using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);
         if (backend is null)
             return Failure;
+        if (backend is IWindowControl window)
+            runtime.SetService(window);
+        SettingsSetup.Install(runtime, folders);
+        if (backend is IWindowControl commandLineWindow && (options.Width != GameOptions.DefaultWidth || options.Height != GameOptions.DefaultHeight || options.Fullscreen))
+        {
+            // Sizes from the command line win for this run without being saved.
+            commandLineWindow.SetWindowSize(options.Width, options.Height);
+            commandLineWindow.SetFullscreen(options.Fullscreen);
+        }
         runtime.Scenes.LoadImmediately(options.Scene);
         var loop = new GameLoop(runtime, backend, options);
         loop.Run();

@@ -11,8 +11,6 @@ namespace Bendrider.Desktop;
 /// </summary>
 internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameOptions options)
 {
-    private static readonly long TicksPerFrame = Stopwatch.Frequency / 60;
-
     /// <summary>Sum of triangles drawn over all frames, for the report's mean.</summary>
     public long TrianglesTotal { get; private set; }
 
@@ -54,8 +52,8 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
                     ScreenshotWritten = wrote || options.Screenshot is null;
                     break;
                 }
-                if (backend.PacesFrames)
-                    WaitUntil(frameStart + TicksPerFrame);
+                if (backend.PacesFrames && backend.FrameRateCap > 0)
+                    WaitUntil(frameStart + Stopwatch.Frequency / backend.FrameRateCap);
             }
         }
         finally

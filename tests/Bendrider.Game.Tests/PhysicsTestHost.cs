@@ -1,4 +1,4 @@
-using System.Numerics;
+using Bendrider.Game.Bike;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Physics;
@@ -46,41 +46,8 @@ internal sealed class PhysicsTestHost : IDisposable
         }
     }
 
-    /// <summary>
-    /// A straight flat road: <paramref name="width"/> wide, <paramref name="length"/> long from z = 0
-    /// along +Z, its surface at y = 0, normals up, each quad two triangles wound (B − A) × (C − A) up.
-    /// </summary>
-    public static Mesh StraightRoad(float width = 10f, float length = 500f, int across = 2, int along = 100)
-    {
-        var columns = across + 1;
-        var vertices = new Vector3[columns * (along + 1)];
-        for (var z = 0; z <= along; z++)
-        {
-            for (var x = 0; x < columns; x++)
-                vertices[z * columns + x] = new Vector3(-width / 2f + width * x / across, 0f, length * z / along);
-        }
-        var triangles = new int[across * along * 6];
-        var t = 0;
-        for (var z = 0; z < along; z++)
-        {
-            for (var x = 0; x < across; x++)
-            {
-                var a = z * columns + x;
-                var c = a + columns;
-                triangles[t++] = a;
-                triangles[t++] = c;
-                triangles[t++] = a + 1;
-                triangles[t++] = a + 1;
-                triangles[t++] = c;
-                triangles[t++] = c + 1;
-            }
-        }
-        var normals = new Vector3[vertices.Length];
-        Array.Fill(normals, Vector3.UnitY);
-        var mesh = new Mesh("straight road");
-        mesh.SetAll(vertices, triangles, normals, new Vector2[vertices.Length]);
-        return mesh;
-    }
+    /// <summary>The straight test road: 10 m wide, 500 m long from z = 0 along +Z, surface at y = 0.</summary>
+    public static Mesh StraightRoad() => PracticeRoad.Build(width: 10f, length: 500f, across: 2, along: 100);
 
     public SceneObject AddRoad(Mesh? mesh = null)
     {

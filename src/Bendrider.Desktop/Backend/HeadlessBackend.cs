@@ -10,6 +10,8 @@ internal sealed class HeadlessBackend : IFrameBackend
 
     public bool PacesFrames => false;
 
+    public int FrameRateCap => 0;
+
     public void PollInput(InputState input) => input.BeginFrame();
 
     public bool Draw(GameRuntime runtime, string? screenshotPath) => screenshotPath is null;

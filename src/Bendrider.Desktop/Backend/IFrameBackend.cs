@@ -11,6 +11,9 @@ internal interface IFrameBackend : IDisposable
     /// <summary>Frames are held to 60 per second (a window); a headless run goes as fast as it can.</summary>
     bool PacesFrames { get; }
 
+    /// <summary>Frames per second the loop holds while pacing; 0 runs as fast as it can.</summary>
+    int FrameRateCap { get; }
+
     /// <summary>Fills the input state at the start of a frame.</summary>
     void PollInput(Runtime.Input.InputState input);
 

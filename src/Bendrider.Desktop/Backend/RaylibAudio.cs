@@ -21,6 +21,11 @@ internal sealed unsafe class RaylibAudio : IDisposable
     private readonly AudioSource.OneShot[] _taken = new AudioSource.OneShot[16];
     private readonly bool _ready;
     private int _nextOneShot;
+
+    /// <summary>Volume factors from the player's settings, applied on top of each source's own volume.</summary>
+    public float MusicGain { get; set; } = 1f;
+
+    public float EffectsGain { get; set; } = 1f;
     private long _frame;
 
     public RaylibAudio(Log log)
@@ -62,7 +67,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
         if (voice.HasSound)
         {
-            Raylib.SetSoundVolume(voice.Sound, source.Volume);
+            Raylib.SetSoundVolume(voice.Sound, source.Volume * (source.IsMusic ? MusicGain : EffectsGain));
             Raylib.SetSoundPitch(voice.Sound, MathF.Max(source.Pitch, 0.01f));
             if (source.IsPlaying && voice.PlayCount != source.PlayCount)
                 Raylib.PlaySound(voice.Sound);
@@ -85,7 +90,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
                 Raylib.UnloadSoundAlias(slot.Sound);
             slot = (Raylib.LoadSoundAlias(ClipSound(shot.Clip)), shot.Clip);
         }
-        Raylib.SetSoundVolume(slot.Sound, shot.Volume);
+        Raylib.SetSoundVolume(slot.Sound, shot.Volume * EffectsGain);
         Raylib.PlaySound(slot.Sound);
     }
 

@@ -1,4 +1,5 @@
 using Bendrider.Game.Content;
+using Bendrider.Game.Settings;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;
@@ -10,7 +11,7 @@ namespace Bendrider.Desktop.Backend;
 /// The window: input in, views and UI out, sounds played. Every Raylib call of the game is made
 /// from this folder, so a headless run never loads the native library.
 /// </summary>
-internal sealed class RaylibBackend : IFrameBackend
+internal sealed class RaylibBackend : IFrameBackend, IWindowControl
 {
     private const string WindowTitle = "Bendrider";
 
@@ -23,6 +24,7 @@ internal sealed class RaylibBackend : IFrameBackend
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
     private readonly RaylibAudio _audio;
+    private string? _requestedShot;
 
     private RaylibBackend(GameRuntime runtime, GameOptions options)
     {
@@ -65,9 +67,42 @@ internal sealed class RaylibBackend : IFrameBackend
         RaylibInput.Poll(input);
         if (input.WasPressed(Key.F3))
             _runtime.Debug.Visible = !_runtime.Debug.Visible;
-        if (input.WasPressed(Key.F11))
+    }
+
+    public int FrameRateCap { get; private set; } = 60;
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.SetWindowSize(width, height);
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != fullscreen)
             Raylib.ToggleBorderlessWindowed();
     }
+
+    public void SetVSync(bool enabled)
+    {
+        if (enabled)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void SetFrameRateCap(int framesPerSecond) => FrameRateCap = framesPerSecond;
+
+    public void SetCursorVisible(bool visible)
+    {
+        if (visible)
+            Raylib.ShowCursor();
+        else
+            Raylib.HideCursor();
+    }
+
+    /// <summary>Captures the next finished frame, 3D and UI together.</summary>
+    public void SaveScreenshot(string path) => _requestedShot = path;
 
     public bool Draw(GameRuntime runtime, string? screenshotPath)
     {
@@ -78,8 +113,18 @@ internal sealed class RaylibBackend : IFrameBackend
         var written = true;
         if (screenshotPath is not null)
             written = Capture(screenshotPath);
+        if (_requestedShot is { } shot)
+        {
+            _requestedShot = null;
+            Capture(shot);
+        }
         Raylib.EndDrawing();
         _strings.EndFrame();
+        if (runtime.TryGetService<AudioMixer>() is { } mixer)
+        {
+            _audio.MusicGain = mixer.MusicGain;
+            _audio.EffectsGain = mixer.EffectsGain;
+        }
         _audio.Update(runtime);
         return written;
     }
@@ -88,7 +133,7 @@ internal sealed class RaylibBackend : IFrameBackend
     private bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var directory = Path.GetDirectoryName(path);
+        var directory = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
         var image = Raylib.LoadImageFromScreen();

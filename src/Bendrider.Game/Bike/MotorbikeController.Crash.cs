@@ -112,6 +112,13 @@ public sealed partial class MotorbikeController
         rider.LocalRotation = _riderLocalRotation;
     }
 
+    /// <summary>A thrown rider is no longer the bike's child, so it goes with the bike explicitly.</summary>
+    protected internal override void OnDestroyed()
+    {
+        if (_riderThrown && RiderBody is { } rider && rider != Placement && rider.Owner.IsAlive)
+            rider.Owner.Destroy();
+    }
+
     /// <summary>A bike that fell off the world stops dropping once it is far below, until it is reset.</summary>
     private void StopFallingForever(in RideFrame frame)
     {

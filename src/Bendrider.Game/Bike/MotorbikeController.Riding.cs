@@ -112,8 +112,9 @@ public sealed partial class MotorbikeController
             if (back > 0f)
                 a += back * Stop(v, BrakeDeceleration, dt);
         }
+        // Rolling loss and engine braking; at a crawl they hold the bike still on a slope.
         if (throttle <= 0f && back <= 0f && !HandBrake)
-            a += Stop(v, CoastDeceleration, dt);
+            a += Stop(v, System.Math.Abs(v) < 2f ? 4f * CoastDeceleration : CoastDeceleration, dt);
         // Past top speed (a boost ended, a hill) the bike eases back down.
         if (v > top)
             a -= push * System.Math.Min(0.5f, (v / top) * (v / top) - 1f);

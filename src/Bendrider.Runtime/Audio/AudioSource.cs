@@ -20,6 +20,9 @@ public sealed class AudioSource : Component
 
     public bool Loop;
 
+    /// <summary>Music follows the music volume setting; everything else the effects volume.</summary>
+    public bool IsMusic;
+
     /// <summary>Starts playing when the scene starts.</summary>
     public bool PlayOnStart;
 

@@ -28,6 +28,9 @@ internal sealed class ColliderState
 
     public List<RigidBodyShape> Shapes { get; } = [];
 
+    /// <summary>The collider's own engine bodies while it is fixed (see <see cref="PhysicsWorld"/>'s chunking).</summary>
+    public List<BodyLink> Chunks { get; } = [];
+
     public ulong MinShapeId { get; set; }
 
     public ulong MaxShapeId { get; set; }

@@ -60,10 +60,7 @@ public sealed partial class PhysicsWorld
         Vector3 normal = contact.Normal;
         var v1 = (Vector3)body1.Velocity + Vector3.Cross(body1.AngularVelocity, r1);
         var v2 = (Vector3)body2.Velocity + Vector3.Cross(body2.AngularVelocity, r2);
-        var aIsBody1 = a.Link!.Body == body1;
-        _contacts.Add(aIsBody1
-            ? new PendingContact(a, b, point, -normal, v1 - v2)
-            : new PendingContact(a, b, point, normal, v2 - v1));
+        _contacts.Add(new PendingContact(a, b, point, -normal, v1 - v2));
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -82,7 +79,7 @@ public sealed partial class PhysicsWorld
             _touching[key] = count - 1;
     }
 
-    /// <summary>The colliders of an engine contact pair, the first on the first body.</summary>
+    /// <summary>The colliders of an engine contact pair: <paramref name="a"/> on the first body, <paramref name="b"/> on the second.</summary>
     private static bool Resolve(Arbiter arbiter, out ColliderState a, out ColliderState b)
     {
         a = b = null!;
@@ -195,16 +192,22 @@ public sealed partial class PhysicsWorld
             ForgetPairs(link.Colliders[i]);
     }
 
-    private void SendContact(ColliderState self, in ContactInfo info)
+    private void SendContact(ColliderState self, in ContactInfo info) => SendTo(self, new ContactCall(info));
+
+    private void SendTrigger(ColliderState self, Collider other, bool entered) => SendTo(self, new TriggerCall(other, entered));
+
+    /// <summary>Tells the collider's object and, when the body sits on another object, the body's object too.</summary>
+    private void SendTo<TCall>(ColliderState self, TCall call) where TCall : struct, IPhysicsCall
     {
         var obj = self.Collider.Owner;
-        SendContact(obj, info);
+        Send(obj, call);
         var bodyOwner = self.Link?.Component?.Owner;
         if (bodyOwner is not null && bodyOwner != obj)
-            SendContact(bodyOwner, info);
+            Send(bodyOwner, call);
     }
 
-    private void SendContact(SceneObject obj, in ContactInfo info)
+    /// <summary>Calls every enabled component of the object, logging a failure and going on with the next.</summary>
+    private void Send<TCall>(SceneObject obj, TCall call) where TCall : struct, IPhysicsCall
     {
         if (!obj.IsAlive)
             return;
@@ -217,49 +220,49 @@ public sealed partial class PhysicsWorld
                 continue;
             try
             {
-                c.OnContactBegan(in info);
+                call.Call(c);
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{c.GetType().Name}.OnContactBegan on '{obj.Name}'");
+                Log.Exception(e, $"{c.GetType().Name}.{call.Step} on '{obj.Name}'");
             }
         }
         _dispatch.Clear();
     }
 
-    private void SendTrigger(ColliderState self, Collider other, bool entered)
+    /// <summary>One kind of physics callback; a struct, so delivering it allocates nothing.</summary>
+    private interface IPhysicsCall
     {
-        var obj = self.Collider.Owner;
-        SendTrigger(obj, other, entered);
-        var bodyOwner = self.Link?.Component?.Owner;
-        if (bodyOwner is not null && bodyOwner != obj)
-            SendTrigger(bodyOwner, other, entered);
+        string Step { get; }
+
+        void Call(Component component);
     }
 
-    private void SendTrigger(SceneObject obj, Collider other, bool entered)
+    private readonly struct ContactCall(ContactInfo info) : IPhysicsCall
     {
-        if (!obj.IsAlive)
-            return;
-        _dispatch.Clear();
-        _dispatch.AddRange(obj.Components);
-        for (var i = 0; i < _dispatch.Count; i++)
+        public string Step => nameof(Component.OnContactBegan);
+
+        public void Call(Component component) => component.OnContactBegan(in info);
+    }
+
+    private readonly struct TriggerCall(Collider other, bool entered) : IPhysicsCall
+    {
+        public string Step => entered ? nameof(Component.OnTriggerEntered) : nameof(Component.OnTriggerExited);
+
+        public void Call(Component component)
         {
-            var c = _dispatch[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                if (entered)
-                    c.OnTriggerEntered(other);
-                else
-                    c.OnTriggerExited(other);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{c.GetType().Name}.{(entered ? "OnTriggerEntered" : "OnTriggerExited")} on '{obj.Name}'");
-            }
+            if (entered)
+                component.OnTriggerEntered(other);
+            else
+                component.OnTriggerExited(other);
         }
-        _dispatch.Clear();
+    }
+
+    private readonly struct ScreenEntryCall(ScreenTrigger other) : IPhysicsCall
+    {
+        public string Step => nameof(Component.OnTriggerEntered2D);
+
+        public void Call(Component component) => component.OnTriggerEntered2D(other);
     }
 
     private sealed class OverlapOrder : IComparer<(ColliderState A, ColliderState B)>

@@ -127,25 +127,10 @@ public sealed partial class PhysicsWorld
         var collider = state.Collider;
         var carrier = FindCarrier(collider);
         var at = collider.Placement;
-        Vector3 offset;
-        Quaternion rotation;
-        BodyLink link;
-        if (carrier is null)
+        var offset = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        if (carrier is not null)
         {
-            var body = CreateEngineBody();
-            body.MotionType = MotionType.Static;
-            body.Position = at.Position;
-            body.Orientation = at.Rotation;
-            body.Friction = collider.Friction;
-            body.Restitution = collider.Restitution;
-            link = new BodyLink(body, null, state) { SyncedVersion = at.Version };
-            _links.Add(link);
-            offset = Vector3.Zero;
-            rotation = Quaternion.Identity;
-        }
-        else
-        {
-            link = carrier;
             var bodyAt = carrier.Placement;
             var inverse = Quaternion.Conjugate(bodyAt.Rotation);
             offset = Vector3.Transform(at.Position - bodyAt.Position, inverse) - carrier.Component!.CenterOfMass;
@@ -171,40 +156,73 @@ public sealed partial class PhysicsWorld
             if (meshCollider.BrokenTriangleCount > 0)
                 Log.Warning($"Mesh '{meshCollider.Mesh!.Name}' of {collider}: {meshCollider.BrokenTriangleCount} triangles point outside the vertex array and were left out.");
         }
+        if (state.Shapes.Count == 0)
+            return;
 
-        if (state.Shapes.Count > 0)
+        if (carrier is null)
         {
-            link.Body.AddShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
-            var min = ulong.MaxValue;
-            var max = 0ul;
-            foreach (var shape in state.Shapes)
-            {
-                min = System.Math.Min(min, shape.ShapeId);
-                max = System.Math.Max(max, shape.ShapeId);
-            }
-            state.MinShapeId = min;
-            state.MaxShapeId = max;
+            BuildFixedChunks(state, at);
+            return;
         }
-        link.Colliders.Add(state);
-        state.Link = link;
+        carrier.Body.AddShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
+        var min = ulong.MaxValue;
+        var max = 0ul;
+        foreach (var shape in state.Shapes)
+        {
+            min = System.Math.Min(min, shape.ShapeId);
+            max = System.Math.Max(max, shape.ShapeId);
+        }
+        state.MinShapeId = min;
+        state.MaxShapeId = max;
+        carrier.Colliders.Add(state);
+        state.Link = carrier;
         if (state.IsTrigger)
-            link.TriggerCount++;
-        if (link.Component is not null)
-            RefreshMass(link.Component);
+            carrier.TriggerCount++;
+        RefreshMass(carrier.Component!);
     }
 
-    /// <summary>Takes a collider's shapes off its body (or removes its own fixed body).</summary>
+    /// <summary>
+    /// A fixed collider gets engine bodies of its own, one per run of <see cref="FixedChunkSize"/>
+    /// shapes. The engine wakes a fixed body whenever something starts touching it, and a woken
+    /// body has every shape re-checked by the broad phase each step; in small pieces, bikes
+    /// rolling onto new road triangles wake only the piece under them.
+    /// </summary>
+    private void BuildFixedChunks(ColliderState state, Scenes.Placement at)
+    {
+        var collider = state.Collider;
+        for (var first = 0; first < state.Shapes.Count; first += FixedChunkSize)
+        {
+            var count = System.Math.Min(FixedChunkSize, state.Shapes.Count - first);
+            var body = CreateEngineBody();
+            body.Position = at.Position;
+            body.Orientation = at.Rotation;
+            body.Friction = collider.Friction;
+            body.Restitution = collider.Restitution;
+            body.AddShapes(state.Shapes.GetRange(first, count), MassInertiaUpdateMode.Preserve);
+            // Made fixed only once it has its shapes: shapes added to an already fixed engine
+            // body stay in the broad phase's moving set for good.
+            body.MotionType = MotionType.Static;
+            var link = new BodyLink(body, null, state) { SyncedVersion = at.Version };
+            link.Colliders.Add(state);
+            if (state.IsTrigger)
+                link.TriggerCount++;
+            _links.Add(link);
+            state.Chunks.Add(link);
+        }
+        state.Link = state.Chunks[0];
+    }
+
+    /// <summary>Takes a collider's shapes off its body (or removes its own fixed bodies).</summary>
     private void Detach(ColliderState state)
     {
-        var link = state.Link;
-        if (link is null)
-            return;
         ForgetPairs(state);
-        if (link.FixedOwner == state)
+        if (state.Chunks.Count > 0)
         {
-            RemoveEngineBody(link);
+            foreach (var chunk in state.Chunks)
+                RemoveEngineBody(chunk);
+            state.Chunks.Clear();
         }
-        else
+        else if (state.Link is { } link)
         {
             if (state.Shapes.Count > 0)
                 link.Body.RemoveShapes(state.Shapes, MassInertiaUpdateMode.Preserve);

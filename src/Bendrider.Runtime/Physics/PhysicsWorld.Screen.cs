@@ -46,24 +46,7 @@ public sealed partial class PhysicsWorld
 
     private void SendScreenEntry(SceneObject obj, ScreenTrigger other)
     {
-        if (!obj.IsAlive || !other.IsActiveAndEnabled)
-            return;
-        _dispatch.Clear();
-        _dispatch.AddRange(obj.Components);
-        for (var i = 0; i < _dispatch.Count; i++)
-        {
-            var c = _dispatch[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                c.OnTriggerEntered2D(other);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{c.GetType().Name}.OnTriggerEntered2D on '{obj.Name}'");
-            }
-        }
-        _dispatch.Clear();
+        if (other.IsActiveAndEnabled)
+            Send(obj, new ScreenEntryCall(other));
     }
 }

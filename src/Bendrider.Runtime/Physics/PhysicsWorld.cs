@@ -15,6 +15,9 @@ namespace Bendrider.Runtime.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
+    /// <summary>Shapes per engine body of a fixed collider.</summary>
+    internal const int FixedChunkSize = 256;
+
     private readonly GameRuntime _runtime;
     private readonly World _world;
     private readonly bool _multiThreaded;

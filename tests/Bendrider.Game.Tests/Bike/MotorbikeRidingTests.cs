@@ -207,6 +207,29 @@ public sealed class MotorbikeRidingTests
     }
 
     [Fact]
+    public void On_a_twelve_degree_slope_it_holds_still_at_rest_and_climbs_square_to_the_road()
+    {
+        using var host = new PhysicsTestHost();
+        var road = host.AddRoad();
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathF.PI / 180f);
+        road.Placement.Rotation = tilt;
+        var roadUp = Vector3.Transform(Vector3.UnitY, tilt);
+        var bike = MotorbikeBuilder.Create(host.Runtime, "Bike", Vector3.Transform(new Vector3(0, 0, 5), tilt), tilt);
+        var controller = bike.GetComponent<MotorbikeController>()!;
+        host.StepSeconds(2f);
+        Assert.True(controller.Speed < 1f, $"it rolls back at {controller.Speed} km/h");
+
+        controller.AccelForward = 1f;
+        host.StepSeconds(5f);
+
+        Assert.True(controller.Grounded);
+        Assert.False(controller.Crashed);
+        Assert.True(Vector3.Dot(bike.Placement.Up, roadUp) > 0.995f);
+        Assert.True(bike.Placement.Position.Y > 10f, "it climbed");
+        Assert.InRange(controller.Speed, 60f, 110f);
+    }
+
+    [Fact]
     public void A_copy_of_a_bike_rides_on_its_own_body_with_its_own_rider_and_views()
     {
         using var ride = new BikeRide();

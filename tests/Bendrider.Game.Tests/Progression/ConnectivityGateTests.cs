@@ -13,7 +13,7 @@ public class ConnectivityGateTests
         var host = new ProgressionTestHost();
         host.Network.IsReachable = online;
         host.Runtime.Clock.TimeScale = timeScale;
-        host.Register(new GarageScene(Catalog(0, 500), Settings));
+        host.Register(new GarageScene(Catalog(0, 500), MenuFixtures.Settings));
         host.Register(new LevelSelectionScene());
         host.LoadNow(scene);
         host.Step();

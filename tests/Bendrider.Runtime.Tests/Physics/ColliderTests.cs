@@ -26,6 +26,29 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_large_mesh_collider_is_one_collider_across_all_its_pieces_and_moves_as_one()
+    {
+        using var physics = new PhysicsTestScene();
+        var road = physics.AddRoad(PhysicsTestScene.FlatRoad(length: 400f, across: 4, along: 80));
+        var box = physics.AddBox("box", new Vector3(1, 1.5f, 390), Vector3.One);
+        var log = box.Owner.AddComponent<PhysicsRecorder>();
+        physics.StepSeconds(1f);
+
+        Assert.Equal(640, road.TriangleCount);
+        Assert.Same(road, Assert.Single(log.Contacts).OtherCollider);
+        Assert.Equal(0.5f, box.Position.Y, 0.03f);
+
+        road.Owner.Placement.Position = new Vector3(0, -3, 0);
+        physics.Step();
+        foreach (var z in new[] { 10f, 200f, 390f })
+        {
+            Assert.True(physics.World.RayCast(new Vector3(2, 5, z), -Vector3.UnitY, 20f, out var hit));
+            Assert.Same(road, hit.Collider);
+            Assert.Equal(-3f, hit.Point.Y, 1e-3f);
+        }
+    }
+
+    [Fact]
     public void Triangles_with_broken_indices_are_left_out_with_one_warning()
     {
         using var physics = new PhysicsTestScene();

@@ -1,0 +1,35 @@
+namespace Bendrider.Game.Settings;
+
+/// <summary>
+/// The volumes in force, as plain numbers the sound backend multiplies into every source it
+/// plays: music by <see cref="MusicGain"/>, effects by <see cref="EffectsGain"/>. A backend that
+/// caches gains compares <see cref="Version"/> each frame instead of subscribing.
+/// </summary>
+public sealed class AudioMixer
+{
+    public float Master { get; private set; } = 1f;
+
+    public float Music { get; private set; } = 1f;
+
+    public float Effects { get; private set; } = 1f;
+
+    public float MusicGain => Master * Music;
+
+    public float EffectsGain => Master * Effects;
+
+    /// <summary>Goes up by one whenever a volume changes.</summary>
+    public int Version { get; private set; }
+
+    public void Set(float master, float music, float effects)
+    {
+        master = Math.Clamp(master, 0f, 1f);
+        music = Math.Clamp(music, 0f, 1f);
+        effects = Math.Clamp(effects, 0f, 1f);
+        if (master == Master && music == Music && effects == Effects)
+            return;
+        Master = master;
+        Music = music;
+        Effects = effects;
+        Version++;
+    }
+}

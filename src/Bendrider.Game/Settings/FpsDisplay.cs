@@ -1,0 +1,55 @@
+using System.Globalization;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Settings;
+
+/// <summary>
+/// Frames per second in the top right corner while "Show FPS" is on, averaged over half a second
+/// of real time. Each number's text is made once and reused, so the counter allocates nothing
+/// once it has seen the rates it shows.
+/// </summary>
+public sealed class FpsDisplay : Component
+{
+    private const float Window = 0.5f;
+    private const int MaxShown = 999;
+
+    private readonly string?[] _texts = new string?[MaxShown + 1];
+    private UiText _text = null!;
+    private float _elapsed;
+    private int _frames;
+
+    /// <summary>The rate shown last; −1 before the first half second.</summary>
+    public int Shown { get; private set; } = -1;
+
+    public UiText Text => _text;
+
+    protected internal override void OnCreated()
+    {
+        _text = Owner.CreateChild("FPS").AddComponent<UiText>();
+        _text.AnchorMin = _text.AnchorMax = _text.Pivot = new System.Numerics.Vector2(1f, 0f);
+        _text.Offset = new System.Numerics.Vector2(-16, 10);
+        _text.Size = new System.Numerics.Vector2(160, 30);
+        _text.FontSize = 22f;
+        _text.Align = TextAlign.Right;
+        _text.Owner.SetActive(false);
+    }
+
+    protected internal override void OnFrame()
+    {
+        var on = UserSettings.Of(Runtime)?.Current.ShowFps ?? false;
+        if (on != _text.Owner.ActiveSelf)
+            _text.Owner.SetActive(on);
+        _elapsed += Clock.UnscaledDeltaTime;
+        _frames++;
+        if (_elapsed < Window)
+            return;
+        var fps = Math.Clamp((int)MathF.Round(_frames / _elapsed), 0, MaxShown);
+        _elapsed = 0f;
+        _frames = 0;
+        if (fps == Shown)
+            return;
+        Shown = fps;
+        _text.Text = _texts[fps] ??= fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+    }
+}

@@ -1,0 +1,24 @@
+namespace Bendrider.Game.Settings;
+
+/// <summary>
+/// What the game asks of the window; the desktop backend implements it and installs it as a
+/// runtime service before the settings are applied. Calls come from the main thread between
+/// frames and may repeat a value already in force.
+/// </summary>
+public interface IWindowControl
+{
+    /// <summary>The windowed size in pixels; while fullscreen it is remembered for leaving fullscreen.</summary>
+    void SetWindowSize(int width, int height);
+
+    void SetFullscreen(bool fullscreen);
+
+    void SetVSync(bool enabled);
+
+    /// <summary>At most this many frames per second; 0 for no cap.</summary>
+    void SetFrameRateCap(int framesPerSecond);
+
+    void SetCursorVisible(bool visible);
+
+    /// <summary>Writes a PNG of the next finished frame, 3D and UI, to the path (its folder exists) and logs where it went or why it failed.</summary>
+    void SaveScreenshot(string path);
+}

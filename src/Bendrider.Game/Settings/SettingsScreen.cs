@@ -1,0 +1,209 @@
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Settings;
+
+/// <summary>
+/// The settings screen: display, audio, riding and control settings, the way to the rebinding
+/// screen and "Reset progress" behind a confirmation. Every change applies at once through the
+/// installed <see cref="UserSettings"/> and is saved (a dragged slider when it is let go). It
+/// works with the mouse, the keyboard (arrows, Enter, Esc) and the gamepad (d-pad, bottom and
+/// right face buttons, Start). Built hidden under its object; <see cref="Open"/> shows it.
+/// </summary>
+public sealed partial class SettingsScreen : Component
+{
+    public static readonly (int Width, int Height)[] WindowSizes =
+        [(1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    public static readonly int[] FrameRateCaps = [0, 30, 60, 120, 144, 240];
+
+    private const float VolumeStep = 0.05f;
+
+    private readonly MenuNavigator _navigator = new();
+    private readonly MenuNavigator _confirmNavigator = new();
+    private UserSettings? _settings;
+    private bool _refreshing;
+
+    public bool IsOpen => _layer.ActiveSelf;
+
+    /// <summary>The frame in which the screen last closed, so the menu below does not take the same key press.</summary>
+    public long ClosedAtFrame { get; private set; } = -1;
+
+    /// <summary>Raised when the player leaves the screen.</summary>
+    public event Action? Closed;
+
+    public RebindingScreen Rebinding => _rebinding;
+
+    public bool IsConfirmingReset => _confirm.ActiveSelf;
+
+    /// <summary>True while this screen or one of its panels owns the keys, or gave them up this very frame.</summary>
+    public bool HoldsInput => IsOpen || ClosedAtFrame == Clock.FrameCount;
+
+    protected internal override void OnCreated()
+    {
+        Build();
+        _layer.SetActive(false);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (_settings is not null)
+            _settings.Changed -= OnSettingsChanged;
+    }
+
+    public void Open()
+    {
+        _settings ??= Subscribe();
+        if (_settings is null)
+        {
+            Log.Error("Settings screen: no settings are installed, so there is nothing to show.");
+            return;
+        }
+        _layer.SetActive(true);
+        _confirm.SetActive(false);
+        _resetNote.Text = "";
+        Refresh();
+        _navigator.FocusFirst();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+            return;
+        _rebinding.Close();
+        _settings?.SaveIfChanged();
+        _layer.SetActive(false);
+        ClosedAtFrame = Clock.FrameCount;
+        Closed?.Invoke();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsOpen || _settings is null)
+            return;
+        var input = Runtime.Input;
+        if (!input.PointerHeld)
+            _settings.SaveIfChanged();
+        if (_rebinding.HoldsInput)
+            return;
+        var back = IsBack(input);
+        if (_confirm.ActiveSelf)
+        {
+            if (back)
+                CancelReset();
+            else
+                _confirmNavigator.Update(input);
+            return;
+        }
+        if (back)
+        {
+            Close();
+            return;
+        }
+        var adjust = _navigator.Update(input);
+        if (adjust != 0 && _navigator.Focused is { } focused)
+            AdjustRow(focused, adjust);
+    }
+
+    /// <summary>Esc, the gamepad's right face button or Start: leave the current panel.</summary>
+    internal static bool IsBack(InputState input) =>
+        input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight) || input.WasPressed(GamepadButton.Start);
+
+    private UserSettings? Subscribe()
+    {
+        var settings = UserSettings.Of(Runtime);
+        if (settings is not null)
+            settings.Changed += OnSettingsChanged;
+        return settings;
+    }
+
+    private void OnSettingsChanged(GameSettings _)
+    {
+        if (IsOpen)
+            Refresh();
+    }
+
+    private void Change(Func<GameSettings, GameSettings> edit, bool save = true)
+    {
+        if (_settings is null || _refreshing)
+            return;
+        _settings.Change(edit(_settings.Current), save);
+    }
+
+    private void AdjustRow(UiButton row, int step)
+    {
+        if (row == _windowSize.Button)
+            Change(s => WithNextWindowSize(s, step));
+        else if (row == _frameCap.Button)
+            Change(s => s with { FrameRateCap = Cycle(FrameRateCaps, s.FrameRateCap, step) });
+        else if (row == _master.Button)
+            Change(s => s with { MasterVolume = Step(s.MasterVolume, step) });
+        else if (row == _music.Button)
+            Change(s => s with { MusicVolume = Step(s.MusicVolume, step) });
+        else if (row == _effects.Button)
+            Change(s => s with { EffectsVolume = Step(s.EffectsVolume, step) });
+        else if (row == _units.Button || row == _fullscreen.Button || row == _vsync.Button || row == _shake.Button || row == _bend.Button || row == _fps.Button)
+            row.Click();
+    }
+
+    private static GameSettings WithNextWindowSize(GameSettings s, int step)
+    {
+        var index = -1;
+        for (var i = 0; i < WindowSizes.Length; i++)
+        {
+            if (WindowSizes[i] == (s.WindowWidth, s.WindowHeight))
+                index = i;
+        }
+        if (index < 0)
+        {
+            // A size dragged by hand: step to the nearest preset on that side.
+            index = step > 0 ? -1 : WindowSizes.Length;
+            for (var i = 0; i < WindowSizes.Length; i++)
+            {
+                if (WindowSizes[i].Width * WindowSizes[i].Height < s.WindowWidth * s.WindowHeight)
+                    index = step > 0 ? i : i + 1;
+            }
+        }
+        var next = WindowSizes[((index + step) % WindowSizes.Length + WindowSizes.Length) % WindowSizes.Length];
+        return s with { WindowWidth = next.Width, WindowHeight = next.Height };
+    }
+
+    private static int Cycle(int[] values, int current, int step)
+    {
+        var index = Array.IndexOf(values, current);
+        if (index < 0)
+        {
+            index = 0;
+            while (index < values.Length - 1 && values[index] < current)
+                index++;
+            return values[index];
+        }
+        return values[((index + step) % values.Length + values.Length) % values.Length];
+    }
+
+    private static float Step(float volume, int step) => Math.Clamp(MathF.Round(volume / VolumeStep + step) * VolumeStep, 0f, 1f);
+
+    private void ConfirmReset()
+    {
+        Runtime.Store.Clear();
+        Log.Info("Progress reset: every saved key was cleared.");
+        _confirm.SetActive(false);
+        _resetNote.Text = "Progress cleared";
+        _navigator.Focus(_reset);
+    }
+
+    private void AskReset()
+    {
+        _confirm.SetActive(true);
+        _confirmNavigator.Focus(_confirmCancel);
+    }
+
+    private void CancelReset()
+    {
+        _confirm.SetActive(false);
+        _navigator.Focus(_reset);
+    }
+
+    private void OpenRebinding() => _rebinding.Open();
+}

@@ -1,0 +1,199 @@
+using Bendrider.Game.Settings;
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Tests.Settings;
+
+public sealed class SettingsScreenTests : IDisposable
+{
+    private readonly SettingsTestHost _host = new();
+    private readonly UserSettings _settings;
+    private readonly SettingsScreen _screen;
+
+    public SettingsScreenTests()
+    {
+        _settings = _host.InstallSettings();
+        SettingsScreen screen = null!;
+        _host.Load(0, scene => screen = scene.CreateObject("Menus").AddComponent<SettingsScreen>());
+        _host.Step();
+        _screen = screen;
+        _screen.Open();
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private RebindingScreen Rebinding => _screen.Rebinding;
+
+    [Fact]
+    public void A_key_rebinding_takes_effect_at_once_and_after_a_restart()
+    {
+        var controls = new BoundControls(_settings);
+        _host.Click(_screen.KeyBindingsButton);
+        _host.Click(Rebinding.Slot(GameAction.Throttle, 0));
+        Assert.Equal("Press a key for Throttle…", Rebinding.PromptText);
+
+        _host.Press(Key.I);
+
+        Assert.False(Rebinding.IsCapturing);
+        Assert.Equal("I", MenuWidgets.LabelOf(Rebinding.Slot(GameAction.Throttle, 0)).Text);
+        _host.Input.SetKey(Key.I, true);
+        controls.Read(_host.Input);
+        Assert.Equal(1f, controls.Throttle);
+        _host.Input.SetKey(Key.I, false);
+        _host.Input.SetKey(Key.Up, true);
+        controls.Read(_host.Input);
+        Assert.Equal(0f, controls.Throttle);
+
+        using var restarted = new SettingsTestHost(_host.Folder);
+        var after = new BoundControls(restarted.InstallSettings());
+        restarted.Input.SetKey(Key.I, true);
+        after.Read(restarted.Input);
+        Assert.Equal(1f, after.Throttle);
+        Assert.Equal(Key.I, _host.SavedSettings().Bindings.GetKey(GameAction.Throttle, 0));
+    }
+
+    [Fact]
+    public void A_gamepad_rebinding_works_from_the_pad_alone_and_ignores_the_press_that_chose_the_slot()
+    {
+        _host.Click(_screen.KeyBindingsButton);
+        Assert.True(Rebinding.Slot(GameAction.Throttle, 0).Focused);
+        _host.Press(GamepadButton.DPadRight);
+        _host.Press(GamepadButton.DPadRight);
+        _host.Press(GamepadButton.DPadDown);
+        Assert.True(Rebinding.Slot(GameAction.Back, 2).Focused);
+
+        _host.Press(GamepadButton.FaceDown);
+        Assert.True(Rebinding.IsCapturing);
+        Assert.Equal("Press a gamepad button for Brake / reverse…", Rebinding.PromptText);
+
+        _host.Press(GamepadButton.RightShoulder);
+
+        var bindings = _settings.Current.Bindings;
+        Assert.Equal(GamepadButton.RightShoulder, bindings.GetButton(GameAction.Back));
+        Assert.Equal(GamepadButton.None, bindings.GetButton(GameAction.Boost));
+        Assert.Equal("—", MenuWidgets.LabelOf(Rebinding.Slot(GameAction.Boost, 2)).Text);
+    }
+
+    [Fact]
+    public void Esc_cancels_a_capture_then_leaves_the_rebinding_screen_then_the_settings()
+    {
+        _host.Click(_screen.KeyBindingsButton);
+        _host.Click(Rebinding.Slot(GameAction.Boost, 0));
+
+        // F11 keeps its window meaning: it toggles fullscreen and is not bound.
+        _host.Press(Key.F11);
+        Assert.True(Rebinding.IsCapturing);
+        Assert.True(_host.Window.Fullscreen);
+        _host.Press(Key.Escape);
+        Assert.False(Rebinding.IsCapturing);
+        Assert.True(Rebinding.IsOpen);
+        Assert.Equal(InputBindings.Defaults, _settings.Current.Bindings);
+        Assert.Equal(InputBindings.Defaults, _host.SavedSettings().Bindings);
+
+        _host.Press(Key.Escape);
+        Assert.False(Rebinding.IsOpen);
+        Assert.True(_screen.IsOpen);
+
+        _host.Press(Key.Escape);
+        Assert.False(_screen.IsOpen);
+    }
+
+    [Fact]
+    public void Reset_progress_clears_the_saved_keys_only_after_confirmation()
+    {
+        _host.Store.SetInt("Total_Coin", 900);
+        _host.Store.SetInt("BestTime_3", 61_000);
+
+        _host.Click(_screen.ResetButton);
+        Assert.True(_screen.IsConfirmingReset);
+        Assert.True(_screen.CancelResetButton.Focused);
+        _host.Press(Key.Enter);
+        Assert.False(_screen.IsConfirmingReset);
+        Assert.Equal(900, _host.Store.GetInt("Total_Coin"));
+
+        _host.Click(_screen.ResetButton);
+        _host.Press(Key.Escape);
+        Assert.False(_screen.IsConfirmingReset);
+        Assert.True(_screen.IsOpen);
+        Assert.Equal(900, _host.Store.GetInt("Total_Coin"));
+
+        _host.Click(_screen.ResetButton);
+        _host.Click(_screen.ConfirmResetButton);
+        Assert.Empty(_host.Store.Snapshot());
+        Assert.True(File.Exists(_host.SettingsFile));
+    }
+
+    [Fact]
+    public void Rows_change_with_the_keyboard_apply_at_once_and_are_saved()
+    {
+        Assert.True(_screen.WindowSizeRow.Focused);
+        _host.Press(Key.Right);
+        Assert.Equal((1366, 768), _host.Window.Size);
+
+        _host.Press(Key.Down);
+        _host.Press(Key.Enter);
+        Assert.True(_host.Window.Fullscreen);
+
+        for (var i = 0; i < 3; i++)
+            _host.Press(Key.Down);
+        Assert.True(_screen.MasterVolumeRow.Focused);
+        _host.Press(Key.Left);
+        _host.Press(Key.Left);
+
+        var mixer = _host.Runtime.GetService<AudioMixer>();
+        Assert.Equal(0.9f, mixer.Master, 4);
+        Assert.Equal(0.9f, _screen.MasterVolumeSlider.Value, 4);
+        var saved = _host.SavedSettings();
+        Assert.Equal((1366, 768, true), (saved.WindowWidth, saved.WindowHeight, saved.Fullscreen));
+        Assert.Equal(0.9f, saved.MasterVolume, 4);
+    }
+
+    [Fact]
+    public void Dragging_a_volume_slider_applies_as_it_moves_and_saves_when_let_go()
+    {
+        var slider = _screen.MasterVolumeSlider;
+        var rect = slider.Rect;
+        var start = Window(rect.X + rect.Width * 0.9f, rect.Center.Y);
+        var end = Window(rect.X + rect.Width * 0.25f, rect.Center.Y);
+
+        _host.Input.BeginFrame();
+        _host.Input.SetPointer(start, true);
+        _host.Runtime.RunFrame(SettingsTestHost.Frame);
+        _host.Input.BeginFrame();
+        _host.Input.SetPointer(end, true);
+        _host.Runtime.RunFrame(SettingsTestHost.Frame);
+
+        Assert.Equal(0.25f, _host.Runtime.GetService<AudioMixer>().Master, 2);
+        Assert.Equal(1f, _host.SavedSettings().MasterVolume);
+
+        _host.Input.BeginFrame();
+        _host.Input.SetPointer(end, false);
+        _host.Runtime.RunFrame(SettingsTestHost.Frame);
+        Assert.Equal(0.25f, _host.SavedSettings().MasterVolume, 2);
+    }
+
+    [Theory]
+    [InlineData(1024, 576)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(3440, 1440)]
+    public void The_settings_and_rebinding_screens_fit_every_window_from_the_smallest_up(int width, int height)
+    {
+        _host.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        _host.Click(_screen.KeyBindingsButton);
+        _host.Click(Rebinding.Slot(GameAction.Lights, 1));
+        _host.Step();
+
+        var canvas = UiLayout.Canvas(_host.Input.ScreenSize);
+        Assert.Contains(_host.Runtime.Ui.DrawOrder, e => e.Name == "Prompt panel");
+        foreach (var element in _host.Runtime.Ui.DrawOrder)
+        {
+            var r = element.Rect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= canvas.Width + 0.5f && r.Y + r.Height <= canvas.Height + 0.5f,
+                $"{element.Name} at {r} leaves the {canvas.Width}x{canvas.Height} canvas");
+        }
+    }
+
+    private System.Numerics.Vector2 Window(float x, float y) => UiLayout.ToWindow(new System.Numerics.Vector2(x, y), _host.Input.ScreenSize);
+}

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Bendrider.Game.Settings;
 using Bendrider.Runtime.Math;
+using Bendrider.Runtime.UI;
 
 namespace Bendrider.Game.Race;
 
@@ -17,10 +19,22 @@ public sealed partial class BikeCamera
     public const float MaxFieldOfView = 90f;
 
     private int _shownSpeed = -1;
+    private SpeedUnits _units;
+
+    /// <summary>The "km/h" or "mph" next to the speed, following the player's setting.</summary>
+    public UiText? speedUnitsText;
 
     /// <summary>Refreshes the riding display and the field of view from the spawned bike.</summary>
     public void ShowBikeUI()
     {
+        var units = UserSettings.Of(Runtime)?.Current.Units ?? SpeedUnits.KilometresPerHour;
+        if (units != _units || (speedUnitsText is not null && speedUnitsText.Text.Length == 0))
+        {
+            _units = units;
+            _shownSpeed = -1;
+            if (speedUnitsText is not null)
+                speedUnitsText.Text = units.Label();
+        }
         if (bikeScript is not null)
             ShowBikeUI(BikeReadout.Of(bikeScript));
     }
@@ -31,7 +45,7 @@ public sealed partial class BikeCamera
         gearst = bike.Gear;
         var ui = BikeUI;
 
-        var speed = (int)bike.Speed;
+        var speed = (int)_units.FromKilometresPerHour(bike.Speed);
         if (ui.speedText is { } speedText && speed != _shownSpeed)
         {
             speedText.Text = HudNumbers.Of(speed);

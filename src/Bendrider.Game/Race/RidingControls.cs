@@ -1,3 +1,4 @@
+using Bendrider.Game.Settings;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -6,11 +7,12 @@ namespace Bendrider.Game.Race;
 
 /// <summary>
 /// The desktop's riding controls, all through the rig's handlers: the on-screen buttons (held
-/// with the mouse), the keyboard (arrows or WASD, Space to brake, Shift to boost) and a gamepad
-/// (right trigger throttle, left trigger back, left stick steering, A brake, X or right shoulder
-/// boost, B reset, Y camera, left shoulder lights). Each input is written only when its combined
-/// value changes, so code that drives the rig's handlers itself is not overruled by idle devices.
-/// Switched off (the riding interface hidden at the finish), it lets go and holds the brake.
+/// with the mouse), and the keyboard and gamepad through the player's bindings (by default the
+/// arrows or WASD, Space to brake, Shift to boost; the triggers, the left stick and the face
+/// buttons on a pad). Each input is written only when its combined value changes, so code that
+/// drives the rig's handlers itself is not overruled by idle devices. Nothing is forwarded while
+/// the start countdown holds the race. Switched off (the riding interface is hidden at the
+/// finish), the controls let go and hold the brake.
 /// </summary>
 public sealed class RidingControls : Component
 {
@@ -23,12 +25,16 @@ public sealed class RidingControls : Component
     public UiButton? brakeButton;
     public UiButton? boostButton;
 
+    private BoundControls? _bound;
     private float _forward;
     private float _back;
     private float _steer;
     // Unknown right after the controls come on, so the brake held while they were off is let go.
     private bool? _brake;
     private bool _boost;
+
+    /// <summary>Whether riding input reaches the bike now (not while the countdown runs).</summary>
+    public bool Live => RaceCountdown.AllowsControls(Runtime);
 
     /// <summary>Wires the held buttons to the handlers so a press acts within the same frame.</summary>
     public void BindButtons()
@@ -46,12 +52,14 @@ public sealed class RidingControls : Component
         if (rig is null)
             return;
         var input = Runtime.Input;
-        var forward = Max(System.Math.Max(input.Vertical, 0f), input.RightTrigger, Held(throttleButton));
-        var back = Max(System.Math.Max(-input.Vertical, 0f), input.LeftTrigger, Held(backButton));
-        var steer = System.Math.Clamp(input.Horizontal + Held(rightButton) - Held(leftButton), -1f, 1f);
-        var brake = input.IsHeld(Key.Space) || input.IsHeld(GamepadButton.FaceDown) || Held(brakeButton) > 0f;
-        var boost = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift)
-            || input.IsHeld(GamepadButton.FaceLeft) || input.IsHeld(GamepadButton.RightShoulder) || Held(boostButton) > 0f;
+        var bound = _bound ??= new BoundControls(UserSettings.Of(Runtime));
+        bound.Read(input);
+        var live = Live;
+        var forward = live ? System.Math.Max(bound.Throttle, Held(throttleButton)) : 0f;
+        var back = live ? System.Math.Max(bound.Back, Held(backButton)) : 0f;
+        var steer = live ? System.Math.Clamp(bound.Steer + Held(rightButton) - Held(leftButton), -1f, 1f) : 0f;
+        var brake = live && (bound.HandBrake || Held(brakeButton) > 0f);
+        var boost = live && (bound.Boost || Held(boostButton) > 0f);
 
         if (forward != _forward)
             rig.BikeAccelForward(_forward = forward);
@@ -67,11 +75,12 @@ public sealed class RidingControls : Component
         if (boost != _boost)
             rig.BikeShift(_boost = boost);
 
-        if (input.WasPressed(GamepadButton.FaceRight))
+        // The rig answers G, C and E itself; other keys and pad buttons bound to these come through here.
+        if (bound.WasPressed(GameAction.Reset) && !input.WasPressed(Key.G))
             rig.RestBike();
-        if (input.WasPressed(GamepadButton.FaceUp))
+        if (bound.WasPressed(GameAction.Camera) && !input.WasPressed(Key.C))
             rig.CameraSwitch();
-        if (input.WasPressed(GamepadButton.LeftShoulder))
+        if (bound.WasPressed(GameAction.Lights) && !input.WasPressed(Key.E))
             rig.PoliceLightSwitch();
     }
 
@@ -98,7 +107,7 @@ public sealed class RidingControls : Component
             return;
         button.OnPressed = () =>
         {
-            if (rig is not null)
+            if (rig is not null && Live)
                 press(rig);
         };
         button.OnReleased = () =>
@@ -109,6 +118,4 @@ public sealed class RidingControls : Component
     }
 
     private static float Held(UiButton? button) => button is { IsHeld: true } ? 1f : 0f;
-
-    private static float Max(float a, float b, float c) => System.Math.Max(a, System.Math.Max(b, c));
 }

@@ -36,10 +36,10 @@ public sealed class RidingControlsTests : IDisposable
     public void Keys_drive_throttle_back_steering_brake_and_boost()
     {
         var bike = _rig.Controller;
-        _rig.Host.Step(i => { i.Vertical = 1f; i.Horizontal = -1f; i.SetKey(Key.Space, true); i.SetKey(Key.LeftShift, true); });
+        _rig.Host.Step(i => { i.SetKey(Key.W, true); i.SetKey(Key.A, true); i.SetKey(Key.Space, true); i.SetKey(Key.LeftShift, true); });
         Assert.Equal((1f, 0f, -1f, true, true), (bike.AccelForward, bike.AccelBack, bike.Steer, bike.HandBrake, bike.Shift));
 
-        _rig.Host.Step(i => { i.Vertical = -1f; i.Horizontal = 1f; i.SetKey(Key.Space, false); i.SetKey(Key.LeftShift, false); });
+        _rig.Host.Step(i => { i.ReleaseAll(); i.SetKey(Key.Down, true); i.SetKey(Key.Right, true); });
         Assert.Equal((0f, 1f, 1f, false, false), (bike.AccelForward, bike.AccelBack, bike.Steer, bike.HandBrake, bike.Shift));
     }
 
@@ -49,14 +49,15 @@ public sealed class RidingControlsTests : IDisposable
         var bike = _rig.Controller;
         _rig.Host.Step(i =>
         {
+            i.GamepadConnected = true;
             i.RightTrigger = 0.4f;
             i.LeftTrigger = 0.25f;
             i.Horizontal = 0.6f;
-            i.SetButton(GamepadButton.FaceDown, true);
-            i.SetButton(GamepadButton.RightShoulder, true);
-            i.SetButton(GamepadButton.FaceUp, true);
-            i.SetButton(GamepadButton.LeftShoulder, true);
             i.SetButton(GamepadButton.FaceRight, true);
+            i.SetButton(GamepadButton.RightShoulder, true);
+            i.SetButton(GamepadButton.Back, true);
+            i.SetButton(GamepadButton.LeftShoulder, true);
+            i.SetButton(GamepadButton.FaceUp, true);
         });
 
         Assert.Equal(0.4f, bike.AccelForward);
@@ -94,8 +95,8 @@ public sealed class RidingControlsTests : IDisposable
     public void A_held_button_survives_a_key_being_let_go()
     {
         Hold("throttle");
-        _rig.Host.Step(i => { i.SetPointer(Centre("throttle"), true); i.Vertical = 1f; });
-        _rig.Host.Step(i => { i.SetPointer(Centre("throttle"), true); i.Vertical = 0f; });
+        _rig.Host.Step(i => { i.SetPointer(Centre("throttle"), true); i.SetKey(Key.Up, true); });
+        _rig.Host.Step(i => { i.SetPointer(Centre("throttle"), true); i.SetKey(Key.Up, false); });
 
         Assert.Equal(1f, _rig.Controller.AccelForward);
     }
@@ -115,16 +116,33 @@ public sealed class RidingControlsTests : IDisposable
     [Fact]
     public void Hiding_the_controls_lets_go_of_everything_and_brakes()
     {
-        _rig.Host.Step(i => { i.Vertical = 1f; i.Horizontal = 1f; i.SetKey(Key.LeftShift, true); });
+        _rig.Host.Step(i => { i.SetKey(Key.Up, true); i.SetKey(Key.Right, true); i.SetKey(Key.LeftShift, true); });
 
         _controls.Owner.SetActive(false);
-        _rig.Host.Step(i => { i.Vertical = 1f; i.Horizontal = 1f; });
+        _rig.Host.Step(i => { i.SetKey(Key.Up, true); i.SetKey(Key.Right, true); });
 
         var bike = _rig.Controller;
         Assert.Equal((0f, 0f, 0f, false, true), (bike.AccelForward, bike.AccelBack, bike.Steer, bike.Shift, bike.HandBrake));
         _controls.Owner.SetActive(true);
         _rig.Host.Step();
         Assert.False(bike.HandBrake);
+    }
+
+    [Fact]
+    public void Nothing_reaches_the_bike_until_the_countdown_says_go()
+    {
+        using var rig = new RigFixture(extra: scene => scene.CreateObject("Countdown").AddComponent<RaceCountdown>());
+        var controls = rig.Rig.Owner.AddComponent<RidingControls>();
+        controls.rig = rig.Rig;
+
+        rig.Host.Step(i => i.SetKey(Key.Up, true));
+        Assert.Equal(0f, rig.Controller.AccelForward);
+        for (var frame = 0; frame < 200 && !controls.Live; frame++)
+            rig.Host.Step(i => i.SetKey(Key.Up, true));
+        rig.Host.Step(i => i.SetKey(Key.Up, true));
+
+        Assert.True(controls.Live);
+        Assert.Equal(1f, rig.Controller.AccelForward);
     }
 
     private void Hold(string name) => _rig.Host.Step(i => i.SetPointer(Centre(name), true));

@@ -41,7 +41,7 @@ public static class BuiltInLevels
                 new(new Vector3(44f, 0f, 932f)),
                 new(new Vector3(20f, 0f, 1040f)),
                 new(new Vector3(20f, 0f, 1140f)),
-                new(new Vector3(20f, 0f, 1250f)),
+                new(new Vector3(20f, 0f, 1300f)),
             ],
             EndTangentsMode = SplineFormer.EndTangentsModes.Clamp,
             SegmentsNumber = 125,
@@ -49,7 +49,7 @@ public static class BuiltInLevels
             Groups = [new LoftingGroupSpec { SegmentMesh = RoadSegment, StartPiece = RoadStart, EndPiece = RoadEnd }],
         },
         StartDistance = 8f,
-        FinishDistance = 1120f,
+        FinishDistance = 1180f,
         Obstacles =
         [
             new(ObstacleKind.Block, 300f, -1.7f),
@@ -60,15 +60,15 @@ public static class BuiltInLevels
         ],
         Traffic =
         [
-            new(500f, 1.7f),
             new(545f, 1.7f),
-            new(600f, -1.7f),
+            new(590f, 1.7f),
+            new(640f, -1.7f),
         ],
         Swinging =
         [
             new(960f, 0f, Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 1.7f)),
         ],
-        Crackers = [1060f],
+        Crackers = [1110f],
         Bend = new BendSpec(EndX: 0.0025f, EndY: 0.0018f, Distance: 12f, SpeedToChange: 0.35f, TimeToChange: 9f),
         Scenery = new ScenerySpec
         {

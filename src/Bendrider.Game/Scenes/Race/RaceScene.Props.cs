@@ -142,6 +142,7 @@ public sealed partial class RaceScene
             return;
         var root = scene.CreateObject("Traffic");
         var cars = new SceneObject[_level.Traffic.Count];
+        var lanes = new float[cars.Length];
         var first = float.MaxValue;
         for (var i = 0; i < cars.Length; i++)
         {
@@ -157,6 +158,7 @@ public sealed partial class RaceScene
             EndsRace(car, gameOver, finishLine);
             car.SetActive(false);
             cars[i] = car;
+            lanes[i] = StraightLane(path, spec, frame);
         }
         var at = path.At(System.Math.Max(0f, first - 100f));
         var trigger = root.CreateChild("Traffic_Release");
@@ -166,7 +168,26 @@ public sealed partial class RaceScene
         gate.IsTrigger = true;
         gate.Size = new Vector3(9f, 4f, 2f);
         gate.Center = new Vector3(0f, 2f, 0f);
-        trigger.AddComponent<TrafficRelease>().cars = cars;
+        var release = trigger.AddComponent<TrafficRelease>();
+        release.cars = cars;
+        release.laneLengths = lanes;
+    }
+
+    /// <summary>How far a car can drive straight on from its spot before it would leave its lane by more than a metre.</summary>
+    private static float StraightLane(TrackPath path, TrafficSpec spec, RoadFrame start)
+    {
+        const float step = 5f;
+        var heading = spec.Oncoming ? -start.Forward : start.Forward;
+        var along = spec.Oncoming ? -step : step;
+        for (var d = spec.Distance + along; d > 0f && d < path.Length; d += along)
+        {
+            var lane = path.At(d, spec.Lateral).Position - start.Position;
+            var travelled = Vector3.Dot(lane, heading);
+            var off = lane - heading * travelled;
+            if (new Vector2(off.X, off.Z).Length() > 1f)
+                return System.Math.Max(0f, travelled - step);
+        }
+        return System.Math.Abs(path.Length - spec.Distance);
     }
 
     /// <summary>A gantry over the road with a hammer that swings across it on waves of the clock.</summary>

@@ -1,18 +1,24 @@
 using System.Numerics;
+using Bendrider.Game.Content;
 using Bendrider.Game.Track;
+using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Scenes;
 
 /// <summary>
 /// A bare scene with one open S-bend track and the debug overlay on, for looking at the track's
-/// skeleton (nodes, handles, sampled path, waypoint arrows) without a race around it.
+/// skeleton (nodes, handles, sampled path, waypoint arrows) and the road lofted along it
+/// (start piece, segments, end piece, welded and smoothed) without a race around it.
 /// </summary>
 public sealed class DeveloperTrackScene : SceneDefinition
 {
     public const int Index = 20;
     public const string TrackName = "Road";
     public const int NodeCount = 8;
+    public const int SegmentCount = 24;
 
     public DeveloperTrackScene() : base(Index, "Developer track")
     {
@@ -30,9 +36,24 @@ public sealed class DeveloperTrackScene : SceneDefinition
     {
         var road = scene.CreateObject(TrackName);
         road.SetActive(false);
+        // The lofted mesh is in the track's local space, so its holder sits on the track object.
+        var holder = road.AddComponent<MeshHolder>();
+        var renderer = road.AddComponent<MeshRenderer>();
+        // White lets the pieces' vertex colours (asphalt, lines, kerbs) show as authored.
+        renderer.Material = new Material("Road") { Lit = true, Colour = Rgba.White };
+        var collider = road.AddComponent<MeshCollider>();
+
         var former = road.AddComponent<SplineFormer>();
         former.EndTangentsMode = SplineFormer.EndTangentsModes.Balanced;
-        former.SegmentsNumber = 80;
+        former.SegmentsNumber = SegmentCount;
+        var group = former.FirstGroup;
+        group.SegmentMesh = RoadMeshes.Get(RoadMeshes.RoadSegment);
+        group.StartPiece = RoadMeshes.Get(RoadMeshes.RoadStart);
+        group.EndPiece = RoadMeshes.Get(RoadMeshes.RoadEnd);
+        group.MeshFilter = holder;
+        group.MeshCollider = collider;
+        group.Weld = true;
+        group.SmoothNormals = true;
         former.VisualOptions.ShowSegmentsPath = true;
         former.VisualOptions.ShowTangents = true;
         former.WaypointsModule.Enabled = true;

@@ -165,20 +165,34 @@ internal static class SegmentWelder
             _inverseCell = 1.0 / (CellsPerDistance * distance);
             var reach = distance * ReachMargin;
 
+            // Neighbouring segments meet only at their seam, so most vertices can be ruled out by
+            // bounds alone. A vertex of B far from A's bounds never matches and so never moves; a
+            // vertex of A far from where B's vertices are (or have been welded to) matches none.
+            // Both tests are exact, so the result is still that of the all-pairs order.
+            if (!FiniteBounds(verticesA, out var minA, out var maxA))
+                return;
+            Vector3 minB = default, maxB = default;
+            var any = false;
             for (var j = 0; j < verticesB.Length; j++)
             {
                 var q = verticesB[j];
                 // A vertex with an infinite or NaN coordinate is at no finite distance from anything.
-                if (IsFinite(q))
-                    Insert(j, CellOf(q));
-                else
+                if (!IsFinite(q) || !Near(q, minA, maxA, reach))
+                {
                     _cellOf[j] = -1;
+                    continue;
+                }
+                Insert(j, CellOf(q));
+                (minB, maxB) = any ? (Vector3.Min(minB, q), Vector3.Max(maxB, q)) : (q, q);
+                any = true;
             }
+            if (!any)
+                return;
 
             for (var i = 0; i < verticesA.Length; i++)
             {
                 var p = verticesA[i];
-                if (!IsFinite(p))
+                if (!IsFinite(p) || !Near(p, minB, maxB, reach))
                     continue;
                 var count = GatherMatches(p, reach, threshold, verticesB);
                 if (count == 0)
@@ -197,8 +211,31 @@ internal static class SegmentWelder
                         Insert(j, target);
                     }
                 }
+                // Welded vertices of B now sit at p, which later vertices of A must be able to reach.
+                if (weld)
+                    (minB, maxB) = (Vector3.Min(minB, p), Vector3.Max(maxB, p));
             }
         }
+
+        private static bool FiniteBounds(Vector3[] vertices, out Vector3 min, out Vector3 max)
+        {
+            (min, max) = (default, default);
+            var any = false;
+            foreach (var v in vertices)
+            {
+                if (!IsFinite(v))
+                    continue;
+                (min, max) = any ? (Vector3.Min(min, v), Vector3.Max(max, v)) : (v, v);
+                any = true;
+            }
+            return any;
+        }
+
+        // In double, so the margin is not lost to rounding of large coordinates.
+        private static bool Near(Vector3 p, Vector3 min, Vector3 max, double reach) =>
+            p.X >= min.X - reach && p.X <= max.X + reach
+            && p.Y >= min.Y - reach && p.Y <= max.Y + reach
+            && p.Z >= min.Z - reach && p.Z <= max.Z + reach;
 
         private int GatherMatches(Vector3 p, double reach, float threshold, Vector3[] verticesB)
         {

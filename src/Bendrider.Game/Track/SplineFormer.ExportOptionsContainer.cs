@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bendrider.Runtime.Platform;
 
 namespace Bendrider.Game.Track;
 
@@ -19,6 +20,17 @@ public partial class SplineFormer
         public bool AddDateTime = false;
         public bool AddAutoIncrementNumber = false;
         private int _uk = 0;
+
+        /// <summary>
+        /// The export name of one of the track's groups (index −1 when the group is not in its
+        /// list), dated by the platform's local clock when the date is part of the name.
+        /// </summary>
+        public string GetName(SplineFormer splineFormer, LoftingGroup group)
+        {
+            var index = splineFormer.LoftingGroups?.IndexOf(group) ?? -1;
+            var clock = splineFormer.Runtime.TryGetService<PlatformServices>()?.Clock ?? LocalClock.Real;
+            return GetName(splineFormer.Owner.Name, index, ExtendedNaming && AddDateTime ? clock.Now : default);
+        }
 
         /// <summary>
         /// The export name of a group. objectName is the track object's name, groupIndex the group's
@@ -47,6 +59,9 @@ public partial class SplineFormer
             }
             return CleanFileName(name.ToString());
         }
+
+        /// <summary>The same options and running number, as a record of its own.</summary>
+        internal ExportOptionsContainer Copy() => (ExportOptionsContainer)MemberwiseClone();
 
         // Parts are counted rather than tested by length, so an empty object name still takes its place.
         private static void AppendPart(StringBuilder name, ref int parts, string part)

@@ -2,8 +2,8 @@ namespace Bendrider.Game.Track;
 
 public partial class SplineFormer
 {
-    // The road-mesh stages of the track's lifecycle. The lofting code fills them in; until it does
-    // they compile away and the curve and waypoints work on their own.
+    // The road-mesh stages of the track's lifecycle, called by the curve side and filled in by the
+    // lofting files, so each side reads on its own.
 
     /// <summary>Part of <see cref="Initialize"/>: the lofting groups and export options when missing.</summary>
     partial void InitializeLofting();
@@ -18,5 +18,5 @@ public partial class SplineFormer
     partial void PrepareLoftingGroups();
 
     /// <summary>Rebuild step between the curve values and the waypoints: every valid group's mesh.</summary>
-    partial void RebuildAllGroups();
+    public partial void RebuildAllGroups();
 }

@@ -11,5 +11,7 @@ public partial class SplineFormer
         public bool ShowTangents;
         public bool ShowNodeLinks = true;
         public bool ShowSegmentsPath;
+
+        internal VisualOptionsContainer Copy() => (VisualOptionsContainer)MemberwiseClone();
     }
 }

@@ -24,6 +24,9 @@ public partial class SplineFormer : Component
 
     public Vector3 SegmentScale = Vector3.One;
 
+    /// <summary>The road meshes lofted along the curve, one result mesh per group; created with one group when missing.</summary>
+    public List<LoftingGroup>? LoftingGroups;
+
     /// <summary>Closed track: the last node sits on the first and the tangents wrap around.</summary>
     public bool Loop;
 
@@ -38,6 +41,9 @@ public partial class SplineFormer : Component
     public bool RollerCoasterFix;
 
     public EndTangentsModes EndTangentsMode = EndTangentsModes.Clamp;
+
+    /// <summary>How exported result meshes are named; created with defaults when missing.</summary>
+    public ExportOptionsContainer? ExportOptions;
 
     public VisualOptionsContainer VisualOptions = new();
 

@@ -37,6 +37,24 @@ public class ExportOptionsContainerTests
     }
 
     [Fact]
+    public void A_track_names_its_groups_by_object_name_and_place_in_the_list()
+    {
+        var host = new GameTestHost();
+        host.Runtime.SetService(Bendrider.Runtime.Platform.PlatformServices.ForTests());
+        var former = TrackBuilder.Load(host, TrackBuilder.Straight(2, 10f));
+        var options = former.ExportOptions!;
+
+        Assert.Equal("Road Lg#0 result", options.GetName(former, former.FirstGroup));
+        Assert.Equal("Road Lg#-1 result", options.GetName(former, new SplineFormer.LoftingGroup()));
+
+        // The date comes from the platform's clock, fixed at noon on 1 June 2024 for tests.
+        options.ExtendedNaming = true;
+        options.AddDateTime = true;
+        options.CustomName = "";
+        Assert.Equal("Road Lg#0 06_01_2024 12:00:00", options.GetName(former, former.FirstGroup));
+    }
+
+    [Fact]
     public void Running_number_counts_up_with_every_extended_name()
     {
         var export = new SplineFormer.ExportOptionsContainer

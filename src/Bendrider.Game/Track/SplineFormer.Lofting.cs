@@ -1,0 +1,115 @@
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Track;
+
+public partial class SplineFormer
+{
+    /// <summary>The first lofting group, created (with the list) when there is none.</summary>
+    public LoftingGroup FirstGroup
+    {
+        get
+        {
+            var groups = LoftingGroups ??= [];
+            if (groups.Count == 0)
+                groups.Add(new LoftingGroup());
+            else if (groups[0] is null)
+                groups[0] = new LoftingGroup();
+            return groups[0];
+        }
+    }
+
+    /// <summary>Lofts every valid group in list order; invalid groups keep whatever they had.</summary>
+    public partial void RebuildAllGroups()
+    {
+        var groups = LoftingGroups;
+        if (groups is null)
+            return;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            if (group is not null && group.IsValid)
+                RebuildMesh(group);
+        }
+    }
+
+    /// <summary>
+    /// Empties every group's result mesh and takes it off its targets, then asks for a rebuild,
+    /// which creates fresh meshes.
+    /// </summary>
+    public void Clear()
+    {
+        var groups = LoftingGroups;
+        if (groups is not null)
+        {
+            for (var i = 0; i < groups.Count; i++)
+            {
+                var group = groups[i];
+                if (group is null)
+                    continue;
+                group.ResultMesh = null;
+                if (group.MeshFilter is { } filter && filter.Exists())
+                {
+                    filter.Mesh?.Clear();
+                    filter.Mesh = null;
+                }
+                if (group.MeshCollider is { } collider && collider.Exists())
+                {
+                    collider.Mesh?.Clear();
+                    collider.Mesh = null;
+                }
+            }
+        }
+        _needRebuildMesh = true;
+    }
+
+    partial void InitializeLofting()
+    {
+        LoftingGroups ??= [new LoftingGroup()];
+        ExportOptions ??= new ExportOptionsContainer();
+    }
+
+    partial void ClearLoftedMeshes() => Clear();
+
+    partial void EnsureLoftingGroups() => LoftingGroups ??= [new LoftingGroup()];
+
+    partial void PrepareLoftingGroups()
+    {
+        var groups = LoftingGroups!;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            if (group is null || !group.IsValid)
+                continue;
+            group.ResultMesh ??= ChooseResultMesh(group);
+            // The product is taken in single precision and truncated, as the count over an interval is defined.
+            var overInterval = (int)(group.IntervalLength * SegmentsNumber);
+            group.ActiveSegmentsNumber = LoftingGroup.ClampCount(SegmentsNumber, 1, overInterval);
+            group.Fix();
+        }
+    }
+
+    /// <summary>The mesh a target already shows (the collider's first), else a new one; marked as often replaced.</summary>
+    private static Mesh ChooseResultMesh(LoftingGroup group)
+    {
+        Mesh? mesh = null;
+        if (group.MeshCollider is { } collider && collider.Exists())
+            mesh = collider.Mesh;
+        if (mesh is null && group.MeshFilter is { } filter && filter.Exists())
+            mesh = filter.Mesh;
+        mesh ??= new Mesh("Lofted road");
+        mesh.IsDynamic = true;
+        return mesh;
+    }
+
+    /// <summary>Joins two neighbouring segments; meshA is the earlier one (the last one at a loop's seam).</summary>
+    private static void WeldAndSmooth(LoftingGroup group, ManagedMesh meshA, ManagedMesh meshB) =>
+        SegmentWelder.Weld(group.Weld, group.SmoothNormals, group.WeldingDistance, meshA, meshB);
+
+    /// <summary>Writes the segments, end to end, into the mesh in one change; the mesh takes the combined arrays.</summary>
+    private static void CombineSegments(Mesh mesh, ManagedMesh[] resultSegments)
+    {
+        var combined = ManagedMesh.Combine(resultSegments);
+        mesh.SetAll(combined.vertices!, combined.triangles!, combined.normals!, combined.uv!, combined.tangents, combined.colors);
+    }
+}

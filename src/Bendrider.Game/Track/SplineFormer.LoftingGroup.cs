@@ -1,0 +1,138 @@
+using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Track;
+
+public partial class SplineFormer
+{
+    /// <summary>
+    /// One lofted mesh of a track: an authored segment repeated over an interval of the curve,
+    /// written into a render target, a collider target or both. Positions are fractions of the
+    /// track's curve length.
+    /// </summary>
+    public class LoftingGroup
+    {
+        /// <summary>Receives the result mesh as its collision mesh.</summary>
+        public MeshCollider? MeshCollider;
+
+        /// <summary>Receives the result mesh as the mesh it draws.</summary>
+        public MeshHolder? MeshFilter;
+
+        /// <summary>Turn the authored normals with the vertices; off leaves the lofted normals zero.</summary>
+        public bool ProcessOriginNormals = true;
+
+        /// <summary>Turn the authored tangents with the vertices; off leaves the lofted tangents zero.</summary>
+        public bool ProcessOriginTangents = true;
+
+        /// <summary>Replace each lofted segment's normals by flat face normals.</summary>
+        public bool RecalculateNormals;
+
+        /// <summary>This group's output mesh; chosen or created by the track's repair step.</summary>
+        public Mesh? ResultMesh;
+
+        /// <summary>The authored segment repeated along the interval; required.</summary>
+        public Mesh? SegmentMesh;
+
+        /// <summary>Optional replacement for the first segment.</summary>
+        public Mesh? StartPiece;
+
+        /// <summary>Optional replacement for the last segment.</summary>
+        public Mesh? EndPiece;
+
+        /// <summary>Average coinciding normals of neighbouring segments that face the same way.</summary>
+        public bool SmoothNormals;
+
+        /// <summary>Snap the later segment's vertices onto coinciding vertices of the earlier one.</summary>
+        public bool Weld = true;
+
+        public float WeldingDistance = 0.01f;
+
+        /// <summary>Start of the interval, as a fraction of the curve length.</summary>
+        public float StartPosition;
+
+        /// <summary>End of the interval, as a fraction of the curve length.</summary>
+        public float EndPosition = 1f;
+
+        /// <summary>Segment copies placed over the interval; recomputed at every repair.</summary>
+        public int ActiveSegmentsNumber;
+
+        public ManagedMesh? mSegmentMesh;
+        public ManagedMesh? mStartPiece;
+        public ManagedMesh? mEndPiece;
+
+        /// <summary>One buffer per segment copy, reused while the count stays the same.</summary>
+        public ManagedMesh[]? ResultSegments;
+
+        public float IntervalLength => EndPosition - StartPosition;
+
+        /// <summary>
+        /// A segment mesh, a live target (collider or renderer) and a non-empty interval. The
+        /// interval is clamped to 0..1 in place once the mesh tests pass.
+        /// </summary>
+        public bool IsValid =>
+            SegmentMesh is not null
+            && (MeshCollider.Exists() || MeshFilter.Exists())
+            && CheckInterval();
+
+        private bool CheckInterval()
+        {
+            StartPosition = Math.Clamp(StartPosition, 0f, 1f);
+            EndPosition = Math.Clamp(EndPosition, 0f, 1f);
+            return EndPosition > StartPosition;
+        }
+
+        /// <summary>
+        /// Fresh copies of the authored meshes (so edits to them reach the next rebuild), the
+        /// segment count kept within 16-bit indices, and one buffer per segment.
+        /// </summary>
+        public void Fix()
+        {
+            mSegmentMesh = SegmentMesh is null ? null : new ManagedMesh(SegmentMesh);
+            mStartPiece = StartPiece is null ? null : new ManagedMesh(StartPiece);
+            mEndPiece = EndPiece is null ? null : new ManagedMesh(EndPiece);
+
+            // The bound counts the repeated segment only; an empty segment mesh allows no copies.
+            var vertexCount = mSegmentMesh!.vertexCount;
+            var bound = vertexCount > 0 ? 65535 / vertexCount : 0;
+            ActiveSegmentsNumber = ClampCount(ActiveSegmentsNumber, 1, bound);
+
+            var old = ResultSegments ?? [];
+            if (ResultSegments is not null && old.Length == ActiveSegmentsNumber)
+                return;
+            var resized = new ManagedMesh[ActiveSegmentsNumber];
+            var kept = Math.Min(old.Length, resized.Length);
+            Array.Copy(old, resized, kept);
+            for (var k = kept; k < resized.Length; k++)
+                resized[k] = new ManagedMesh();
+            for (var k = kept; k < old.Length; k++)
+                old[k].Clear();
+            ResultSegments = resized;
+        }
+
+        /// <summary>
+        /// Low bound first, then the high one, so a high bound below the low one wins: the count
+        /// rules of the repair step rely on that order.
+        /// </summary>
+        internal static int ClampCount(int value, int low, int high) =>
+            value < low ? low : value > high ? high : value;
+
+        /// <summary>A group with the same settings and targets and none of the lofting state.</summary>
+        internal LoftingGroup CopySettings() => new()
+        {
+            MeshCollider = MeshCollider,
+            MeshFilter = MeshFilter,
+            ProcessOriginNormals = ProcessOriginNormals,
+            ProcessOriginTangents = ProcessOriginTangents,
+            RecalculateNormals = RecalculateNormals,
+            SegmentMesh = SegmentMesh,
+            StartPiece = StartPiece,
+            EndPiece = EndPiece,
+            SmoothNormals = SmoothNormals,
+            Weld = Weld,
+            WeldingDistance = WeldingDistance,
+            StartPosition = StartPosition,
+            EndPosition = EndPosition,
+        };
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Bendrider.Game.Track;
+using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Rendering;
+
+namespace Bendrider.Game.Tests.Track;
+
+/// <summary>When a track relofts its road, and what clearing and copying do to the meshes.</summary>
+public class LoftRebuildTests
+{
+    private readonly GameTestHost _host = new();
+
+    [Fact]
+    public void Any_number_of_requests_in_one_frame_cost_one_rebuild_in_the_next()
+    {
+        var former = LoftFixtures.Load(_host, LoftFixtures.Wave(4), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 6);
+        _host.Step();
+        var mesh = former.Group().ResultMesh!;
+        var version = mesh.Version;
+
+        for (var i = 0; i < 10; i++)
+            former.InvalidateMesh();
+        Assert.Equal(version, mesh.Version);
+        _host.Step();
+        Assert.Equal(version + 1, mesh.Version);
+
+        _host.Step(3);
+        Assert.Equal(version + 1, mesh.Version);
+        _host.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void Clear_empties_the_shown_meshes_and_the_next_rebuild_makes_new_ones()
+    {
+        MeshCollider collider = null!;
+        var former = LoftFixtures.Load(_host, LoftFixtures.Wave(4), LoftFixtures.Quad(), (f, g) =>
+        {
+            f.SegmentsNumber = 6;
+            collider = f.Owner.AddComponent<MeshCollider>();
+            g.MeshCollider = collider;
+        });
+        _host.Step();
+        var group = former.Group();
+        var holder = group.MeshFilter!;
+        var old = holder.Mesh!;
+        Assert.Same(old, collider.Mesh);
+        Assert.Equal(24, old.VertexCount);
+
+        former.Clear();
+
+        Assert.Equal(0, old.VertexCount);
+        Assert.Equal(0, old.TriangleIndexCount);
+        Assert.Null(holder.Mesh);
+        Assert.Null(collider.Mesh);
+        Assert.Null(group.ResultMesh);
+        Assert.True(former.IsRebuildRequested);
+
+        _host.Step();
+        var fresh = holder.Mesh!;
+        Assert.NotSame(old, fresh);
+        Assert.Same(fresh, collider.Mesh);
+        Assert.Same(fresh, group.ResultMesh);
+        Assert.Equal(24, fresh.VertexCount);
+        _host.AssertNoExceptions();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copied_track_lofts_into_its_own_targets_and_leaves_the_original_alone(bool templateActive)
+    {
+        SplineFormer template = null!;
+        MeshHolder outside = null!;
+        _host.Load(2, scene =>
+        {
+            outside = scene.CreateObject("Shared display").AddComponent<MeshHolder>();
+            // Built inactive, so an inactive template is never created before it is copied.
+            var road = scene.CreateObject("Road");
+            road.SetActive(false);
+            var display = road.CreateChild("Display").AddComponent<MeshHolder>();
+            template = road.AddComponent<SplineFormer>();
+            template.SegmentsNumber = 6;
+            template.VisualOptions.NodeSize = 2f;
+            template.WaypointsModule.Enabled = true;
+            template.WaypointsModule.WaypointsNumber = 7;
+            template.LoftingGroups =
+            [
+                new SplineFormer.LoftingGroup { SegmentMesh = LoftFixtures.Quad(), MeshFilter = display, SmoothNormals = true },
+                new SplineFormer.LoftingGroup { SegmentMesh = LoftFixtures.Quad(1f), MeshFilter = outside, EndPosition = 0.5f },
+            ];
+            foreach (var position in LoftFixtures.Wave(4))
+                template.AddNodeImmediately(null).Placement.Position = position;
+            road.SetActive(templateActive);
+        });
+        _host.Step();
+        var originalMesh = template.Owner.FindChild("Display")!.GetComponent<MeshHolder>()!.Mesh;
+        var originalVertices = originalMesh?.Vertices;
+
+        var copyObject = _host.Runtime.Copy(template.Owner, new Vector3(100, 0, 0), Quaternion.Identity);
+        copyObject.SetActive(true);
+        var copy = copyObject.GetComponent<SplineFormer>()!;
+        _host.Step();
+        copy.Nodes[2].Placement.Translate(new Vector3(0, 5, 0));
+        copy.InvalidateMesh();
+        _host.Step(2);
+
+        var display = copyObject.FindChild("Display")!.GetComponent<MeshHolder>()!;
+        var (mine, theirs) = (copy.LoftingGroups!, template.LoftingGroups!);
+        Assert.NotSame(theirs, mine);
+        Assert.NotSame(theirs[0], mine[0]);
+        Assert.True(mine[0].SmoothNormals);
+        Assert.Same(display, mine[0].MeshFilter);
+        Assert.Same(outside, mine[1].MeshFilter);
+        Assert.Equal(0.5f, mine[1].EndPosition);
+        Assert.NotNull(display.Mesh);
+        Assert.Same(display.Mesh, mine[0].ResultMesh);
+        Assert.Equal(24, display.Mesh!.VertexCount);
+        Assert.NotSame(template.VisualOptions, copy.VisualOptions);
+        Assert.Equal(2f, copy.VisualOptions.NodeSize);
+        Assert.NotSame(template.ExportOptions, copy.ExportOptions);
+        Assert.NotSame(template.WaypointsModule, copy.WaypointsModule);
+        Assert.Equal(7, copy.WaypointsModule.Waypoints.Count);
+
+        if (templateActive)
+        {
+            var ownMesh = template.Owner.FindChild("Display")!.GetComponent<MeshHolder>()!.Mesh!;
+            Assert.NotSame(ownMesh, display.Mesh);
+            Assert.Same(ownMesh, theirs[0].ResultMesh);
+            Assert.Equal(originalVertices, ownMesh.Vertices);
+            Assert.NotEqual(ownMesh.Vertices, display.Mesh.Vertices);
+        }
+        else
+        {
+            Assert.Null(originalMesh);
+        }
+        _host.AssertNoExceptions();
+    }
+}

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bendrider.Game.Ads;
+using Bendrider.Game.Content;
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Effects;
 using Bendrider.Game.Pause;
@@ -103,6 +104,8 @@ public sealed partial class RaceScene : SceneDefinition
         BuildTraffic(scene, path, gameOverObject, finish.Owner);
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
+        if (_level.Rivals is { Count: > 0 } rivals)
+            Racers.RivalSpawner.AddRivals(scene, road, rivals.Count, _level.Scenery.Seed);
 
         var pause = PauseMenu.CreateIn(scene);
         hud.PauseButton.OnClick = pause.Pause;
@@ -124,9 +127,9 @@ public sealed partial class RaceScene : SceneDefinition
     }
 
     /// <summary>
-    /// The track object "Road": its nodes, its waypoint chain and the road surface. The object is
-    /// built switched off and switched on once every node is in, so the track's first rebuild
-    /// sees the whole chain.
+    /// The track object "Road": its nodes, the road lofted along it from the level's pieces and
+    /// its waypoint chain. The object is built switched off and switched on once every node and
+    /// group is in, so the track's first rebuild sees the whole of it.
     /// </summary>
     private static (SplineFormer Road, TrackPath Path) BuildRoad(Scene scene, TrackSpec spec)
     {
@@ -142,6 +145,7 @@ public sealed partial class RaceScene : SceneDefinition
         former.RollerCoasterFix = spec.RollerCoasterFix;
         former.WaypointsModule.Enabled = true;
         former.WaypointsModule.WaypointsNumber = spec.WaypointsNumber;
+        AddSurface(road, former, spec.Groups);
         foreach (var node in spec.Nodes)
         {
             var added = former.AddNodeImmediately(null);
@@ -149,18 +153,38 @@ public sealed partial class RaceScene : SceneDefinition
             added.AdditionalLoftAngle = node.AdditionalLoftAngle;
         }
         road.SetActive(true);
-        var path = new TrackPath(former);
-        AddSurface(road, path);
-        return (former, path);
+        return (former, new TrackPath(former));
     }
 
-    /// <summary>The road's drawn and solid surface, made from the curve's samples.</summary>
-    private static void AddSurface(SceneObject road, TrackPath path)
+    /// <summary>
+    /// One lofting group per group of the level. The first is the road itself, on the track's own
+    /// object; further groups (bridges, decoration) go on children, which share the track's space.
+    /// </summary>
+    private static void AddSurface(SceneObject road, SplineFormer former, IReadOnlyList<LoftingGroupSpec> groups)
     {
-        var mesh = RoadSurface.Build(path);
-        road.AddComponent<MeshHolder>().Mesh = mesh;
-        road.AddComponent<MeshRenderer>().Material = new Material("road") { Lit = true, Colour = Rgba.White };
-        road.AddComponent<Runtime.Physics.MeshCollider>().Mesh = mesh;
+        var material = new Material("road") { Lit = true, Colour = Rgba.White };
+        former.LoftingGroups = [];
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var spec = groups[i];
+            var target = i == 0 ? road : road.CreateChild("Road group " + i.ToString(CultureInfo.InvariantCulture));
+            var group = new SplineFormer.LoftingGroup
+            {
+                SegmentMesh = RoadMeshes.Get(spec.SegmentMesh),
+                StartPiece = spec.StartPiece is null ? null : RoadMeshes.Get(spec.StartPiece),
+                EndPiece = spec.EndPiece is null ? null : RoadMeshes.Get(spec.EndPiece),
+                StartPosition = spec.StartPosition,
+                EndPosition = spec.EndPosition,
+                Weld = spec.Weld,
+                SmoothNormals = spec.SmoothNormals,
+                WeldingDistance = spec.WeldingDistance,
+                MeshFilter = target.AddComponent<MeshHolder>(),
+            };
+            target.AddComponent<MeshRenderer>().Material = material;
+            if (spec.Collides)
+                group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
+            former.LoftingGroups.Add(group);
+        }
     }
 
     /// <summary>The race rig "Race_Camera" and its view, a child that bends the world and rolls with the bend.</summary>

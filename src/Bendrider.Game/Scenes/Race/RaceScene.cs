@@ -31,6 +31,9 @@ public sealed partial class RaceScene : SceneDefinition
     /// <summary>Layer of solid props (obstacles, traffic); the chase camera pulls in front of them.</summary>
     public const int PropsLayer = 9;
 
+    /// <summary>Road segments per separately drawn stretch of road, about 100 m.</summary>
+    public const int ChunkSegments = 10;
+
     /// <summary>Every race pays at least this many coins more per race number (see <see cref="CoinBurstFor"/>).</summary>
     public const int CoinsPerRaceNumber = 2;
 
@@ -145,7 +148,7 @@ public sealed partial class RaceScene : SceneDefinition
         former.RollerCoasterFix = spec.RollerCoasterFix;
         former.WaypointsModule.Enabled = true;
         former.WaypointsModule.WaypointsNumber = spec.WaypointsNumber;
-        AddSurface(road, former, spec.Groups);
+        AddSurface(road, former, spec.SegmentsNumber, spec.Groups);
         foreach (var node in spec.Nodes)
         {
             var added = former.AddNodeImmediately(null);
@@ -157,33 +160,44 @@ public sealed partial class RaceScene : SceneDefinition
     }
 
     /// <summary>
-    /// One lofting group per group of the level. The first is the road itself, on the track's own
-    /// object; further groups (bridges, decoration) go on children, which share the track's space.
+    /// The level's lofting groups, each cut into stretches of <see cref="ChunkSegments"/> segments
+    /// with a mesh of their own, so the renderer leaves out the stretches behind the camera and
+    /// beyond the fog. Every stretch lives on a child of the track object, in the track's space.
+    /// The start piece goes on a group's first stretch, the end piece on its last.
     /// </summary>
-    private static void AddSurface(SceneObject road, SplineFormer former, IReadOnlyList<LoftingGroupSpec> groups)
+    private static void AddSurface(SceneObject road, SplineFormer former, int segmentsNumber, IReadOnlyList<LoftingGroupSpec> groups)
     {
+        // A stretch overlaps the one before it by a hair, so its segment count never rounds down.
+        const float overlap = 1e-5f;
         var material = new Material("road") { Lit = true, Colour = Rgba.White };
         former.LoftingGroups = [];
-        for (var i = 0; i < groups.Count; i++)
+        for (var g = 0; g < groups.Count; g++)
         {
-            var spec = groups[i];
-            var target = i == 0 ? road : road.CreateChild("Road group " + i.ToString(CultureInfo.InvariantCulture));
-            var group = new SplineFormer.LoftingGroup
+            var spec = groups[g];
+            var segments = System.Math.Max(1, (int)MathF.Round((spec.EndPosition - spec.StartPosition) * segmentsNumber));
+            var chunks = System.Math.Max(1, (int)MathF.Round(segments / (float)ChunkSegments));
+            for (var k = 0; k < chunks; k++)
             {
-                SegmentMesh = RoadMeshes.Get(spec.SegmentMesh),
-                StartPiece = spec.StartPiece is null ? null : RoadMeshes.Get(spec.StartPiece),
-                EndPiece = spec.EndPiece is null ? null : RoadMeshes.Get(spec.EndPiece),
-                StartPosition = spec.StartPosition,
-                EndPosition = spec.EndPosition,
-                Weld = spec.Weld,
-                SmoothNormals = spec.SmoothNormals,
-                WeldingDistance = spec.WeldingDistance,
-                MeshFilter = target.AddComponent<MeshHolder>(),
-            };
-            target.AddComponent<MeshRenderer>().Material = material;
-            if (spec.Collides)
-                group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
-            former.LoftingGroups.Add(group);
+                var from = spec.StartPosition + (spec.EndPosition - spec.StartPosition) * k / chunks;
+                var to = spec.StartPosition + (spec.EndPosition - spec.StartPosition) * (k + 1) / chunks;
+                var target = road.CreateChild($"Road {g}.{k}");
+                var group = new SplineFormer.LoftingGroup
+                {
+                    SegmentMesh = RoadMeshes.Get(spec.SegmentMesh),
+                    StartPiece = k == 0 && spec.StartPiece is not null ? RoadMeshes.Get(spec.StartPiece) : null,
+                    EndPiece = k == chunks - 1 && spec.EndPiece is not null ? RoadMeshes.Get(spec.EndPiece) : null,
+                    StartPosition = k == 0 ? from : from - overlap,
+                    EndPosition = to,
+                    Weld = spec.Weld,
+                    SmoothNormals = spec.SmoothNormals,
+                    WeldingDistance = spec.WeldingDistance,
+                    MeshFilter = target.AddComponent<MeshHolder>(),
+                };
+                target.AddComponent<MeshRenderer>().Material = material;
+                if (spec.Collides)
+                    group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
+                former.LoftingGroups.Add(group);
+            }
         }
     }
 
@@ -202,7 +216,8 @@ public sealed partial class RaceScene : SceneDefinition
         var camera = view.AddComponent<Camera>();
         camera.FieldOfView = BikeCamera.MinFieldOfView;
         camera.NearClip = 0.25f;
-        camera.FarClip = _level.Scenery.FogDistance + 60f;
+        // Past the fog everything is sky-coloured already.
+        camera.FarClip = _level.Scenery.FogDistance + 10f;
         camera.ClearColour = _level.Scenery.Sky;
         camera.FogDistance = _level.Scenery.FogDistance;
         var bend = view.AddComponent<CurveController>();

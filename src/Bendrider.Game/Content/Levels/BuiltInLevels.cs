@@ -69,7 +69,7 @@ public static class BuiltInLevels
             new(960f, 0f, Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 1.7f)),
         ],
         Crackers = [1110f],
-        Bend = new BendSpec(EndX: 0.0025f, EndY: 0.0018f, Distance: 12f, SpeedToChange: 0.35f, TimeToChange: 9f),
+        Bend = new BendSpec(EndX: 0.0025f, EndY: 0.0018f, Distance: 12f, SpeedToChange: 0.35f) { TimeToChange = 9f },
         Scenery = new ScenerySpec
         {
             Sky = Rgba.FromBytes(142, 196, 236),

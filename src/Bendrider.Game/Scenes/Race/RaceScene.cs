@@ -65,7 +65,7 @@ public sealed partial class RaceScene : SceneDefinition
         yield return 0.15f;
 
         var land = scene.CreateObject("Land");
-        var terrain = new Terrain(path, _level.Scenery);
+        var terrain = new Terrain(path, _level.Scenery, BridgeSpans(_level.Track));
         terrain.Build(land);
         yield return 0.35f;
         Scenery.Build(land, path, terrain, _level.Scenery);
@@ -155,6 +155,15 @@ public sealed partial class RaceScene : SceneDefinition
             added.Placement.Position = node.Position;
             added.AdditionalLoftAngle = node.AdditionalLoftAngle;
         }
+        // A closed track ends on a node sitting on its first; level files list each node once.
+        if (spec.Loop && spec.Nodes.Count > 0 && spec.Nodes[^1].Position != spec.Nodes[0].Position)
+        {
+            var closing = former.AddNodeImmediately(null);
+            closing.Placement.Position = spec.Nodes[0].Position;
+            closing.AdditionalLoftAngle = spec.Nodes[0].AdditionalLoftAngle;
+        }
+        if (spec.RollingRoad)
+            Randomizer.AddTo(former);
         road.SetActive(true);
         return (former, new TrackPath(former));
     }
@@ -199,6 +208,18 @@ public sealed partial class RaceScene : SceneDefinition
                 former.LoftingGroups.Add(group);
             }
         }
+    }
+
+    /// <summary>Intervals of the curve (fractions of its length) carried by bridge pieces rather than laid on the ground.</summary>
+    private static List<(float From, float To)> BridgeSpans(TrackSpec track)
+    {
+        var spans = new List<(float, float)>();
+        foreach (var group in track.Groups)
+        {
+            if (group.Collides && group.SegmentMesh.Contains("bridge", StringComparison.OrdinalIgnoreCase))
+                spans.Add((group.StartPosition, group.EndPosition));
+        }
+        return spans;
     }
 
     /// <summary>The race rig "Race_Camera" and its view, a child that bends the world and rolls with the bend.</summary>

@@ -114,18 +114,18 @@ public sealed partial class RaceScene
     {
         var root = scene.CreateObject("Obstacles");
         var crash = new List<Game_over_script>();
-        foreach (var spec in _level.Obstacles)
+        foreach (var desc in _level.Obstacles)
         {
-            var frame = path.At(spec.Distance, spec.Lateral);
+            var frame = path.At(desc.Distance, desc.Lateral);
             var rotation = frame.Rotation();
-            if (spec.Kind == ObstacleKind.Cone)
+            if (desc.Kind == ObstacleKind.Cone)
             {
                 Prop(root, "Cone", PropMeshes.Cone(), frame.Position, rotation);
                 continue;
             }
-            var size = ObstacleSizes.Of(spec);
-            var mesh = spec.Kind == ObstacleKind.Block ? PropMeshes.Block(size) : PropMeshes.Crate(size);
-            var obstacle = Prop(root, spec.Kind.ToString(), mesh, frame.Position, rotation);
+            var size = ObstacleSizes.Of(desc);
+            var mesh = desc.Kind == ObstacleKind.Block ? PropMeshes.Block(size) : PropMeshes.Crate(size);
+            var obstacle = Prop(root, desc.Kind.ToString(), mesh, frame.Position, rotation);
             obstacle.Layer = PropsLayer;
             var box = obstacle.AddComponent<BoxCollider>();
             box.Size = size;
@@ -146,10 +146,10 @@ public sealed partial class RaceScene
         var first = float.MaxValue;
         for (var i = 0; i < cars.Length; i++)
         {
-            var spec = _level.Traffic[i];
-            first = System.Math.Min(first, spec.Distance);
-            var frame = path.At(spec.Distance, spec.Lateral);
-            var car = Prop(root, "Car", PropMeshes.Car(CarPaints[i % CarPaints.Length]), frame.Position, frame.Rotation(spec.Oncoming));
+            var desc = _level.Traffic[i];
+            first = System.Math.Min(first, desc.Distance);
+            var frame = path.At(desc.Distance, desc.Lateral);
+            var car = Prop(root, "Car", PropMeshes.Car(CarPaints[i % CarPaints.Length]), frame.Position, frame.Rotation(desc.Oncoming));
             car.Layer = PropsLayer;
             var box = car.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.8f, 1.5f, 4.0f);
@@ -158,7 +158,7 @@ public sealed partial class RaceScene
             EndsRace(car, gameOver, finishLine);
             car.SetActive(false);
             cars[i] = car;
-            lanes[i] = StraightLane(path, spec, frame);
+            lanes[i] = StraightLane(path, desc, frame);
         }
         var at = path.At(System.Math.Max(0f, first - 100f));
         var trigger = root.CreateChild("Traffic_Release");
@@ -174,20 +174,20 @@ public sealed partial class RaceScene
     }
 
     /// <summary>How far a car can drive straight on from its spot before it would leave its lane by more than a metre.</summary>
-    private static float StraightLane(TrackPath path, TrafficSpec spec, RoadFrame start)
+    private static float StraightLane(TrackPath path, TrafficSpec desc, RoadFrame start)
     {
         const float step = 5f;
-        var heading = spec.Oncoming ? -start.Forward : start.Forward;
-        var along = spec.Oncoming ? -step : step;
-        for (var d = spec.Distance + along; d > 0f && d < path.Length; d += along)
+        var heading = desc.Oncoming ? -start.Forward : start.Forward;
+        var along = desc.Oncoming ? -step : step;
+        for (var d = desc.Distance + along; d > 0f && d < path.Length; d += along)
         {
-            var lane = path.At(d, spec.Lateral).Position - start.Position;
+            var lane = path.At(d, desc.Lateral).Position - start.Position;
             var travelled = Vector3.Dot(lane, heading);
             var off = lane - heading * travelled;
             if (new Vector2(off.X, off.Z).Length() > 1f)
                 return System.Math.Max(0f, travelled - step);
         }
-        return System.Math.Abs(path.Length - spec.Distance);
+        return System.Math.Abs(path.Length - desc.Distance);
     }
 
     /// <summary>
@@ -197,21 +197,21 @@ public sealed partial class RaceScene
     private void BuildSwinging(Scene scene, TrackPath path, SceneObject gameOver, SceneObject finishLine)
     {
         const float clearance = 0.25f;
-        foreach (var spec in _level.Swinging)
+        foreach (var desc in _level.Swinging)
         {
-            var frame = path.At(spec.Distance, spec.Lateral);
-            var size = spec.Size;
+            var frame = path.At(desc.Distance, desc.Lateral);
+            var size = desc.Size;
             var block = Prop(scene.CreateObject("Swinging"), "Swinging_Block", PropMeshes.SwingingBlock(size), frame.Position + Vector3.UnitY * (size.Y * 0.5f + clearance), frame.Rotation());
             block.Layer = PropsLayer;
             var swing = block.AddComponent<TrignometricMovement>();
-            swing.MovementDistance = spec.MovementDistance;
-            swing.MovementFrequency = spec.MovementFrequency;
-            swing.RoationAngle = spec.RotationAngle;
-            swing.RotationFrequency = spec.RotationFrequency;
+            swing.MovementDistance = desc.MovementDistance;
+            swing.MovementFrequency = desc.MovementFrequency;
+            swing.RoationAngle = desc.RotationAngle;
+            swing.RotationFrequency = desc.RotationFrequency;
             swing.CheckForSin_X_Move = swing.CheckForSin_Y_Move = swing.CheckForSin_Z_Move = true;
             swing.CheckForSin_X_Rotate = swing.CheckForSin_Y_Rotate = swing.CheckForSin_Z_Rotate = true;
             block.AddComponent<BoxCollider>().Size = size;
-            if (spec.EndsRace)
+            if (desc.EndsRace)
                 EndsRace(block, gameOver, finishLine);
         }
     }

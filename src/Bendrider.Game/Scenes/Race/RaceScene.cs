@@ -107,6 +107,7 @@ public sealed partial class RaceScene : SceneDefinition
         BuildTraffic(scene, path, gameOverObject, finish.Owner);
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
+        BuildRunOut(scene, path);
         if (_level.Rivals is { Count: > 0 } rivals)
             Racers.RivalSpawner.AddRivals(scene, road, rivals.Count, _level.Scenery.Seed);
 

@@ -37,6 +37,8 @@ public sealed partial class RaceScene : SceneDefinition
     /// <summary>Every race pays at least this many coins more per race number (see <see cref="CoinBurstFor"/>).</summary>
     public const int CoinsPerRaceNumber = 2;
 
+    private static readonly Vector2 MinimapSize = new(300f, 170f);
+
     private readonly RaceLevel _level;
     private readonly GameContent _content;
 
@@ -108,8 +110,12 @@ public sealed partial class RaceScene : SceneDefinition
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
         BuildRunOut(scene, path);
-        if (_level.Rivals is { Count: > 0 } rivals)
-            Racers.RivalSpawner.AddRivals(scene, road, rivals.Count, _level.Scenery.Seed);
+        IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } spec
+            ? Racers.RivalSpawner.AddRivals(scene, road, spec.Count, _level.Scenery.Seed)
+            : [];
+        // Under the level title, clear of the riding controls below it.
+        Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
+        Racers.ProbeTool.AddTo(scene, road);
 
         var pause = PauseMenu.CreateIn(scene);
         hud.PauseButton.OnClick = pause.Pause;

@@ -142,6 +142,29 @@ public class RaceScreenshotTests
         Assert.True(Count(image, p => p.R > 220 && p.G < 120 && p.B < 110) > 1500, "the red CRASHED! title is not on screen");
     }
 
+    [DisplayFact]
+    public void A_long_ride_writes_the_run_report_with_frame_times_allocations_and_triangles()
+    {
+        var report = System.IO.Path.Combine(ScreenshotFolder, "race-report.json");
+        Shoot(null, (parts, runtime, frame) =>
+        {
+            if (!Ride(parts, boost: false))
+                return false;
+            var rig = parts.Rig!;
+            var progress = parts.Road!.WaypointsModule.GetDistanceAtPoint(rig.target!.Position);
+            // Back to the start before the finish, so the whole run is riding.
+            if (progress > parts.Level!.FinishDistance - 40f || rig.bikeScript!.Crashed)
+                Teleport(parts, parts.Level.StartDistance, 0f, 0f);
+            return frame >= 2100;
+        }, report: report);
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("frames").GetInt32() > 2100);
+        Assert.Equal(0, root.GetProperty("exceptions_logged").GetInt32());
+        Assert.True(root.GetProperty("triangles_drawn_per_frame").GetProperty("max").GetInt32() > 1000);
+    }
+
     private static double _finishedAt;
     private static double _claimAt;
     private static bool _teleported;
@@ -196,14 +219,17 @@ public class RaceScreenshotTests
         return true;
     }
 
-    private static PngImage Shoot(string name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null)
+    /// <summary>Runs the race until <paramref name="done"/> says so and returns the last frame, kept in docs/screenshots under <paramref name="name"/> when given.</summary>
+    private static PngImage Shoot(string? name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null, string? report = null)
     {
         _teleported = false;
-        var path = System.IO.Path.Combine(ScreenshotFolder, name + ".png");
+        var dataDir = Directory.CreateTempSubdirectory("bendrider-race-shot-").FullName;
+        var path = name is null ? System.IO.Path.Combine(dataDir, "last-frame.png") : System.IO.Path.Combine(ScreenshotFolder, name + ".png");
         var options = new GameOptions
         {
             Scene = RaceScene,
-            Frames = 3000,
+            Frames = 4000,
+            Report = report,
             Screenshot = path,
             Width = 1280,
             Height = 720,
@@ -211,7 +237,7 @@ public class RaceScreenshotTests
             Seed = 4,
             // No interstitial fills, so the finish runs on instead of waiting under an ad.
             AdFill = 0,
-            DataDir = Directory.CreateTempSubdirectory("bendrider-race-shot-").FullName,
+            DataDir = dataDir,
         };
         var errors = new StringWriter();
         var status = GameApp.Run(options, Environment.GetEnvironmentVariable, errors, runtime =>

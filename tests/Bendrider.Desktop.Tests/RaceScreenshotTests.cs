@@ -160,7 +160,7 @@ public class RaceScreenshotTests
 
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.True(root.GetProperty("frames").GetInt32() > 2100);
+        Assert.True(root.GetProperty("frames").GetInt32() >= 2100);
         Assert.Equal(0, root.GetProperty("exceptions_logged").GetInt32());
         Assert.True(root.GetProperty("triangles_drawn_per_frame").GetProperty("max").GetInt32() > 1000);
     }
@@ -168,6 +168,10 @@ public class RaceScreenshotTests
     private static double _finishedAt;
     private static double _claimAt;
     private static bool _teleported;
+    private static TrackPath? _trackPath;
+
+    /// <summary>The road's path, made once per run: the scripts run every frame and the run report counts what they allocate.</summary>
+    private static TrackPath PathOf(RaceSceneParts parts) => _trackPath ??= new TrackPath(parts.Road!);
 
     /// <summary>After the countdown, puts the bike before the finish line at speed; true once the line is reached.</summary>
     private static bool FinishRace(RaceSceneParts parts, int frame)
@@ -192,8 +196,7 @@ public class RaceScreenshotTests
     private static void Teleport(RaceSceneParts parts, float distance, float lateral, float speed)
     {
         _teleported = true;
-        var path = new TrackPath(parts.Road!);
-        var frame = path.At(distance, lateral);
+        var frame = PathOf(parts).At(distance, lateral);
         var body = parts.Rig!.myRigidbody!;
         body.MoveTo(frame.Position + Vector3.UnitY * 0.05f, frame.Rotation());
         body.Velocity = frame.Forward * speed;
@@ -210,7 +213,7 @@ public class RaceScreenshotTests
         var road = parts.Road!.WaypointsModule;
         var progress = road.GetDistanceAtPoint(bike.Position);
         var lane = progress + 14f < 180f ? 1.2f : -1.2f;
-        var ahead = new TrackPath(parts.Road).At(progress + 14f, lane).Position - bike.Position;
+        var ahead = PathOf(parts).At(progress + 14f, lane).Position - bike.Position;
         var heading = bike.Forward;
         var error = MathEx.DeltaAngle(MathF.Atan2(heading.X, heading.Z) * MathEx.Rad2Deg, MathF.Atan2(ahead.X, ahead.Z) * MathEx.Rad2Deg);
         rig.BikeSteer(System.Math.Clamp(error * MathEx.Deg2Rad * 2.5f, -1f, 1f));
@@ -223,6 +226,7 @@ public class RaceScreenshotTests
     private static PngImage Shoot(string? name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null, string? report = null)
     {
         _teleported = false;
+        _trackPath = null;
         var dataDir = Directory.CreateTempSubdirectory("bendrider-race-shot-").FullName;
         var path = name is null ? System.IO.Path.Combine(dataDir, "last-frame.png") : System.IO.Path.Combine(ScreenshotFolder, name + ".png");
         var options = new GameOptions

@@ -44,7 +44,7 @@ public class RaceSceneBenchmarks
     {
         _content = GameContent.Load();
         _level = LevelLoader.LoadAll()[BuildIndex];
-        _runtime = new GameRuntime(new NullStore());
+        _runtime = new GameRuntime(new InMemoryKeyValueStore());
         _runtime.SetService(new Random(3));
         PhysicsWorld.Install(_runtime);
         _runtime.Scenes.Register(new RaceScene(_level, _content));
@@ -72,15 +72,5 @@ public class RaceSceneBenchmarks
         rig.BikeAccelForward(rig.bikeScript!.Speed < 100f ? 1f : 0f);
         _runtime.RunFrame(1f / 60f);
         _runtime.Stats.EndFrame();
-    }
-
-    private sealed class NullStore : IKeyValueStore
-    {
-        public int GetInt(string key) => 0;
-        public void SetInt(string key, int value) { }
-        public string GetString(string key) => "";
-        public void SetString(string key, string value) { }
-        public IReadOnlyDictionary<string, string> Snapshot() => new Dictionary<string, string>();
-        public void Clear() { }
     }
 }

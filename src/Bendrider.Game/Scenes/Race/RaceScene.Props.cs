@@ -37,13 +37,7 @@ public sealed partial class RaceScene
         Sign(area, "FINISH", f.Position + up * 5.7f - f.Forward * 0.2f, f.Rotation());
         Sign(area, "FINISH", f.Position + up * 5.7f + f.Forward * 0.2f, f.Rotation(reversed: true));
 
-        var line = area.CreateChild(FinishLineName);
-        line.Placement.Position = f.Position;
-        line.Placement.Rotation = f.Rotation();
-        var gate = line.AddComponent<BoxCollider>();
-        gate.IsTrigger = true;
-        gate.Size = new Vector3(9f, 4f, 1.5f);
-        gate.Center = new Vector3(0f, 2f, 0f);
+        var line = Gate(area, FinishLineName, f);
         Prop(line, "Finish_Stripe", PropMeshes.FinishStripe(3.4f, 1.6f), f.Position, f.Rotation());
         var finish = line.AddComponent<finishScript>();
         finish.Hide_Ui = hideUi;
@@ -182,14 +176,7 @@ public sealed partial class RaceScene
             cars[i] = car;
             lanes[i] = StraightLane(path, spec, frame);
         }
-        var at = path.At(System.Math.Max(0f, first - 100f));
-        var trigger = root.CreateChild("Traffic_Release");
-        trigger.Placement.Position = at.Position;
-        trigger.Placement.Rotation = at.Rotation();
-        var gate = trigger.AddComponent<BoxCollider>();
-        gate.IsTrigger = true;
-        gate.Size = new Vector3(9f, 4f, 2f);
-        gate.Center = new Vector3(0f, 2f, 0f);
+        var trigger = Gate(root, "Traffic_Release", path.At(System.Math.Max(0f, first - 100f)));
         var release = trigger.AddComponent<TrafficRelease>();
         release.cars = cars;
         release.laneLengths = lanes;
@@ -248,14 +235,7 @@ public sealed partial class RaceScene
             var root = scene.CreateObject("Win_Cracker");
             Prop(root, "Arch", PropMeshes.Arch(5.6f, 6f, Rgba.FromBytes(255, 176, 32), chequered: false), frame.Position, frame.Rotation());
             Sign(root, "ALMOST THERE", frame.Position + Vector3.UnitY * 5.2f - frame.Forward * 0.2f, frame.Rotation());
-            var trigger = root.CreateChild("Cracker_Trigger");
-            trigger.Placement.Position = frame.Position;
-            trigger.Placement.Rotation = frame.Rotation();
-            var box = trigger.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(9f, 4f, 1.5f);
-            box.Center = new Vector3(0f, 2f, 0f);
-            var cracker = trigger.AddComponent<WinCrackerScript>();
+            var cracker = Gate(root, "Cracker_Trigger", frame).AddComponent<WinCrackerScript>();
             var up = Vector3.UnitY;
             cracker.WinCrackerParticle =
             [
@@ -264,6 +244,19 @@ public sealed partial class RaceScene
                 RaceParticles.Confetti(root, "Cracker_Right", frame.Position + frame.Right * 5.4f + up * 6.2f, new Vector3(-0.4f, 0.6f, 0.5f), seed++, volleys: 4),
             ];
         }
+    }
+
+    /// <summary>A trigger across the whole road at a place, which whatever rides along it passes through.</summary>
+    private static SceneObject Gate(SceneObject parent, string name, RoadFrame at)
+    {
+        var gate = parent.CreateChild(name);
+        gate.Placement.Position = at.Position;
+        gate.Placement.Rotation = at.Rotation();
+        var box = gate.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(9f, 4f, 1.5f);
+        box.Center = new Vector3(0f, 2f, 0f);
+        return gate;
     }
 
     private static Game_over_script EndsRace(SceneObject obj, SceneObject gameOver, SceneObject finishLine)

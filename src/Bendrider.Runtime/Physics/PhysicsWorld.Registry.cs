@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld
         if (component.Live is null)
             return;
         var link = component.Link!;
+        // The component keeps its last velocity, read while the engine body still exists.
+        component.Detach();
         RemoveEngineBody(link);
         for (var i = 0; i < link.Colliders.Count; i++)
         {
@@ -55,7 +57,6 @@ public sealed partial class PhysicsWorld
                 state.NeedsBuild = true;
         }
         link.Colliders.Clear();
-        component.Detach();
     }
 
     internal void Add(Collider collider)

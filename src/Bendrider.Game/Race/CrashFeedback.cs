@@ -1,0 +1,32 @@
+using Bendrider.Game.Bike;
+using Bendrider.Runtime.Audio;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Race;
+
+/// <summary>The moment a bike crashes: a crunch and a shower of sparks where it is.</summary>
+public sealed class CrashFeedback : Component
+{
+    public AudioSource? source;
+    public AudioClip? crashClip;
+    public ParticleBurst? sparks;
+    public int sparkCount = 60;
+
+    private MotorbikeController? _bike;
+    private bool _wasCrashed;
+
+    protected internal override void OnSceneStart() => _bike = GetComponent<MotorbikeController>();
+
+    protected internal override void OnFrame()
+    {
+        var crashed = _bike is { Crashed: true };
+        if (crashed && !_wasCrashed)
+        {
+            if (crashClip is not null)
+                source?.PlayOneShot(crashClip);
+            sparks?.Emit(sparkCount);
+        }
+        _wasCrashed = crashed;
+    }
+}

@@ -1,0 +1,43 @@
+using Bendrider.Game.Progression;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Race;
+
+/// <summary>
+/// The game-over panel a crash obstacle shows: restart, home and skip, through the race scene's
+/// <see cref="Load_Levels"/>. Its first showing in a race counts the race as crashed.
+/// </summary>
+public sealed class GameOverPanel : Component
+{
+    public Load_Levels? levels;
+
+    public UiButton? Restart_button;
+    public UiButton? Home_button;
+    public UiButton? Skip_button;
+
+    private bool _counted;
+
+    /// <summary>Points the buttons at the navigation component.</summary>
+    public void BindButtons()
+    {
+        if (levels is null)
+            return;
+        var nav = levels;
+        if (Restart_button is not null)
+            Restart_button.OnClick = nav.Restart;
+        if (Home_button is not null)
+            Home_button.OnClick = nav.Home;
+        if (Skip_button is not null)
+            Skip_button.OnClick = nav.Skip_it;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (_counted)
+            return;
+        _counted = true;
+        Runtime.Counters.Increment(ReportCounters.RacesCrashed);
+    }
+}

@@ -1,0 +1,69 @@
+using Bendrider.Runtime.Audio;
+
+namespace Bendrider.Game.Race;
+
+/// <summary>
+/// The race scene's sounds, synthesised once and shared: the engine hum the bikes loop and
+/// re-pitch, the crash, the coin chime and the finish fanfare.
+/// </summary>
+public static class RaceSounds
+{
+    private static readonly Lazy<AudioClip> EngineClip = new(BuildEngine);
+    private static readonly Lazy<AudioClip> CrashClip = new(BuildCrash);
+    private static readonly Lazy<AudioClip> CoinClip = new(BuildCoin);
+    private static readonly Lazy<AudioClip> FanfareClip = new(BuildFanfare);
+
+    /// <summary>A one-second loop at idle pitch; the engine sound raises its pitch with the revs.</summary>
+    public static AudioClip Engine => EngineClip.Value;
+
+    public static AudioClip Crash => CrashClip.Value;
+
+    public static AudioClip Coin => CoinClip.Value;
+
+    public static AudioClip Fanfare => FanfareClip.Value;
+
+    private static AudioClip BuildEngine() => Mix("engine", 1f,
+        (AudioSynth.Tone("engine low", 55f, 1f, 0.32f, Waveform.Sawtooth), 0f),
+        (AudioSynth.Tone("engine mid", 110f, 1f, 0.12f, Waveform.Square), 0f),
+        (AudioSynth.Tone("engine whine", 220f, 1f, 0.05f, Waveform.Triangle), 0f));
+
+    private static AudioClip BuildCrash() => Mix("crash", 0.9f,
+        (AudioSynth.Noise("crash noise", 0.9f, 0.55f, seed: 11), 0f),
+        (AudioSynth.Sweep("crash thud", 140f, 35f, 0.5f, 0.5f, Waveform.Triangle), 0f),
+        (AudioSynth.Noise("crash scrape", 0.5f, 0.2f, seed: 23), 0.25f));
+
+    private static AudioClip BuildCoin() => Mix("coin", 0.2f,
+        (AudioSynth.Tone("coin high", 1318.5f, 0.07f, 0.3f, Waveform.Square), 0f),
+        (AudioSynth.Tone("coin higher", 1760f, 0.12f, 0.3f, Waveform.Square), 0.06f));
+
+    /// <summary>A rising four-note call and a held chord on top.</summary>
+    private static AudioClip BuildFanfare()
+    {
+        const float beat = 0.16f;
+        return Mix("finish fanfare", 2.6f,
+            (AudioSynth.Tone("c5", 523.25f, beat, 0.28f, Waveform.Square), 0f),
+            (AudioSynth.Tone("e5", 659.25f, beat, 0.28f, Waveform.Square), beat),
+            (AudioSynth.Tone("g5", 783.99f, beat, 0.28f, Waveform.Square), 2 * beat),
+            (AudioSynth.Tone("c6", 1046.5f, beat * 2, 0.28f, Waveform.Square), 3 * beat),
+            (AudioSynth.Tone("g5 held", 783.99f, 0.9f, 0.2f, Waveform.Triangle), 5 * beat),
+            (AudioSynth.Tone("c6 held", 1046.5f, 1.5f, 0.22f, Waveform.Square), 5 * beat),
+            (AudioSynth.Tone("e6 held", 1318.5f, 1.5f, 0.16f, Waveform.Triangle), 5 * beat),
+            (AudioSynth.Tone("c4 bass", 261.63f, 1.5f, 0.25f, Waveform.Triangle), 5 * beat));
+    }
+
+    /// <summary>Lays clips over one another, each from its start time in seconds, clipped to −1..1.</summary>
+    private static AudioClip Mix(string name, float seconds, params (AudioClip Clip, float At)[] parts)
+    {
+        var samples = new float[(int)(seconds * AudioSynth.SampleRate)];
+        foreach (var (clip, at) in parts)
+        {
+            var start = (int)(at * AudioSynth.SampleRate);
+            var source = clip.Samples;
+            for (var i = 0; i < source.Length && start + i < samples.Length; i++)
+                samples[start + i] += source[i];
+        }
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = System.Math.Clamp(samples[i], -1f, 1f);
+        return new AudioClip(name, samples, AudioSynth.SampleRate);
+    }
+}

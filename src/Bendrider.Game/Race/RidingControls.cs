@@ -1,0 +1,121 @@
+using Bendrider.Game.Settings;
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Race;
+
+/// <summary>
+/// The desktop's riding controls, all through the rig's handlers: the on-screen buttons (held
+/// with the mouse), and the keyboard and gamepad through the player's bindings (by default the
+/// arrows or WASD, Space to brake, Shift to boost; the triggers, the left stick and the face
+/// buttons on a pad). Each input is written only when its combined value changes, so code that
+/// drives the rig's handlers itself is not overruled by idle devices. Nothing is forwarded while
+/// the start countdown holds the race. Switched off (the riding interface is hidden at the
+/// finish), the controls let go and hold the brake.
+/// </summary>
+public sealed class RidingControls : Component
+{
+    public BikeCamera? rig;
+
+    public UiButton? throttleButton;
+    public UiButton? backButton;
+    public UiButton? leftButton;
+    public UiButton? rightButton;
+    public UiButton? brakeButton;
+    public UiButton? boostButton;
+
+    private BoundControls? _bound;
+    private float _forward;
+    private float _back;
+    private float _steer;
+    // Unknown right after the controls come on, so the brake held while they were off is let go.
+    private bool? _brake;
+    private bool _boost;
+
+    /// <summary>Whether riding input reaches the bike now (not while the countdown runs).</summary>
+    public bool Live => RaceCountdown.AllowsControls(Runtime);
+
+    /// <summary>Wires the held buttons to the handlers so a press acts within the same frame.</summary>
+    public void BindButtons()
+    {
+        Hold(throttleButton, static r => r.BikeAccelForward(1f), static r => r.BikeAccelForward(0f));
+        Hold(backButton, static r => r.BikeAccelBack(1f), static r => r.BikeAccelBack(0f));
+        Hold(leftButton, static r => r.BikeSteer(-1f), static r => r.BikeSteer(0f));
+        Hold(rightButton, static r => r.BikeSteer(1f), static r => r.BikeSteer(0f));
+        Hold(brakeButton, static r => r.BikeHandBrake(true), static r => r.BikeHandBrake(false));
+        Hold(boostButton, static r => r.BikeShift(true), static r => r.BikeShift(false));
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (rig is null)
+            return;
+        var input = Runtime.Input;
+        var bound = _bound ??= new BoundControls(UserSettings.Of(Runtime));
+        bound.Read(input);
+        var live = Live;
+        var forward = live ? System.Math.Max(bound.Throttle, Held(throttleButton)) : 0f;
+        var back = live ? System.Math.Max(bound.Back, Held(backButton)) : 0f;
+        var steer = live ? System.Math.Clamp(bound.Steer + Held(rightButton) - Held(leftButton), -1f, 1f) : 0f;
+        var brake = live && (bound.HandBrake || Held(brakeButton) > 0f);
+        var boost = live && (bound.Boost || Held(boostButton) > 0f);
+
+        if (forward != _forward)
+            rig.BikeAccelForward(_forward = forward);
+        if (back != _back)
+            rig.BikeAccelBack(_back = back);
+        if (steer != _steer)
+            rig.BikeSteer(_steer = steer);
+        if (brake != _brake)
+        {
+            _brake = brake;
+            rig.BikeHandBrake(brake);
+        }
+        if (boost != _boost)
+            rig.BikeShift(_boost = boost);
+
+        // The rig answers G, C and E itself; other keys and pad buttons bound to these come through here.
+        if (bound.WasPressed(GameAction.Reset) && !input.WasPressed(Key.G))
+            rig.RestBike();
+        if (bound.WasPressed(GameAction.Camera) && !input.WasPressed(Key.C))
+            rig.CameraSwitch();
+        if (bound.WasPressed(GameAction.Lights) && !input.WasPressed(Key.E))
+            rig.PoliceLightSwitch();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _forward = _back = _steer = 0f;
+        _boost = false;
+        _brake = true;
+        if (!rig.Exists())
+            return;
+        rig!.BikeAccelForward(0f);
+        rig.BikeAccelBack(0f);
+        rig.BikeSteer(0f);
+        rig.BikeShift(false);
+        // Without the riding controls nobody is riding: the bike brakes to a stop.
+        rig.BikeHandBrake(true);
+    }
+
+    protected internal override void OnEnabled() => _brake = null;
+
+    private void Hold(UiButton? button, Action<BikeCamera> press, Action<BikeCamera> release)
+    {
+        if (button is null)
+            return;
+        button.OnPressed = () =>
+        {
+            if (rig is not null && Live)
+                press(rig);
+        };
+        button.OnReleased = () =>
+        {
+            if (rig is not null)
+                release(rig);
+        };
+    }
+
+    private static float Held(UiButton? button) => button is { IsHeld: true } ? 1f : 0f;
+}

@@ -1,0 +1,103 @@
+using Bendrider.Game.Ads;
+using Bendrider.Runtime;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Tests.Race;
+
+/// <summary>
+/// A headless runtime for race tests: an in-memory store, a captured log, a physics world and a
+/// manual clock at 60 frames a second. It clears the ad controller's shared flag first; tests
+/// using it belong to the ad statics collection.
+/// </summary>
+internal sealed class RaceTestHost : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public RaceTestHost()
+    {
+        AdsController.ResetShared();
+        Runtime = new GameRuntime(Store);
+        Runtime.Log.AddSink(LogLines);
+        Runtime.SetService(new Random(5));
+        World = PhysicsWorld.Install(Runtime);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public GameTestHost.MemoryStore Store { get; } = new();
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public PhysicsWorld World { get; }
+
+    public InputState Input => Runtime.Input;
+
+    public Scene Active => Runtime.Scenes.ActiveScene;
+
+    public void Register(int buildIndex, Action<Scene> build) =>
+        Runtime.Scenes.Register(SceneDefinition.FromAction(buildIndex, $"race test {buildIndex}", build));
+
+    public void Register(SceneDefinition definition) => Runtime.Scenes.Register(definition);
+
+    /// <summary>Registers the scene and switches to it at once, then runs the frame in which it starts.</summary>
+    public void Start(int buildIndex, Action<Scene>? build = null)
+    {
+        if (build is not null)
+            Register(buildIndex, build);
+        Runtime.Scenes.LoadImmediately(buildIndex);
+        Step();
+    }
+
+    /// <summary>Steps frames the way the backend does: the frame's input is reset, then the frame runs.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Input.BeginFrame();
+            Runtime.RunFrames(1, Frame);
+        }
+    }
+
+    /// <summary>One frame with input set after the frame's reset, as the backend sets it.</summary>
+    public void Step(Action<InputState> setInput)
+    {
+        Input.BeginFrame();
+        setInput(Input);
+        Runtime.RunFrames(1, Frame);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
+    public int StepUntil(Func<bool> condition, int maxFrames = 5_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Step();
+        }
+        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+
+    public void AssertNoFailures()
+    {
+        if (Runtime.Log.ExceptionCount == 0 && Runtime.Log.ErrorCount == 0)
+            return;
+        var lines = new List<string>();
+        foreach (var (level, message) in LogLines.Lines)
+        {
+            if (level == LogLevel.Error)
+                lines.Add(message);
+        }
+        Assert.Fail(string.Join("\n", lines));
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        AdsController.ResetShared();
+    }
+}

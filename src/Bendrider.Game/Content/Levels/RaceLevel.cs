@@ -125,12 +125,20 @@ public sealed record ObstacleSpec(ObstacleKind Kind, float Distance, float Later
 public sealed record TrafficSpec(float Distance, float Lateral, bool Oncoming = false);
 
 /// <summary>An obstacle that swings or rocks on waves of the clock.</summary>
-public sealed record SwingSpec(float Distance, float Lateral, Vector3 MovementDistance, Vector3 MovementFrequency, Vector3 RotationAngle, Vector3 RotationFrequency, bool EndsRace = true);
+public sealed record SwingSpec(float Distance, float Lateral, Vector3 MovementDistance, Vector3 MovementFrequency, Vector3 RotationAngle, Vector3 RotationFrequency, bool EndsRace = true)
+{
+    /// <summary>Width, height and depth of the swinging block.</summary>
+    public Vector3 Size { get; init; } = new(1.6f, 1.6f, 1.6f);
+}
 
 public sealed record RivalsSpec(int Count, float MaxSpeed = 18f, int Laps = 1);
 
 /// <summary>World bend settings, within ±0.004 for the curvatures.</summary>
-public sealed record BendSpec(float StartX = 0.002f, float StartY = 0.001f, float EndX = 0.003f, float EndY = 0.002f, float Distance = 10f, float SpeedToChange = 0.5f, bool CanUpdate = true);
+public sealed record BendSpec(float StartX = 0.002f, float StartY = 0.001f, float EndX = 0.003f, float EndY = 0.002f, float Distance = 10f, float SpeedToChange = 0.5f, bool CanUpdate = true)
+{
+    /// <summary>Seconds between flips of the vertical bend; the sideways bend flips every four of them.</summary>
+    public float TimeToChange { get; init; } = 10f;
+}
 
 /// <summary>How the land around the road looks.</summary>
 public sealed record ScenerySpec

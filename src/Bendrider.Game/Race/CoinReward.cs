@@ -19,6 +19,9 @@ public sealed class CoinReward : Component
     /// <summary>Buttons that become pressable once the burst has paid out.</summary>
     public UiButton[] waitingButtons = [];
 
+    /// <summary>Where on the panel the coins pop up (the coin icon), whatever the window's shape.</summary>
+    public UiElement? popFrom;
+
     /// <summary>Seconds a coin takes from popping up to arriving, with some to spare.</summary>
     public float flightSeconds = 1.4f;
 
@@ -35,6 +38,11 @@ public sealed class CoinReward : Component
             return;
         _waitLeft = coins * effect._emissionRate + flightSeconds;
         SetButtons(false);
+        if (popFrom is not null && effect._popPosition is { } pop)
+        {
+            var centre = popFrom.Rect.Center;
+            pop.Position = new System.Numerics.Vector3(centre.X, centre.Y, 0f);
+        }
         effect.CollectItem(coins);
     }
 

@@ -7,11 +7,15 @@ namespace Bendrider.Game.Race;
 
 /// <summary>
 /// The game-over panel a crash obstacle shows: restart, home and skip, through the race scene's
-/// <see cref="Load_Levels"/>. Its first showing in a race counts the race as crashed.
+/// <see cref="Load_Levels"/>. Showing it stops the race clock; its first showing in a race
+/// counts the race as crashed.
 /// </summary>
 public sealed class GameOverPanel : Component
 {
     public Load_Levels? levels;
+
+    /// <summary>Stopped when the panel shows: a crashed race has no time.</summary>
+    public RaceTimer? raceTimer;
 
     public UiButton? Restart_button;
     public UiButton? Home_button;
@@ -35,6 +39,7 @@ public sealed class GameOverPanel : Component
 
     protected internal override void OnEnabled()
     {
+        raceTimer?.Stop();
         if (_counted)
             return;
         _counted = true;

@@ -15,7 +15,10 @@ public sealed class TrafficRelease : Component
 
     public SceneObject[] cars = [];
 
-    /// <summary>How far a car drives before it is switched off again.</summary>
+    /// <summary>How far each car drives before it is switched off again (where its lane stops being straight).</summary>
+    public float[] laneLengths = [];
+
+    /// <summary>For cars without a length of their own.</summary>
     public float laneLength = 250f;
 
     private Vector3[] _starts = [];
@@ -42,11 +45,11 @@ public sealed class TrafficRelease : Component
     {
         if (!_released)
             return;
-        var limit = laneLength * laneLength;
         for (var i = 0; i < cars.Length; i++)
         {
             var car = cars[i];
-            if (car.Exists() && car.ActiveSelf && Vector3.DistanceSquared(car.Placement.Position, _starts[i]) > limit)
+            var length = i < laneLengths.Length ? laneLengths[i] : laneLength;
+            if (car.Exists() && car.ActiveSelf && Vector3.DistanceSquared(car.Placement.Position, _starts[i]) > length * length)
                 car.SetActive(false);
         }
     }

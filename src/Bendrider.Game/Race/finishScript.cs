@@ -61,6 +61,9 @@ public sealed partial class finishScript : Component
     public UiButton? Restart_button;
     public UiButton? Home_button;
 
+    /// <summary>Stopped at the finish, which records the level's best time.</summary>
+    public RaceTimer? raceTimer;
+
     private bool _counted;
 
     /// <summary>Index of the bike offered by the last claim search.</summary>
@@ -97,6 +100,7 @@ public sealed partial class finishScript : Component
         Hide_Ui?.SetActive(false);
         Particle_5?.SetActive(true);
         game_finish_song?.Play();
+        raceTimer?.Finish();
         if (!_counted)
         {
             _counted = true;

@@ -1,10 +1,13 @@
+using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Scenes.Race;
 using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Scenes;
 
 /// <summary>
 /// Every scene of the game by build index: the one place that says which code builds which
-/// scene. Scenes not built yet are placeholders that name what they stand for.
+/// scene. Race scenes come from the levels there are; a race scene without a level, and any
+/// scene not built yet, is a placeholder that names what it stands for.
 /// </summary>
 public static class SceneCatalog
 {
@@ -27,16 +30,28 @@ public static class SceneCatalog
     /// <summary>The title screen, kept for the window smoke tests.</summary>
     public const int Title = 21;
 
-    public static void RegisterAll(SceneManager scenes, GameContent content)
+    /// <summary>Registers every scene; the race scenes from <paramref name="levels"/>, with the built-in levels filling any gaps.</summary>
+    public static void RegisterAll(SceneManager scenes, GameContent content, IReadOnlyList<RaceLevel>? levels = null)
     {
         scenes.Register(new GarageScene(content.Bikes, content.Settings));
         scenes.Register(new LevelSelectionScene());
         scenes.Register(new DeveloperTrackScene());
         scenes.Register(SceneDefinition.FromAction(Title, "Title", TitleScene.Build));
+        var byIndex = new Dictionary<int, RaceLevel>();
+        foreach (var level in BuiltInLevels.All())
+            byIndex[level.BuildIndex] = level;
+        foreach (var level in levels ?? [])
+        {
+            if (level.BuildIndex is >= FirstRace and <= LastRace)
+                byIndex[level.BuildIndex] = level;
+        }
         for (var i = FirstRace; i <= LastRace; i++)
         {
             var index = i;
-            scenes.Register(SceneDefinition.FromAction(index, Describe(index), s => PlaceholderScene.Build(s, index)));
+            if (byIndex.TryGetValue(index, out var level))
+                scenes.Register(new RaceScene(level, content));
+            else
+                scenes.Register(SceneDefinition.FromAction(index, Describe(index), s => PlaceholderScene.Build(s, index)));
         }
     }
 }

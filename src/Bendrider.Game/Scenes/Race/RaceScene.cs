@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+using Bendrider.Game.Ads;
+using Bendrider.Game.Content;
+using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Effects;
+using Bendrider.Game.Pause;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Race;
+using Bendrider.Game.Scenes.Shared;
+using Bendrider.Game.Track;
+using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Scenes.Race;
+
+/// <summary>
+/// Builds a race scene from a <see cref="RaceLevel"/>: the road and its waypoints, the land and
+/// scenery, the bikes, the race rig with the bending camera, the riding interface, the finish
+/// line with its celebration and panels, the crash obstacles, traffic, swinging obstacles and
+/// fireworks arches, the pause menu, the ad controller and the level marker. The build runs in
+/// steps, so an asynchronous load can show its progress.
+/// </summary>
+public sealed partial class RaceScene : SceneDefinition
+{
+    public const string RoadName = "Road";
+    public const string RigName = "Race_Camera";
+    public const string CameraName = "Main Camera";
+
+    /// <summary>Layer of solid props (obstacles, traffic); the chase camera pulls in front of them.</summary>
+    public const int PropsLayer = 9;
+
+    /// <summary>Every race pays at least this many coins more per race number (see <see cref="CoinBurstFor"/>).</summary>
+    public const int CoinsPerRaceNumber = 2;
+
+    private readonly RaceLevel _level;
+    private readonly GameContent _content;
+
+    public RaceScene(RaceLevel level, GameContent content) : base(level.BuildIndex, level.Name)
+    {
+        _level = level;
+        _content = content;
+    }
+
+    public RaceLevel Level => _level;
+
+    /// <summary>"LEVEL 1" for build index 2.</summary>
+    public static string TitleOf(int buildIndex) =>
+        "LEVEL " + (buildIndex - BuildIndices.FirstRace + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Coins in the finish burst: the level's own number, but never fewer than six plus two per
+    /// race number, so later races pay more (race 1 pays 8 coins, 400; race 14 pays 34, 1700).
+    /// </summary>
+    public static int CoinBurstFor(RaceLevel level) =>
+        System.Math.Max(level.CoinBurst, 6 + CoinsPerRaceNumber * (level.BuildIndex - BuildIndices.FirstRace + 1));
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var (road, path) = BuildRoad(scene, _level.Track);
+        yield return 0.15f;
+
+        var land = scene.CreateObject("Land");
+        var terrain = new Terrain(path, _level.Scenery);
+        terrain.Build(land);
+        yield return 0.35f;
+        Scenery.Build(land, path, terrain, _level.Scenery);
+        yield return 0.5f;
+
+        var bikes = RaceBikes.Build(scene, _content.Bikes);
+        yield return 0.6f;
+
+        var start = scene.CreateObject("StartPoint");
+        var startFrame = path.At(_level.StartDistance);
+        start.Placement.Position = startFrame.Position;
+        start.Placement.Rotation = startFrame.Rotation();
+        var (rig, camera) = BuildRig(scene, bikes, start);
+
+        var canvas = UiKit.Canvas(scene);
+        var countdown = canvas.CreateChild("Countdown").AddComponent<RaceCountdown>();
+        var timer = canvas.CreateChild("Race_Timer").AddComponent<RaceTimer>();
+        timer.Countdown = countdown;
+        var hud = RaceHud.Build(canvas, rig, TitleOf(_level.BuildIndex), _level.Name);
+        rig.BikeUI = hud.Widgets;
+        rig.speedUnitsText = hud.SpeedUnits;
+        rig.Race_info_Panel = hud.InfoPanel;
+        yield return 0.7f;
+
+        var finish = BuildFinish(scene, path, camera, bikes, hud.Root, timer);
+        var panels = FinishPanels.Build(canvas, finish, timer, TitleOf(_level.BuildIndex), CoinBurstFor(_level));
+        WirePanels(finish, panels);
+        var navigation = scene.CreateObject("Navigation").AddComponent<Load_Levels>();
+        var (gameOver, gameOverObject) = FinishPanels.GameOver(canvas, navigation);
+        gameOver.raceTimer = timer;
+        var (loading, bar) = LoadingScreen.Create(canvas, _level.Name);
+        navigation.loadingScreen = loading;
+        navigation.loadingBar = bar;
+        finish.loadingScreen = loading;
+        finish.loadingBar = bar;
+        yield return 0.85f;
+
+        var obstacles = BuildObstacles(scene, path, gameOverObject, finish.Owner);
+        BuildTraffic(scene, path, gameOverObject, finish.Owner);
+        BuildSwinging(scene, path, gameOverObject, finish.Owner);
+        BuildCrackers(scene, path);
+        if (_level.Rivals is { Count: > 0 } rivals)
+            Racers.RivalSpawner.AddRivals(scene, road, rivals.Count, _level.Scenery.Seed);
+
+        var pause = PauseMenu.CreateIn(scene);
+        hud.PauseButton.OnClick = pause.Pause;
+        AdsController.CreateIn(scene, _content.Settings);
+        LevelMarkers.AddTo(scene.CreateObject("Level marker"), _level.BuildIndex);
+        var parts = scene.CreateObject("Race").AddComponent<RaceSceneParts>();
+        parts.Level = _level;
+        parts.Rig = rig;
+        parts.Controls = hud.Controls;
+        parts.Finish = finish;
+        parts.Reward = panels.Reward;
+        parts.GameOver = gameOver;
+        parts.Road = road;
+        parts.Countdown = countdown;
+        parts.Timer = timer;
+        parts.Pause = pause;
+        parts.Obstacles = obstacles;
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// The track object "Road": its nodes, the road lofted along it from the level's pieces and
+    /// its waypoint chain. The object is built switched off and switched on once every node and
+    /// group is in, so the track's first rebuild sees the whole of it.
+    /// </summary>
+    private static (SplineFormer Road, TrackPath Path) BuildRoad(Scene scene, TrackSpec spec)
+    {
+        var road = scene.CreateObject(RoadName);
+        road.SetActive(false);
+        var former = road.AddComponent<SplineFormer>();
+        former.Loop = spec.Loop;
+        former.Coefficient = spec.Coefficient;
+        former.EndTangentsMode = spec.EndTangentsMode;
+        former.SegmentsNumber = spec.SegmentsNumber;
+        former.LoftAngle = spec.LoftAngle;
+        former.SegmentScale = spec.SegmentScale;
+        former.RollerCoasterFix = spec.RollerCoasterFix;
+        former.WaypointsModule.Enabled = true;
+        former.WaypointsModule.WaypointsNumber = spec.WaypointsNumber;
+        AddSurface(road, former, spec.Groups);
+        foreach (var node in spec.Nodes)
+        {
+            var added = former.AddNodeImmediately(null);
+            added.Placement.Position = node.Position;
+            added.AdditionalLoftAngle = node.AdditionalLoftAngle;
+        }
+        road.SetActive(true);
+        return (former, new TrackPath(former));
+    }
+
+    /// <summary>
+    /// One lofting group per group of the level. The first is the road itself, on the track's own
+    /// object; further groups (bridges, decoration) go on children, which share the track's space.
+    /// </summary>
+    private static void AddSurface(SceneObject road, SplineFormer former, IReadOnlyList<LoftingGroupSpec> groups)
+    {
+        var material = new Material("road") { Lit = true, Colour = Rgba.White };
+        former.LoftingGroups = [];
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var spec = groups[i];
+            var target = i == 0 ? road : road.CreateChild("Road group " + i.ToString(CultureInfo.InvariantCulture));
+            var group = new SplineFormer.LoftingGroup
+            {
+                SegmentMesh = RoadMeshes.Get(spec.SegmentMesh),
+                StartPiece = spec.StartPiece is null ? null : RoadMeshes.Get(spec.StartPiece),
+                EndPiece = spec.EndPiece is null ? null : RoadMeshes.Get(spec.EndPiece),
+                StartPosition = spec.StartPosition,
+                EndPosition = spec.EndPosition,
+                Weld = spec.Weld,
+                SmoothNormals = spec.SmoothNormals,
+                WeldingDistance = spec.WeldingDistance,
+                MeshFilter = target.AddComponent<MeshHolder>(),
+            };
+            target.AddComponent<MeshRenderer>().Material = material;
+            if (spec.Collides)
+                group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
+            former.LoftingGroups.Add(group);
+        }
+    }
+
+    /// <summary>The race rig "Race_Camera" and its view, a child that bends the world and rolls with the bend.</summary>
+    private (BikeCamera Rig, Camera Camera) BuildRig(Scene scene, RaceBikes.Lists bikes, SceneObject start)
+    {
+        var rigObject = scene.CreateObject(RigName);
+        rigObject.Placement.Position = start.Placement.Position + new Vector3(0f, 3f, -6f);
+        var rig = rigObject.AddComponent<BikeCamera>();
+        rig.StartPoint = start.Placement;
+        rig.Bike_prefab = bikes.Templates;
+        rig.lineOfSightMask = Runtime.Physics.Layers.Only(PropsLayer);
+
+        var view = rigObject.CreateChild(CameraName);
+        view.Tag = "MainCamera";
+        var camera = view.AddComponent<Camera>();
+        camera.FieldOfView = BikeCamera.MinFieldOfView;
+        camera.NearClip = 0.25f;
+        camera.FarClip = _level.Scenery.FogDistance + 60f;
+        camera.ClearColour = _level.Scenery.Sky;
+        camera.FogDistance = _level.Scenery.FogDistance;
+        var bend = view.AddComponent<CurveController>();
+        var spec = _level.Bend;
+        bend.startX = spec.StartX;
+        bend.startY = spec.StartY;
+        bend.EndX = spec.EndX;
+        bend.EndY = spec.EndY;
+        bend.Distance = spec.Distance;
+        bend.SpeedToChange = spec.SpeedToChange;
+        bend.TimeToChange = spec.TimeToChange;
+        bend.canUpdate = spec.CanUpdate;
+        view.AddComponent<cullFixer>();
+        return (rig, camera);
+    }
+}

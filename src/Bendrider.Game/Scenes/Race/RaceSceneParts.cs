@@ -1,0 +1,32 @@
+using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Pause;
+using Bendrider.Game.Race;
+using Bendrider.Game.Track;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Scenes.Race;
+
+/// <summary>
+/// Where a race scene keeps its working parts, for code that plays or inspects the race from
+/// outside (tests, the autopilot, developer tools): the rig and its handlers, the riding
+/// controls, the finish line and its buttons, the coin reward, the game-over panel, the road.
+/// </summary>
+public sealed class RaceSceneParts : Component
+{
+    public RaceLevel? Level;
+    public BikeCamera? Rig;
+    public RidingControls? Controls;
+    public finishScript? Finish;
+    public CoinReward? Reward;
+    public GameOverPanel? GameOver;
+    public SplineFormer? Road;
+    public RaceCountdown? Countdown;
+    public RaceTimer? Timer;
+    public PauseMenu? Pause;
+
+    /// <summary>The crash obstacles (barrier blocks and crates), in the level's order.</summary>
+    public List<Game_over_script> Obstacles = [];
+
+    /// <summary>The race scene's parts, or null when the active scene is no race.</summary>
+    public static RaceSceneParts? Of(Runtime.GameRuntime runtime) => runtime.Scenes.ActiveScene.FindComponent<RaceSceneParts>();
+}

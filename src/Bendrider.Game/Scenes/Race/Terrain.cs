@@ -1,0 +1,175 @@
+using System.Numerics;
+using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Visuals;
+using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Scenes.Race;
+
+/// <summary>
+/// The land around the road: a rolling grass field, tiled so the renderer can leave out what is
+/// behind the camera, that sinks just under the road along it, and big hills on the skyline.
+/// Heights come from one function, so scenery stands on the same ground the tiles show.
+/// </summary>
+public sealed class Terrain
+{
+    public const float Cell = 8f;
+    public const int CellsPerTile = 16;
+
+    /// <summary>The field reaches this far from the road; fog hides what lies beyond.</summary>
+    public const float Reach = 220f;
+
+    /// <summary>Within this distance of the road's centre the ground lies just under the road.</summary>
+    public const float Verge = 6f;
+
+    private readonly TrackPath _path;
+    private readonly ScenerySpec _look;
+    private readonly float _a, _b, _c, _d, _e;
+
+    public Terrain(TrackPath path, ScenerySpec look)
+    {
+        _path = path;
+        _look = look;
+        var random = new Random(look.Seed);
+        _a = random.NextSingle() * 6f;
+        _b = random.NextSingle() * 6f;
+        _c = random.NextSingle() * 6f;
+        _d = random.NextSingle() * 6f;
+        _e = random.NextSingle() * 6f;
+    }
+
+    /// <summary>Ground height at a point seen from above.</summary>
+    public float HeightAt(float x, float z) => HeightAt(x, z, out _);
+
+    public float HeightAt(float x, float z, out float roadDistance)
+    {
+        var (index, distance) = _path.Nearest(new Vector3(x, 0f, z));
+        roadDistance = distance;
+        var roadY = _path.Points[index].Y - 0.45f;
+        var rolling = 1.3f * MathF.Sin(x / 37f + _a) + 1.1f * MathF.Sin(z / 53f + _b) + 0.6f * MathF.Sin((x + z) / 23f + _c);
+        var swell = Smooth(40f, 190f, distance) * (7f * MathF.Sin(x / 95f + _d) * MathF.Sin(z / 120f + _e) + 5f);
+        return roadY + (rolling + swell - roadY * 0.3f) * Smooth(Verge, 34f, distance);
+    }
+
+    /// <summary>Builds the field's tiles and the skyline hills under <paramref name="parent"/>.</summary>
+    public void Build(SceneObject parent)
+    {
+        var material = new Material("ground") { Lit = true };
+        var (min, max) = Extent();
+        var tileSize = Cell * CellsPerTile;
+        var columns = (int)MathF.Ceiling((max.X - min.X) / tileSize);
+        var rows = (int)MathF.Ceiling((max.Y - min.Y) / tileSize);
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                var origin = new Vector2(min.X + c * tileSize, min.Y + r * tileSize);
+                var centre = origin + new Vector2(tileSize * 0.5f);
+                // Tiles wholly out of reach of the road would only ever be fog.
+                if (_path.Nearest(new Vector3(centre.X, 0f, centre.Y)).Distance > Reach + tileSize * 0.7f)
+                    continue;
+                var tile = parent.CreateChild("Ground tile");
+                tile.AddComponent<MeshHolder>().Mesh = Tile(origin);
+                tile.AddComponent<MeshRenderer>().Material = material;
+            }
+        }
+        BuildHills(parent);
+    }
+
+    private (Vector2 Min, Vector2 Max) Extent()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in _path.Points)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        return (min - new Vector2(Reach), max + new Vector2(Reach));
+    }
+
+    private Mesh Tile(Vector2 origin)
+    {
+        const int n = CellsPerTile + 1;
+        var vertices = new Vector3[n * n];
+        var colours = new Rgba[n * n];
+        var grass = _look.Ground;
+        var lush = Rgba.Lerp(grass, Rgba.FromBytes(70, 150, 60), 0.45f);
+        var dry = Rgba.Lerp(grass, Rgba.FromBytes(170, 160, 90), 0.35f);
+        var verge = Rgba.Lerp(grass, Rgba.FromBytes(110, 100, 70), 0.45f);
+        for (var j = 0; j < n; j++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var x = origin.X + i * Cell;
+                var z = origin.Y + j * Cell;
+                var y = HeightAt(x, z, out var roadDistance);
+                vertices[j * n + i] = new Vector3(x, y, z);
+                var patch = 0.5f + 0.5f * MathF.Sin(x / 29f + _c) * MathF.Cos(z / 31f + _a);
+                var colour = Rgba.Lerp(dry, lush, patch);
+                colours[j * n + i] = Rgba.Lerp(verge, colour, Smooth(Verge, 14f, roadDistance));
+            }
+        }
+        var triangles = new int[CellsPerTile * CellsPerTile * 6];
+        var t = 0;
+        for (var j = 0; j < CellsPerTile; j++)
+        {
+            for (var i = 0; i < CellsPerTile; i++)
+            {
+                var a = j * n + i;
+                var ahead = a + n;
+                triangles[t++] = a;
+                triangles[t++] = ahead;
+                triangles[t++] = a + 1;
+                triangles[t++] = a + 1;
+                triangles[t++] = ahead;
+                triangles[t++] = ahead + 1;
+            }
+        }
+        var normals = new Vector3[vertices.Length];
+        for (var k = 0; k < triangles.Length; k += 3)
+        {
+            var (p, q, s) = (vertices[triangles[k]], vertices[triangles[k + 1]], vertices[triangles[k + 2]]);
+            var face = Vector3.Cross(q - p, s - p);
+            normals[triangles[k]] += face;
+            normals[triangles[k + 1]] += face;
+            normals[triangles[k + 2]] += face;
+        }
+        for (var k = 0; k < normals.Length; k++)
+            normals[k] = Vector3.Normalize(normals[k]);
+        var mesh = new Mesh("ground tile") { KeepFlags = MeshKeepFlags.DontSave };
+        mesh.SetAll(vertices, triangles, normals, new Vector2[vertices.Length], null, colours);
+        return mesh;
+    }
+
+    private void BuildHills(SceneObject parent)
+    {
+        if (_look.Hills <= 0)
+            return;
+        var random = new Random(_look.Seed * 31 + 7);
+        var b = new LowPolyMeshBuilder();
+        var low = Rgba.Lerp(_look.Ground, Rgba.Black, 0.12f);
+        var high = Rgba.Lerp(_look.Ground, Rgba.FromBytes(200, 210, 160), 0.3f);
+        for (var i = 0; i < _look.Hills; i++)
+        {
+            var frame = _path.At(_path.Length * (i + random.NextSingle()) / _look.Hills, 0f);
+            var side = random.Next(2) == 0 ? -1f : 1f;
+            var at = frame.Position + frame.Right * side * (150f + random.NextSingle() * 90f);
+            if (_path.Nearest(at).Distance < 130f)
+                continue;
+            var radius = 50f + random.NextSingle() * 50f;
+            var foot = new Vector3(at.X, HeightAt(at.X, at.Z) - 4f, at.Z);
+            b.AddDome(foot, radius, 18f + random.NextSingle() * 30f, 12, 4, low, high, 0.06f, random);
+        }
+        var hills = parent.CreateChild("Hills");
+        hills.AddComponent<MeshHolder>().Mesh = b.ToMesh("hills");
+        hills.AddComponent<MeshRenderer>().Material = new Material("hills") { Lit = true };
+    }
+
+    private static float Smooth(float from, float to, float x)
+    {
+        var t = System.Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Bendrider.Game.Ads;
+using Bendrider.Game.Content.Levels;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Game.Effects;
+using Bendrider.Game.Race;
+using Bendrider.Game.Track;
+using Bendrider.Runtime.Rendering;
+
+namespace Bendrider.Game.Tests.Scenes;
+
+[Collection(AdsTestHost.Collection)]
+public sealed class RaceSceneTests
+{
+    [Fact]
+    public void The_first_race_scene_builds_from_its_level_with_every_part_in_place()
+    {
+        using var race = new RaceSceneFixture(currentBike: 3);
+        var host = race.Host;
+
+        host.AssertNoFailures();
+        Assert.Equal(2, host.Store.GetInt("Current_Level_number"));
+        Assert.Equal(0, host.Store.GetInt("Level"));
+        var road = host.Active.Find("Road")!.GetComponent<SplineFormer>()!;
+        Assert.Same(race.Parts.Road, road);
+        Assert.Equal(race.Level.Track.Nodes.Count, road.Nodes.Count);
+        Assert.True(road.WaypointsModule.PathLength > race.Level.FinishDistance + 50f);
+        Assert.Equal("Vehicle", race.Bike.Tag);
+        Assert.StartsWith("Bike_3", race.Bike.Name, StringComparison.Ordinal);
+        Assert.True(race.Progress < race.Level.StartDistance + 2f);
+        Assert.NotNull(AdsController.instance);
+        var camera = race.Parts.Rig!.View!;
+        Assert.NotNull(camera.Owner.GetComponent<CurveController>());
+        Assert.NotNull(camera.Owner.GetComponent<cullFixer>());
+        Assert.Equal(race.Level.Bend.Distance, host.Runtime.ShaderGlobals.GetFloat(CurveController.DistanceName));
+        Assert.Equal(race.Level.Bend.EndX, CurveController.Static!.TargetX);
+        Assert.InRange(host.Runtime.ShaderGlobals.GetFloat(CurveController.CurvatureXName), -0.004f, 0.004f);
+        Assert.Equal(race.Level.Obstacles.Count(o => o.Kind != Game.Content.Levels.ObstacleKind.Cone), race.Parts.Obstacles.Count);
+        Assert.Single(All<WinCrackerScript>(race));
+        Assert.Single(All<TrignometricMovement>(race));
+        Assert.Equal(race.Level.Traffic.Count, All<Move_Car>(race).Count);
+    }
+
+    private static List<T> All<T>(RaceSceneFixture race) where T : class
+    {
+        var found = new List<T>();
+        race.Host.Active.FindComponents(found, includeInactive: true);
+        return found;
+    }
+
+    [Fact]
+    public void Riding_the_level_reaches_the_finish_and_the_coin_burst_pays_the_level_reward()
+    {
+        // The hammer hangs still in the middle here, so the ride need not time its swing.
+        var level = BuiltInLevels.Level2();
+        level = level with { Swinging = [level.Swinging[0] with { RotationAngle = Vector3.Zero }] };
+        using var race = new RaceSceneFixture(level);
+        race.WaitForGo();
+        var finish = race.Parts.Finish!;
+
+        race.RideUntil(() => !finish.Hide_Ui!.ActiveSelf, lateral: -1.7f);
+
+        Assert.False(race.Controller.Crashed);
+        Assert.Equal(1, AdsController.adcounter);
+        Assert.True(race.Parts.Timer!.HasFinished);
+        race.Host.StepUntil(() => race.Parts.Reward!.IsActiveAndEnabled && race.Parts.Reward.Paid, maxFrames: 900);
+        race.Host.StepSeconds(0.5f);
+        Assert.Equal(race.Parts.Reward!.CoinsWon, race.Host.Store.GetInt("Total_Coin"));
+        Assert.Equal(400, race.Parts.Reward.CoinsWon);
+        race.Host.AssertNoFailures();
+    }
+
+    [Fact]
+    public void Hitting_the_barrier_block_ends_the_race_and_the_finish_line_then_wins_nothing()
+    {
+        using var race = new RaceSceneFixture();
+        race.WaitForGo();
+        var block = race.Parts.Obstacles[0];
+        var gameOver = block.gameover_panel!;
+        var spot = race.Level.Obstacles[0];
+
+        race.Teleport(spot.Distance - 12f, spot.Lateral, 16f);
+        race.Host.StepUntil(() => gameOver.ActiveSelf, maxFrames: 120);
+
+        Assert.True(race.Controller.Crashed);
+        Assert.Equal(1, AdsController.adcounter);
+        Assert.False(block.finish_cube!.ActiveSelf);
+        Assert.Equal(1, race.Host.Runtime.Counters.Get(ReportCounters.RacesCrashed));
+        Assert.False(race.Parts.Timer!.IsRunning);
+
+        AdsController.adcounter = 0;
+        race.Parts.Rig!.restTime = 0f;
+        race.Parts.Rig.RestBike();
+        race.Teleport(race.Level.FinishDistance - 15f, 0f, 15f);
+        race.Host.StepSeconds(3f);
+        Assert.True(race.Progress > race.Level.FinishDistance + 5f);
+        Assert.True(race.Parts.Finish!.Hide_Ui!.ActiveSelf);
+        Assert.Equal(0, AdsController.adcounter);
+        Assert.False(race.Parts.Finish.After_Finish_camera!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_swinging_hammer_ends_the_race_of_a_bike_standing_in_its_way()
+    {
+        using var race = new RaceSceneFixture();
+        race.WaitForGo();
+        var swing = race.Level.Swinging[0];
+
+        race.Teleport(swing.Distance, swing.Lateral, 0f);
+        race.Host.StepUntil(() => race.Parts.GameOver!.Owner.ActiveSelf, maxFrames: 300);
+
+        Assert.False(race.Parts.Finish!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Traffic_waits_for_the_bike_then_drives_its_straight_lane_and_leaves()
+    {
+        using var race = new RaceSceneFixture();
+        var cars = All<Move_Car>(race);
+        Assert.All(cars, car => Assert.False(car.Owner.ActiveSelf));
+        var release = All<TrafficRelease>(race).Single();
+        var start = cars[0].Owner.Placement.Position;
+
+        race.WaitForGo();
+        race.Teleport(race.Level.Traffic[0].Distance - 110f, -1.7f, 10f);
+        race.Host.StepUntil(() => release.Released, maxFrames: 200);
+        race.Host.StepSeconds(2f);
+
+        Assert.All(cars, car => Assert.True(car.Owner.ActiveSelf));
+        var moved = Vector3.Distance(start, cars[0].Owner.Placement.Position);
+        Assert.InRange(moved, 29f, 32f);
+        race.Host.StepSeconds(15f);
+        Assert.All(cars, car => Assert.False(car.Owner.ActiveSelf));
+        Assert.All(release.laneLengths, length => Assert.InRange(length, 30f, 200f));
+    }
+}

@@ -45,7 +45,7 @@ public sealed partial class Pilot
             Log.Warning($"Autopilot: race scene {scene.BuildIndex} has no track named \"Road\" with waypoints; not riding it.");
             return false;
         }
-        if (!Rider.Prepare(scene, _track))
+        if (!Rider.Prepare(scene, _track, Clock.FrameCount))
         {
             Log.Warning($"Autopilot: the track of race scene {scene.BuildIndex} has fewer than two waypoints; not riding it.");
             return false;
@@ -135,10 +135,10 @@ public sealed partial class Pilot
         if (!RaceCountdown.AllowsControls(Runtime) || rig.bikeScript is not { } bike)
             return;
         _step = Step.Riding;
-        Rider.Follow(_scene!, _track!);
+        Rider.Follow(_scene!, _track!, Clock.FrameCount);
         if (Recover(rig, bike))
             return;
-        Rider.Ride(rig, bike);
+        Rider.Ride(rig, bike, Clock.FrameCount, Clock.FrameDeltaTime);
     }
 
     /// <summary>

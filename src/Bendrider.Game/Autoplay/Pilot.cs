@@ -159,6 +159,7 @@ public sealed partial class Pilot : Component
             _closeReadySince = _now + Reaction + ReactionJitter * _random.NextSingle();
         if (_now >= _closeReadySince)
         {
+            Log.Info("Autopilot: closing the ad.");
             close.Click();
             _closeReadySince = -1;
         }
@@ -203,7 +204,8 @@ public sealed partial class Pilot : Component
         if (_now < _readySince)
             return false;
         _readySince = -1;
-        button!.Click();
+        Log.Info($"Autopilot: pressing '{button!.Owner.Name}' in scene {Runtime.Scenes.ActiveBuildIndex}.");
+        button.Click();
         return true;
     }
 

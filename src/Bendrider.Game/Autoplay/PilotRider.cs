@@ -57,31 +57,31 @@ internal sealed class PilotRider
     public bool Boosting { get; private set; }
 
     /// <summary>Builds the path from the track's waypoints and finds the hazards on it; false without a usable chain.</summary>
-    public bool Prepare(Scene scene, SplineFormer track)
+    public bool Prepare(Scene scene, SplineFormer track, long frame)
     {
         _plannedFor = null;
         _hint = -1;
         Hazards.Clear();
         if (!Path.Build(track.WaypointsModule.Waypoints))
             return false;
-        Hazards.Scan(scene, Path);
+        Hazards.Scan(scene, Path, frame);
         return true;
     }
 
     /// <summary>Rebuilds the path (and remeasures the hazards) when the track's chain has changed shape.</summary>
-    public void Follow(Scene scene, SplineFormer track)
+    public void Follow(Scene scene, SplineFormer track, long frame)
     {
         var waypoints = track.WaypointsModule.Waypoints;
         if (!Path.IsStale(waypoints))
             return;
         if (Path.Build(waypoints))
-            Hazards.Scan(scene, Path);
+            Hazards.Scan(scene, Path, frame);
         _plannedFor = null;
         _hint = -1;
     }
 
     /// <summary>One frame of riding.</summary>
-    public void Ride(BikeCamera rig, MotorbikeController bike)
+    public void Ride(BikeCamera rig, MotorbikeController bike, long frame, float dt)
     {
         if (Path.Count < 2)
             return;
@@ -97,7 +97,7 @@ internal sealed class PilotRider
 
         var speed = bike.ForwardSpeed;
         var pace = System.Math.Abs(speed);
-        Hazards.Refresh(Path, position);
+        Hazards.Refresh(Path, position, frame, dt);
         var sideways = ChangeGrip * bike.MaxCornering * _grip;
         Planner.Plan(Path, Hazards, along, lateral, pace, sideways, PlannedBraking);
 

@@ -40,7 +40,7 @@ internal sealed class RoadHazards
         CrashObstacles = Traffic = Swinging = Props = 0;
     }
 
-    public void Scan(Scene scene, PilotPath path)
+    public void Scan(Scene scene, PilotPath path, long frame)
     {
         Clear();
         _colliders.Clear();
@@ -54,20 +54,20 @@ internal sealed class RoadHazards
                 continue;
             var car = owner.GetComponentInParent<Move_Car>();
             var swing = owner.GetComponentInParent<TrignometricMovement>();
+            // Anything carried by a body may move (rivals, riders on the path, props knocked about).
             var body = collider.AttachedBody ?? owner.GetComponentInParent<PhysicsBody>();
             var endsRace = owner.GetComponentInParent<Game_over_script>() is not null;
-            var motion = car is not null || body is { IsKinematic: false } ? HazardMotion.Moving
+            var motion = car is not null || body is not null ? HazardMotion.Moving
                 : swing is not null ? HazardMotion.Swinging
                 : HazardMotion.Fixed;
             var hazard = new RoadHazard(collider, motion, endsRace)
             {
                 Car = car,
-                Body = body,
                 Swing = motion == HazardMotion.Swinging ? swing : null,
                 Centre = centre,
                 HalfSize = half,
             };
-            hazard.Measure(path);
+            hazard.Measure(path, frame, 0f);
             // Traffic waits switched off and loose props roll about, so only still ones are judged now.
             if (motion != HazardMotion.Moving && !hazard.OnRoad)
                 continue;
@@ -85,7 +85,7 @@ internal sealed class RoadHazards
     }
 
     /// <summary>Measures the moving hazards near the bike again; those far away count as off the road.</summary>
-    public void Refresh(PilotPath path, Vector3 bike)
+    public void Refresh(PilotPath path, Vector3 bike, long frame, float dt)
     {
         var limit = NearBike * NearBike;
         for (var i = 0; i < _all.Count; i++)
@@ -96,7 +96,7 @@ internal sealed class RoadHazards
             if (Vector3.DistanceSquared(hazard.Collider.Placement.Position, bike) > limit)
                 hazard.Hide();
             else
-                hazard.Measure(path);
+                hazard.Measure(path, frame, dt);
         }
     }
 

@@ -15,6 +15,9 @@ internal sealed partial class LanePlanner
     private readonly bool[] _pointEntersGroup = new bool[MaxPoints];
     private float _blockedAt = float.PositiveInfinity;
 
+    /// <summary>How fast the first group with no way through moves on: the bike follows it at that pace.</summary>
+    private float _blockedPace;
+
     /// <summary>Merges hazards into groups, picks each group's offset and lays the line through them.</summary>
     private void Group(float bikeLateral)
     {
@@ -31,20 +34,26 @@ internal sealed partial class LanePlanner
             var start = i;
             var near = _entries[i].Near;
             var far = _entries[i].Far;
+            var pace = _entries[i].Pace;
             var blocks = 0;
             _blocks[blocks++] = new Interval(_entries[i].Left, _entries[i].Right);
             i++;
             while (i < _entryCount && _entries[i].Near <= far + SideBySide)
             {
                 far = System.Math.Max(far, _entries[i].Far);
+                pace = System.Math.Min(pace, _entries[i].Pace);
                 _blocks[blocks++] = new Interval(_entries[i].Left, _entries[i].Right);
                 i++;
             }
             var lateral = Choose(blocks, previous, _entries[start].Hazard.Chosen, out var blocked);
             for (var k = start; k < i; k++)
                 _entries[k].Hazard.Chosen = lateral;
-            if (blocked)
-                _blockedAt = System.Math.Min(_blockedAt, near);
+            if (blocked && near < _blockedAt)
+            {
+                _blockedAt = near;
+                _blockedPace = pace;
+            }
+
             NearestAhead = System.Math.Min(NearestAhead, near);
 
             if (near <= 0f && _pointCount == 1)
@@ -158,7 +167,11 @@ internal sealed partial class LanePlanner
         if (!float.IsPositiveInfinity(_blockedAt))
         {
             var start = System.Math.Max(_blockedAt, 0f);
-            cap = System.Math.Min(cap, MathF.Sqrt(BlockedSpeed * BlockedSpeed + 2f * braking * start));
+            // Behind riders with no way past, close up no faster than the brakes can match their pace.
+            var blockedCap = _blockedPace > 0f
+                ? _blockedPace + MathF.Sqrt(2f * braking * start)
+                : MathF.Sqrt(BlockedSpeed * BlockedSpeed + 2f * braking * start);
+            cap = System.Math.Min(cap, blockedCap);
         }
         SpeedCap = System.Math.Max(cap, LeastCap);
     }

@@ -11,8 +11,8 @@ namespace Bendrider.Game.Autoplay;
 /// </summary>
 internal sealed partial class LanePlanner
 {
-    /// <summary>How far from the middle the bike's centre may go: the road's half width less the bike and a kerb's margin.</summary>
-    public const float Reach = 3.3f;
+    /// <summary>How far from the middle the bike's centre may go: the road's half width less the bike and a metre's margin from the kerb.</summary>
+    public const float Reach = 3f;
 
     /// <summary>The least look ahead, metres, and the seconds of riding it covers at speed.</summary>
     public const float MinWindow = 40f;
@@ -107,7 +107,8 @@ internal sealed partial class LanePlanner
             if (far < -BikeHalfLength - LeadOut || near > window)
                 continue;
             var margin = BikeHalfWidth + (hazard.EndsRace ? CrashMargin : PropMargin);
-            var entry = new Entry(hazard, near - BikeHalfLength - LeadIn, far + BikeHalfLength + LeadOut, left - margin, right + margin);
+            var pace = hazard.Motion == HazardMotion.Moving ? System.Math.Max(hazard.SpeedAlong, 0f) : 0f;
+            var entry = new Entry(hazard, near - BikeHalfLength - LeadIn, far + BikeHalfLength + LeadOut, left - margin, right + margin, pace);
             Insert(entry);
         }
     }
@@ -143,7 +144,8 @@ internal sealed partial class LanePlanner
         _entries[i] = entry;
     }
 
-    private readonly record struct Entry(RoadHazard Hazard, float Near, float Far, float Left, float Right);
+    /// <summary>A grown patch; <paramref name="Pace"/> is how fast it moves on along the road (0 for still ones).</summary>
+    private readonly record struct Entry(RoadHazard Hazard, float Near, float Far, float Left, float Right, float Pace);
 
     private record struct Interval(float Left, float Right);
 }

@@ -26,6 +26,16 @@ internal sealed class PilotRider
 
     private const int SearchWindow = 40;
 
+    /// <summary>Facing further than this from the aim at a crawl, the bike is turned round; nearer than the second, it rides on.</summary>
+    private const float TurnRoundAngle = 1.3f;
+    private const float TurnedRoundAngle = 0.5f;
+    private const float TurnRoundSpeed = 3f;
+    private const float BackUpSeconds = 1.4f;
+    private const float PullRoundSeconds = 1.6f;
+
+    private bool _turning;
+    private bool _backingUp;
+    private float _turnFor;
     private MotorbikeController? _plannedFor;
     private float _topSpeed;
     private float _grip = 1f;
@@ -61,6 +71,7 @@ internal sealed class PilotRider
     {
         _plannedFor = null;
         _hint = -1;
+        _turning = false;
         Hazards.Clear();
         if (!Path.Build(track.WaypointsModule.Waypoints))
             return false;
@@ -108,6 +119,11 @@ internal sealed class PilotRider
         var toAim = aim - position;
         toAim.Y = 0f;
         var angle = MathF.Atan2(Vector3.Dot(toAim, right), Vector3.Dot(toAim, forward));
+        if (TurnRound(angle, speed, dt))
+        {
+            Apply(rig);
+            return;
+        }
         Steering = SteerFor(bike, angle, toAim.Length(), speed);
 
         var target = System.Math.Min(Path.SpeedLimitAt(along), Path.SpeedLimitAt(along + 0.4f * pace));
@@ -125,7 +141,56 @@ internal sealed class PilotRider
         Braking = error < -1f ? System.Math.Clamp((-error - 1f) * 0.25f, 0f, 1f) : 0f;
         Boosting = Throttle >= 1f && error > 4f && pace > 0.5f * _topSpeed && bike.ShiftPower > 20f
             && Planner.NearestAhead > 3f * pace && Path.SpeedLimitAt(along + 3f * pace) > 1.2f * _topSpeed;
+        Apply(rig);
+    }
 
+    /// <summary>
+    /// Facing well away from the road ahead at a crawl (spun round by a bump, nose against the
+    /// kerb), the bike is turned round the way a rider would: backing up with the bars turned
+    /// one way, then going forward with them turned the other, until it faces the road again.
+    /// </summary>
+    private bool TurnRound(float angle, float speed, float dt)
+    {
+        var facing = MathF.Abs(angle);
+        if (!_turning)
+        {
+            if (facing < TurnRoundAngle || MathF.Abs(speed) > TurnRoundSpeed)
+                return false;
+            _turning = true;
+            _backingUp = true;
+            _turnFor = 0f;
+        }
+        if (facing < TurnedRoundAngle)
+        {
+            _turning = false;
+            return false;
+        }
+        _turnFor += dt;
+        var toward = MathF.Sign(angle);
+        Boosting = false;
+        if (_backingUp)
+        {
+            // Rolling backwards the front wheel swings the nose the other way, so the bars go against the turn.
+            Throttle = 0f;
+            Braking = 0.8f;
+            Steering = -toward;
+            if (_turnFor > BackUpSeconds || speed < -TurnRoundSpeed)
+                (_backingUp, _turnFor) = (false, 0f);
+        }
+        else
+        {
+            Throttle = 0.5f;
+            Braking = 0f;
+            Steering = toward;
+            if (_turnFor > PullRoundSeconds)
+                (_backingUp, _turnFor) = (true, 0f);
+        }
+        TargetSpeed = 0f;
+        return true;
+    }
+
+    private void Apply(BikeCamera rig)
+    {
         rig.BikeAccelForward(Throttle);
         rig.BikeAccelBack(Braking);
         rig.BikeSteer(Steering);

@@ -6,68 +6,72 @@ internal sealed partial class LanePlanner
     private const float RoomWorth = 1f;
     private const float RoomCounted = 2.5f;
 
+    /// <summary>Weight of the next group's wish against the move from the last one, when choosing a group's offset.</summary>
+    private const float NextWorth = 0.8f;
+
+    /// <summary>A kept offset stays while it costs at most this much more than the best one.</summary>
+    private const float KeepWithin = 1f;
+
     /// <summary>Distance the bike keeps from the edge of a gap when it can.</summary>
     private const float GapInset = 0.4f;
 
     /// <summary>For the lane-change speed: the peak sideways acceleration of a smooth change of Δ over D is about this × Δ v² / D².</summary>
-    private const float ChangeFactor = 6f;
+    private const float ChangeFactor = 5f;
 
     private readonly bool[] _pointEntersGroup = new bool[MaxPoints];
+    private readonly Group[] _groups = new Group[MaxEntries];
+    private readonly Interval[] _gaps = new Interval[MaxEntries * 2 + 2];
     private float _blockedAt = float.PositiveInfinity;
 
     /// <summary>How fast the first group with no way through moves on: the bike follows it at that pace.</summary>
     private float _blockedPace;
 
-    /// <summary>Merges hazards into groups, picks each group's offset and lays the line through them.</summary>
-    private void Group(float bikeLateral)
+    /// <summary>
+    /// Merges hazards into groups and finds each group's free gaps; then, from the last group
+    /// back, the offset each would like given the next one; then, from the bike on, the offset
+    /// each is passed at, weighing the move from the last against the next one's wish; and lays
+    /// the line through them.
+    /// </summary>
+    private void Lay(float bikeLateral)
     {
+        BuildGroups(bikeLateral);
+        var wish = 0f;
+        for (var g = GroupCount - 1; g >= 0; g--)
+        {
+            ref var group = ref _groups[g];
+            group.Wish = group.Blocked ? wish : Best(group, wish, wish, 0f, out _);
+            wish = group.Wish;
+        }
+
         _pointCount = 0;
-        GroupCount = 0;
         NearestAhead = float.PositiveInfinity;
         _blockedAt = float.PositiveInfinity;
         AddPoint(0f, bikeLateral, entersGroup: false);
         var previous = bikeLateral;
-        var lastFar = 0f;
-        var i = 0;
-        while (i < _entryCount)
+        for (var g = 0; g < GroupCount; g++)
         {
-            var start = i;
-            var near = _entries[i].Near;
-            var far = _entries[i].Far;
-            var pace = _entries[i].Pace;
-            var blocks = 0;
-            _blocks[blocks++] = new Interval(_entries[i].Left, _entries[i].Right);
-            i++;
-            while (i < _entryCount && _entries[i].Near <= far + SideBySide)
-            {
-                far = System.Math.Max(far, _entries[i].Far);
-                pace = System.Math.Min(pace, _entries[i].Pace);
-                _blocks[blocks++] = new Interval(_entries[i].Left, _entries[i].Right);
-                i++;
-            }
-            var lateral = Choose(blocks, previous, _entries[start].Hazard.Chosen, out var blocked);
-            for (var k = start; k < i; k++)
+            ref var group = ref _groups[g];
+            var next = g + 1 < GroupCount ? _groups[g + 1].Wish : 0f;
+            var lateral = group.Blocked ? group.LeastOverlap : Choose(group, previous, next);
+            for (var k = group.FirstEntry; k < group.FirstEntry + group.Entries; k++)
                 _entries[k].Hazard.Chosen = lateral;
-            if (blocked && near < _blockedAt)
+            if (group.Blocked && group.Near < _blockedAt)
             {
-                _blockedAt = near;
-                _blockedPace = pace;
+                _blockedAt = group.Near;
+                _blockedPace = group.Pace;
             }
-
-            NearestAhead = System.Math.Min(NearestAhead, near);
-
-            if (near <= 0f && _pointCount == 1)
+            NearestAhead = System.Math.Min(NearestAhead, group.Near);
+            if (group.Near <= 0f && _pointCount == 1)
                 // Already alongside: the line is the group's from here on.
                 _pointLateral[0] = lateral;
             else
-                AddPoint(System.Math.Max(near, _pointAhead[_pointCount - 1] + 0.01f), lateral, entersGroup: true);
-            AddPoint(System.Math.Max(far, _pointAhead[_pointCount - 1] + 0.01f), lateral, entersGroup: false);
+                AddPoint(System.Math.Max(group.Near, _pointAhead[_pointCount - 1] + 0.01f), lateral, entersGroup: true);
+            AddPoint(System.Math.Max(group.Far, _pointAhead[_pointCount - 1] + 0.01f), lateral, entersGroup: false);
             previous = lateral;
-            lastFar = far;
-            GroupCount++;
         }
         if (GroupCount > 0)
         {
+            var lastFar = _groups[GroupCount - 1].Far;
             AddPoint(lastFar + Hold, previous, entersGroup: false);
             AddPoint(lastFar + Hold + Return, 0f, entersGroup: false);
         }
@@ -77,45 +81,121 @@ internal sealed partial class LanePlanner
         }
     }
 
+    /// <summary>Hazards close together along the road become one group, with the gaps left across the road beside them.</summary>
+    private void BuildGroups(float bikeLateral)
+    {
+        GroupCount = 0;
+        var gapCount = 0;
+        var i = 0;
+        while (i < _entryCount)
+        {
+            var group = new Group { FirstEntry = i, Near = _entries[i].Near, Far = _entries[i].Far, Pace = _entries[i].Pace };
+            var blocks = 0;
+            _blocks[blocks++] = BlockOf(_entries[i]);
+            i++;
+            while (i < _entryCount && _entries[i].Near <= group.Far + SideBySide)
+            {
+                group.Far = System.Math.Max(group.Far, _entries[i].Far);
+                group.Pace = System.Math.Min(group.Pace, _entries[i].Pace);
+                _blocks[blocks++] = BlockOf(_entries[i]);
+                i++;
+            }
+            group.Entries = i - group.FirstEntry;
+            group.FirstGap = gapCount;
+            gapCount += Gaps(blocks, bikeLateral, gapCount);
+            group.Gaps = gapCount - group.FirstGap;
+            group.Blocked = group.Gaps == 0;
+            group.Kept = _entries[group.FirstEntry].Hazard.Chosen;
+            group.LeastOverlap = group.Blocked ? LeastOverlap(blocks) : 0f;
+            _groups[GroupCount++] = group;
+        }
+    }
+
+    private static Interval BlockOf(in Entry entry) => new(entry.Left, entry.Right, entry.Near <= 0f);
+
     /// <summary>
-    /// The offset to pass a group at: the kept choice while it is still free, else the point of a
-    /// free gap nearest to <paramref name="previous"/>, roomier gaps preferred. With no gap left
-    /// it takes the place that overlaps the grown patches least and says so.
+    /// Writes the free gaps across the road beside the first <paramref name="blocks"/> patches from
+    /// <paramref name="at"/> on; a gap the bike could only reach by crossing something it is level
+    /// with (a rider beside it) does not count. Returns how many.
     /// </summary>
-    private float Choose(int blocks, float previous, float kept, out bool blocked)
+    private int Gaps(int blocks, float bike, int at)
     {
         SortBlocks(blocks);
-        blocked = false;
-        var best = float.NaN;
-        var bestCost = float.PositiveInfinity;
-        var keptFree = false;
+        var count = 0;
         var edge = -Reach;
         for (var k = 0; k <= blocks; k++)
         {
             var gapEnd = k < blocks ? _blocks[k].Left : Reach;
-            if (gapEnd >= edge)
+            if (gapEnd >= edge && Reachable(blocks, bike, edge, gapEnd) && at + count < _gaps.Length)
+                _gaps[at + count++] = new Interval(edge, gapEnd, false);
+            if (k < blocks)
+                edge = System.Math.Max(edge, _blocks[k].Right);
+        }
+        return count;
+    }
+
+    /// <summary>The offset for a group: its kept one while that is nearly as good as the best, else the best.</summary>
+    private float Choose(in Group group, float previous, float next)
+    {
+        var best = Best(group, previous, next, NextWorth, out var bestCost);
+        if (!float.IsNaN(group.Kept))
+        {
+            for (var k = group.FirstGap; k < group.FirstGap + group.Gaps; k++)
             {
-                if (kept >= edge && kept <= gapEnd)
-                    keptFree = true;
-                var width = gapEnd - edge;
-                var inset = System.Math.Min(GapInset, width * 0.5f);
-                var x = System.Math.Clamp(previous, edge + inset, gapEnd - inset);
-                var cost = System.Math.Abs(x - previous) - RoomWorth * System.Math.Min(width, RoomCounted);
+                var gap = _gaps[k];
+                if (group.Kept >= gap.Left && group.Kept <= gap.Right && Cost(gap, group.Kept, previous, next, NextWorth) <= bestCost + KeepWithin)
+                    return group.Kept;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The point of the group's gaps that moves least from <paramref name="previous"/> and, by
+    /// <paramref name="nextWorth"/>, lies nearest to <paramref name="next"/>, roomier gaps preferred.
+    /// </summary>
+    private float Best(in Group group, float previous, float next, float nextWorth, out float bestCost)
+    {
+        var best = 0f;
+        bestCost = float.PositiveInfinity;
+        for (var k = group.FirstGap; k < group.FirstGap + group.Gaps; k++)
+        {
+            var gap = _gaps[k];
+            var inset = System.Math.Min(GapInset, (gap.Right - gap.Left) * 0.5f);
+            // The cost is piecewise linear in x, so its least lies at a gap's end or at one of the two references.
+            for (var c = 0; c < 3; c++)
+            {
+                var x = System.Math.Clamp(c == 0 ? previous : c == 1 ? next : (previous + next) * 0.5f, gap.Left + inset, gap.Right - inset);
+                var cost = Cost(gap, x, previous, next, nextWorth);
                 if (cost < bestCost)
                 {
                     bestCost = cost;
                     best = x;
                 }
             }
-            if (k < blocks)
-                edge = System.Math.Max(edge, _blocks[k].Right);
         }
-        if (keptFree)
-            return kept;
-        if (!float.IsNaN(best))
-            return best;
-        blocked = true;
-        return LeastOverlap(blocks);
+        return best;
+    }
+
+    private static float Cost(in Interval gap, float x, float previous, float next, float nextWorth) =>
+        System.Math.Abs(x - previous) + nextWorth * System.Math.Abs(x - next) - RoomWorth * System.Math.Min(gap.Right - gap.Left, RoomCounted);
+
+    /// <summary>False when a patch the bike is level with lies between it and the gap from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private bool Reachable(int blocks, float bike, float from, float to)
+    {
+        if (bike >= from && bike <= to)
+            return true;
+        var low = bike < from ? bike : to;
+        var high = bike < from ? from : bike;
+        for (var k = 0; k < blocks; k++)
+        {
+            var b = _blocks[k];
+            if (!b.Alongside || (bike >= b.Left && bike <= b.Right))
+                continue;
+            if (b.Left < high && b.Right > low)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Among the road's edges and the patches' sides, the offset that cuts least deep into any patch.</summary>
@@ -151,7 +231,7 @@ internal sealed partial class LanePlanner
     /// <summary>How fast the bike may ride now so that every change of line into a group is within its grip.</summary>
     private void Cap(float sideways, float braking)
     {
-        var cap = float.PositiveInfinity;
+        var cap = _shadowCap;
         for (var k = 0; k + 1 < _pointCount; k++)
         {
             if (!_pointEntersGroup[k + 1])
@@ -173,7 +253,7 @@ internal sealed partial class LanePlanner
                 : MathF.Sqrt(BlockedSpeed * BlockedSpeed + 2f * braking * start);
             cap = System.Math.Min(cap, blockedCap);
         }
-        SpeedCap = System.Math.Max(cap, LeastCap);
+        SpeedCap = cap < _shadowCap ? System.Math.Max(cap, LeastCap) : cap;
     }
 
     private void AddPoint(float ahead, float lateral, bool entersGroup)
@@ -199,5 +279,21 @@ internal sealed partial class LanePlanner
             }
             _blocks[j + 1] = b;
         }
+    }
+
+    /// <summary>Hazards passed together: where along the road, its gaps, how fast it moves on, and the offsets wished and kept for it.</summary>
+    private struct Group
+    {
+        public int FirstEntry;
+        public int Entries;
+        public int FirstGap;
+        public int Gaps;
+        public float Near;
+        public float Far;
+        public float Pace;
+        public bool Blocked;
+        public float LeastOverlap;
+        public float Kept;
+        public float Wish;
     }
 }

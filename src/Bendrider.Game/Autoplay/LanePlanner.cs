@@ -26,6 +26,17 @@ internal sealed partial class LanePlanner
     private const float CrashMargin = 0.8f;
     private const float PropMargin = 0.5f;
 
+    /// <summary>A rider less than this far ahead and nearer than the room across is shadowed, at its pace less the drop.</summary>
+    private const float ShadowReach = 5f;
+    private const float ShadowRoom = 1f;
+    private const float ShadowDrop = 1.5f;
+
+    /// <summary>Behind a rider that has stopped, the bike still creeps on so that it can steer round it; a bump at this pace throws nobody.</summary>
+    private const float ShadowCreep = 3f;
+
+    /// <summary>Seconds ahead a weaving rider's sideways drift is taken to go on.</summary>
+    private const float WeaveSeconds = 0.5f;
+
     /// <summary>Extra road before a hazard by which the bike is already on its line, and after it before it turns back.</summary>
     private const float LeadIn = 2f;
     private const float LeadOut = 1.5f;
@@ -46,6 +57,7 @@ internal sealed partial class LanePlanner
     private readonly float[] _pointAhead = new float[MaxPoints];
     private readonly float[] _pointLateral = new float[MaxPoints];
     private int _entryCount;
+    private float _shadowCap = float.PositiveInfinity;
     private int _pointCount;
 
     /// <summary>Hazard groups ahead in the last plan.</summary>
@@ -65,8 +77,8 @@ internal sealed partial class LanePlanner
     public void Plan(PilotPath path, RoadHazards hazards, float bikeAlong, float bikeLateral, float speed, float sideways, float braking)
     {
         var window = System.Math.Max(MinWindow, speed * WindowSeconds);
-        Collect(path, hazards, bikeAlong, speed, window);
-        Group(bikeLateral);
+        Collect(path, hazards, bikeAlong, bikeLateral, speed, window);
+        Lay(bikeLateral);
         Cap(sideways, braking);
     }
 
@@ -89,15 +101,18 @@ internal sealed partial class LanePlanner
     }
 
     /// <summary>Hazards within the look ahead as grown patches relative to the bike, sorted by how near they start.</summary>
-    private void Collect(PilotPath path, RoadHazards hazards, float bikeAlong, float speed, float window)
+    private void Collect(PilotPath path, RoadHazards hazards, float bikeAlong, float bikeLateral, float speed, float window)
     {
         _entryCount = 0;
+        _shadowCap = float.PositiveInfinity;
         for (var i = 0; i < hazards.Count; i++)
         {
             var hazard = hazards[i];
             if (!hazard.OnRoad)
                 continue;
             var ahead = path.Ahead(hazard.Along, bikeAlong);
+            if (hazard.Motion == HazardMotion.Moving && hazard.Car is null)
+                Shadow(hazard, ahead, bikeLateral);
             var near = ahead - hazard.HalfLength;
             var far = ahead + hazard.HalfLength;
             var left = hazard.Lateral - hazard.HalfWidth;
@@ -113,6 +128,18 @@ internal sealed partial class LanePlanner
         }
     }
 
+    /// <summary>
+    /// A rider just ahead and not clear to one side pushes the bike about if it comes alongside,
+    /// so the bike drops back behind it until the planned line has taken it clear.
+    /// </summary>
+    private void Shadow(RoadHazard rider, float ahead, float bikeLateral)
+    {
+        var gapAhead = ahead - rider.HalfLength - BikeHalfLength;
+        var gapAcross = System.Math.Abs(rider.Lateral - bikeLateral) - rider.HalfWidth - BikeHalfWidth;
+        if (gapAhead > -BikeHalfLength && gapAhead < ShadowReach && gapAcross < ShadowRoom)
+            _shadowCap = System.Math.Min(_shadowCap, System.Math.Max(rider.SpeedAlong - ShadowDrop, ShadowCreep));
+    }
+
     /// <summary>Where a moving hazard will be while the bike passes it, from its speed and the bike's.</summary>
     private static void Predict(RoadHazard hazard, float speed, ref float near, ref float far, ref float left, ref float right)
     {
@@ -125,8 +152,10 @@ internal sealed partial class LanePlanner
         var side = hazard.SpeedSideways;
         near += along * reach;
         far += along * (reach + pass);
-        var startShift = side * reach;
-        var endShift = side * (reach + pass);
+        // Cars keep to a straight line; riders weave, so their drift is only believed a moment ahead.
+        var believed = hazard.Car is not null ? float.PositiveInfinity : WeaveSeconds;
+        var startShift = side * System.Math.Min(reach, believed);
+        var endShift = side * System.Math.Min(reach + pass, believed);
         left += System.Math.Min(startShift, endShift);
         right += System.Math.Max(startShift, endShift);
     }
@@ -147,5 +176,6 @@ internal sealed partial class LanePlanner
     /// <summary>A grown patch; <paramref name="Pace"/> is how fast it moves on along the road (0 for still ones).</summary>
     private readonly record struct Entry(RoadHazard Hazard, float Near, float Far, float Left, float Right, float Pace);
 
-    private record struct Interval(float Left, float Right);
+    /// <summary>A patch's reach across the road; <paramref name="Alongside"/> when the bike is already level with it.</summary>
+    private record struct Interval(float Left, float Right, bool Alongside);
 }

@@ -21,7 +21,7 @@ public sealed partial class Pilot
     public const int ResetsBeforeRestart = 8;
 
     /// <summary>Game-over panels in a row in one level after which its skip button is pressed instead of restart.</summary>
-    public const int CrashesBeforeSkip = 3;
+    public const int CrashesBeforeSkip = 5;
 
     private readonly List<GameOverPanel> _gameOvers = [];
     private BikeCamera? _rig;

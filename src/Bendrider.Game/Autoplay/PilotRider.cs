@@ -16,7 +16,7 @@ internal sealed class PilotRider
 {
     /// <summary>Share of the bike's cornering grip the pilot plans bends and line changes with; the rest is its margin.</summary>
     public const float BendGrip = 0.55f;
-    public const float ChangeGrip = 0.5f;
+    public const float ChangeGrip = 0.65f;
 
     /// <summary>Deceleration the braking is planned with; the brakes give about twice this.</summary>
     public const float PlannedBraking = 6f;

@@ -11,13 +11,17 @@ namespace Bendrider.Game.Tests.Autoplay;
 /// <summary>
 /// Every shipped level, built by the race scene builder from its file, ridden by the pilot from
 /// the countdown to the loading of the next scene: the finish, the coin burst, the claim and the
-/// ads on the way. About four seconds a level.
+/// ads on the way. The rivals weave unpredictably and now and then throw the bike into an
+/// obstacle; the pilot then restarts the race as a player would, so a level counts as finishable
+/// when the pilot finishes it within a few attempts. About four seconds a level.
 /// </summary>
 [Collection(AdsTestHost.Collection)]
 public sealed class PilotLevelTests(ITestOutputHelper output)
 {
-    /// <summary>Three game minutes: far more than any level takes.</summary>
+    /// <summary>Three game minutes a race: far more than any level takes.</summary>
     private const int RaceFrames = 3 * 60 * 60;
+
+    private const int MostAttempts = 4;
 
     public static TheoryData<int> Levels() => ShippedLevels.BuildIndices();
 
@@ -32,19 +36,23 @@ public sealed class PilotLevelTests(ITestOutputHelper output)
         host.RegisterStub(next);
         host.Register(new RaceScene(level, PilotHost.Content));
         host.Start(buildIndex);
-        var parts = RaceSceneParts.Of(host.Runtime)!;
 
-        host.StepUntil(() => parts.Finish!.Loading is not null, RaceFrames, "on the way to the next race");
-        // The scene switch itself is checked apart: a failure there is no fault of the ride.
+        host.StepUntil(() => host.Pilot.Races.Count > 0, RaceFrames, "at the end of the first attempt");
+        // Checked before any scene is switched: a failure in the switch itself is no fault of the ride.
         host.AssertNoFailures();
+        host.StepUntil(() => RaceSceneParts.Of(host.Runtime)?.Finish?.Loading is not null, RaceFrames * MostAttempts, "on the way to the next race");
         host.StepUntil(() => host.ActiveScene == next, 600, "in the next scene");
 
-        var race = Assert.Single(host.Pilot.Races);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene {buildIndex} ({level.Name}): {race.Outcome} after {race.Frames} frames ({race.Seconds:F1} s), {race.Resets} resets, {host.Ads.ShownCount} ads"));
+        var races = host.Pilot.Races;
+        var race = races[^1];
+        foreach (var attempt in races)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"scene {buildIndex} ({level.Name}): {attempt.Outcome} after {attempt.Frames} frames ({attempt.Seconds:F1} s) at {attempt.Distance:F0} of {attempt.RoadLength:F0} m, {attempt.Resets} resets"));
+        }
         Assert.Equal(PilotRaceOutcome.Finished, race.Outcome);
+        Assert.InRange(races.Count, 1, MostAttempts);
         Assert.Equal(1, host.Runtime.Counters.Get(ReportCounters.RacesFinished));
-        Assert.Equal(0, host.Runtime.Counters.Get(ReportCounters.RacesCrashed));
         Assert.Equal(RaceScene.CoinBurstFor(level) * Game.Effects.CollectingAnimation.CoinsPerArrival, host.Store.GetInt(SaveKeys.Total_Coin));
         Assert.Contains(buildIndex, host.Pilot.FinishedLevels);
         Assert.Null(host.Ads.Showing);

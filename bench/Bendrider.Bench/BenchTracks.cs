@@ -11,12 +11,12 @@ namespace Bendrider.Bench;
 internal static class BenchTracks
 {
     /// <summary>An open track of <paramref name="nodes"/> nodes weaving along +z.</summary>
-    public static (GameRuntime Runtime, SplineFormer Track) Open(int nodes, int waypoints)
+    public static (GameRuntime Runtime, SplineFormer Track) Open(int nodes, int waypoints, Action<SplineFormer>? configure = null)
     {
         var points = new Vector3[nodes];
         for (var i = 0; i < nodes; i++)
             points[i] = new Vector3(15f * MathF.Sin(i * 0.7f), 2f * MathF.Sin(i * 0.3f), 20f * i);
-        return Load(points, loop: false, waypoints);
+        return Load(points, loop: false, waypoints, configure);
     }
 
     /// <summary>A looped track on a circle of radius 50 (the last node repeats the first).</summary>
@@ -31,7 +31,7 @@ internal static class BenchTracks
         return Load(points, loop: true, waypoints);
     }
 
-    private static (GameRuntime, SplineFormer) Load(Vector3[] points, bool loop, int waypoints)
+    private static (GameRuntime, SplineFormer) Load(Vector3[] points, bool loop, int waypoints, Action<SplineFormer>? configure = null)
     {
         var runtime = new GameRuntime(new MemoryStore());
         SplineFormer track = null!;
@@ -43,6 +43,7 @@ internal static class BenchTracks
             track.Loop = loop;
             track.WaypointsModule.Enabled = true;
             track.WaypointsModule.WaypointsNumber = waypoints;
+            configure?.Invoke(track);
             foreach (var p in points)
                 track.AddNodeImmediately(null).Placement.Position = p;
             road.SetActive(true);

@@ -22,7 +22,7 @@ public class TrackBenchmarks
     [Benchmark]
     public void GetSplinePoints101IntoBuffer() => _track.GetSplinePoints(_samples);
 
-    /// <summary>Curve values, then the waypoint chain; the mesh stage is still empty.</summary>
+    /// <summary>Curve values, then the waypoint chain; the track's one group has no segment mesh, so nothing is lofted.</summary>
     [Benchmark]
     public void FullMeshRebuild() => _track.FullMeshRebuild();
 

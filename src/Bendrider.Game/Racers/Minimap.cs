@@ -42,7 +42,7 @@ public static class Minimap
     /// a place for each rival. Its frame goes on <paramref name="hudCanvas"/> (the HUD's canvas
     /// object), or on a canvas of its own when none is given.
     /// </summary>
-    public static WaypointMap AddTo(Scene scene, SplineFormer road, SceneObject? hudCanvas, IReadOnlyList<Rival> rivals, MinimapCorner corner = MinimapCorner.TopLeft, Vector2? size = null)
+    public static WaypointMap AddTo(Scene scene, SplineFormer road, SceneObject? hudCanvas, IReadOnlyList<Rival> rivals, MinimapCorner corner = MinimapCorner.TopLeft, Vector2? size = null, Vector2 inset = default)
     {
         var frameSize = size ?? DefaultSize;
         var aspect = frameSize.X / frameSize.Y;
@@ -73,7 +73,7 @@ public static class Minimap
         foreach (var rival in rivals)
             map.AddRacer(rival.Kart.Placement, rival.Colour);
 
-        AddCamera(scene, AddFrame(scene, hudCanvas, corner, frameSize));
+        AddCamera(scene, AddFrame(scene, hudCanvas, corner, frameSize, inset));
         return map;
     }
 
@@ -101,7 +101,7 @@ public static class Minimap
         map.DotMesh = PrimitiveMeshes.Sphere(ViewHeight * 0.045f / (2f * WaypointMap.DotScale * scale), 12, 8, "minimap dot");
     }
 
-    private static UiImage AddFrame(Scene scene, SceneObject? hudCanvas, MinimapCorner corner, Vector2 size)
+    private static UiImage AddFrame(Scene scene, SceneObject? hudCanvas, MinimapCorner corner, Vector2 size, Vector2 inset)
     {
         var holder = hudCanvas ?? scene.CreateObject("Minimap canvas");
         var frame = holder.CreateChild(FrameName).AddComponent<UiImage>();
@@ -112,7 +112,7 @@ public static class Minimap
             MinimapCorner.BottomRight => (1f, 1f),
             _ => (0f, 0f),
         };
-        frame.At(ax, ay, ax == 0f ? Margin : -Margin, ay == 0f ? Margin : -Margin, size.X, size.Y);
+        frame.At(ax, ay, ax == 0f ? Margin + inset.X : -Margin - inset.X, ay == 0f ? Margin + inset.Y : -Margin - inset.Y, size.X, size.Y);
         frame.Colour = Rgba.Clear;
         frame.Outline = new Rgba(1f, 1f, 1f, 0.55f);
         frame.CornerRadius = 6f;

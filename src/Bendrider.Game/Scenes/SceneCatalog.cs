@@ -30,8 +30,12 @@ public static class SceneCatalog
     /// <summary>The title screen, kept for the window smoke tests.</summary>
     public const int Title = 21;
 
-    /// <summary>Registers every scene; the race scenes from <paramref name="levels"/>, with the built-in levels filling any gaps.</summary>
-    public static void RegisterAll(SceneManager scenes, GameContent content, IReadOnlyList<RaceLevel>? levels = null)
+    /// <summary>
+    /// Registers every scene; the race scenes from <paramref name="levels"/>, by default the
+    /// shipped level files (a broken one throws its <see cref="Content.ContentException"/>), with
+    /// the built-in levels filling any gaps.
+    /// </summary>
+    public static void RegisterAll(SceneManager scenes, GameContent content, IEnumerable<RaceLevel>? levels = null)
     {
         scenes.Register(new GarageScene(content.Bikes, content.Settings));
         scenes.Register(new LevelSelectionScene());
@@ -40,7 +44,7 @@ public static class SceneCatalog
         var byIndex = new Dictionary<int, RaceLevel>();
         foreach (var level in BuiltInLevels.All())
             byIndex[level.BuildIndex] = level;
-        foreach (var level in levels ?? [])
+        foreach (var level in levels ?? ShippedLevels())
         {
             if (level.BuildIndex is >= FirstRace and <= LastRace)
                 byIndex[level.BuildIndex] = level;
@@ -53,5 +57,12 @@ public static class SceneCatalog
             else
                 scenes.Register(SceneDefinition.FromAction(index, Describe(index), s => PlaceholderScene.Build(s, index)));
         }
+    }
+
+    /// <summary>The level files under content/levels; none when the folder is not there at all.</summary>
+    private static IEnumerable<RaceLevel> ShippedLevels()
+    {
+        var folder = Content.ContentPaths.Combine(LevelLoader.FolderName);
+        return Directory.Exists(folder) ? LevelLoader.LoadAll(folder).Values : [];
     }
 }

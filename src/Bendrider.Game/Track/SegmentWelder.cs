@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using ManagedMesh = Bendrider.Game.Track.SplineFormer.ManagedMesh;
 
 namespace Bendrider.Game.Track;
@@ -98,6 +99,23 @@ internal static class SegmentWelder
         return (a * MathF.Cos(angle) + side * MathF.Sin(angle)) * length;
     }
 
+    /// <summary>
+    /// <see cref="Slerp"/> at one half for two vectors less than a right angle apart, in closed
+    /// form: halfway between two directions lies along the sum of their unit vectors, and the
+    /// length is the mean. Smoothing runs this for every coinciding pair, so it avoids the
+    /// inverse cosine and the sines.
+    /// </summary>
+    internal static Vector3 Halfway(Vector3 a, Vector3 b)
+    {
+        var aLength = Length(a);
+        var bLength = Length(b);
+        // Vectors too short to have a direction blend linearly, as Slerp does.
+        if (aLength < 1e-6f || bLength < 1e-6f)
+            return Slerp(a, b, 0.5f);
+        var sum = a / aLength + b / bLength;
+        return sum * ((aLength + bLength) * 0.5f / Length(sum));
+    }
+
     /// <summary>Applies one matching pair; both forms go through here so they cannot drift apart.</summary>
     private static void Join(bool weld, bool smoothNormals, ManagedMesh meshA, ManagedMesh meshB, int i, int j)
     {
@@ -112,7 +130,7 @@ internal static class SegmentWelder
         // Normals that face apart (and zero normals) mark a hard edge, which must stay hard.
         if (Dot(a, b) > 0f)
         {
-            var halfway = Slerp(a, b, 0.5f);
+            var halfway = Halfway(a, b);
             normalsA[i] = halfway;
             normalsB[j] = halfway;
         }
@@ -137,7 +155,7 @@ internal static class SegmentWelder
     {
         // Cells are four welding distances wide, so a welding sphere touches at most two cells per
         // axis and usually fewer; the reach adds a margin for rounding in the distance test.
-        private const double CellsPerDistance = 4.0;
+        private const double CellsPerDistance = 16.0;
         private const double ReachMargin = 1.01;
         // Clamping cell coordinates keeps them exact in a double; clamping is monotone and never
         // widens a gap, so neighbouring points still land in neighbouring cells.
@@ -169,30 +187,25 @@ internal static class SegmentWelder
             // bounds alone. A vertex of B far from A's bounds never matches and so never moves; a
             // vertex of A far from where B's vertices are (or have been welded to) matches none.
             // Both tests are exact, so the result is still that of the all-pairs order.
-            if (!FiniteBounds(verticesA, out var minA, out var maxA))
-                return;
-            Vector3 minB = default, maxB = default;
-            var any = false;
+            var nearA = Box.Around(verticesA, reach);
+            var nearB = Box.Empty;
             for (var j = 0; j < verticesB.Length; j++)
             {
                 var q = verticesB[j];
                 // A vertex with an infinite or NaN coordinate is at no finite distance from anything.
-                if (!IsFinite(q) || !Near(q, minA, maxA, reach))
+                if (!nearA.Contains(q) || !IsFinite(q))
                 {
                     _cellOf[j] = -1;
                     continue;
                 }
                 Insert(j, CellOf(q));
-                (minB, maxB) = any ? (Vector3.Min(minB, q), Vector3.Max(maxB, q)) : (q, q);
-                any = true;
+                nearB.Include(q, reach);
             }
-            if (!any)
-                return;
 
             for (var i = 0; i < verticesA.Length; i++)
             {
                 var p = verticesA[i];
-                if (!IsFinite(p) || !Near(p, minB, maxB, reach))
+                if (!nearB.Contains(p) || !IsFinite(p))
                     continue;
                 var count = GatherMatches(p, reach, threshold, verticesB);
                 if (count == 0)
@@ -213,29 +226,9 @@ internal static class SegmentWelder
                 }
                 // Welded vertices of B now sit at p, which later vertices of A must be able to reach.
                 if (weld)
-                    (minB, maxB) = (Vector3.Min(minB, p), Vector3.Max(maxB, p));
+                    nearB.Include(p, reach);
             }
         }
-
-        private static bool FiniteBounds(Vector3[] vertices, out Vector3 min, out Vector3 max)
-        {
-            (min, max) = (default, default);
-            var any = false;
-            foreach (var v in vertices)
-            {
-                if (!IsFinite(v))
-                    continue;
-                (min, max) = any ? (Vector3.Min(min, v), Vector3.Max(max, v)) : (v, v);
-                any = true;
-            }
-            return any;
-        }
-
-        // In double, so the margin is not lost to rounding of large coordinates.
-        private static bool Near(Vector3 p, Vector3 min, Vector3 max, double reach) =>
-            p.X >= min.X - reach && p.X <= max.X + reach
-            && p.Y >= min.Y - reach && p.Y <= max.Y + reach
-            && p.Z >= min.Z - reach && p.Z <= max.Z + reach;
 
         private int GatherMatches(Vector3 p, double reach, float threshold, Vector3[] verticesB)
         {
@@ -355,5 +348,78 @@ internal static class SegmentWelder
         }
 
         private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+        /// <summary>
+        /// A box widened by the reach. The widening is worked out in double and rounded outward to
+        /// float, so the margin survives large coordinates; the per-vertex test is one vector
+        /// comparison. NaN coordinates fall outside every box; an empty box holds nothing.
+        /// </summary>
+        private struct Box
+        {
+            private Vector128<float> _lo;
+            private Vector128<float> _hi;
+
+            public static Box Empty => new()
+            {
+                _lo = Vector128.Create(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, 0f),
+                _hi = Vector128.Create(float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, 0f),
+            };
+
+            public static Box Around(Vector3[] points, double reach)
+            {
+                // Two running bounds each, so consecutive vertices do not wait on one another.
+                Vector128<float> min0 = Empty._lo, min1 = min0, max0 = Empty._hi, max1 = max0;
+                var k = 0;
+                for (; k + 1 < points.Length; k += 2)
+                {
+                    Widen(ref min0, ref max0, Lanes(points[k]));
+                    Widen(ref min1, ref max1, Lanes(points[k + 1]));
+                }
+                if (k < points.Length)
+                    Widen(ref min0, ref max0, Lanes(points[k]));
+                var min = Vector128.Min(min0, min1);
+                var max = Vector128.Max(max0, max1);
+                return new Box
+                {
+                    _lo = Vector128.Create(Below(min[0] - reach), Below(min[1] - reach), Below(min[2] - reach), 0f),
+                    _hi = Vector128.Create(Above(max[0] + reach), Above(max[1] + reach), Above(max[2] + reach), 0f),
+                };
+            }
+
+            // A NaN coordinate is left out by keeping the bounds where they were.
+            private static void Widen(ref Vector128<float> min, ref Vector128<float> max, Vector128<float> v)
+            {
+                var valid = Vector128.Equals(v, v);
+                min = Vector128.Min(min, Vector128.ConditionalSelect(valid, v, min));
+                max = Vector128.Max(max, Vector128.ConditionalSelect(valid, v, max));
+            }
+
+            public readonly bool Contains(Vector3 p)
+            {
+                var v = Lanes(p);
+                var inside = Vector128.GreaterThanOrEqual(v, _lo) & Vector128.LessThanOrEqual(v, _hi);
+                return inside.ExtractMostSignificantBits() == 0b1111;
+            }
+
+            public void Include(Vector3 p, double reach)
+            {
+                _lo = Vector128.Min(_lo, Vector128.Create(Below(p.X - reach), Below(p.Y - reach), Below(p.Z - reach), 0f));
+                _hi = Vector128.Max(_hi, Vector128.Create(Above(p.X + reach), Above(p.Y + reach), Above(p.Z + reach), 0f));
+            }
+
+            private static Vector128<float> Lanes(Vector3 p) => Vector128.Create(p.X, p.Y, p.Z, 0f);
+
+            private static float Below(double value)
+            {
+                var f = (float)value;
+                return f > value ? MathF.BitDecrement(f) : f;
+            }
+
+            private static float Above(double value)
+            {
+                var f = (float)value;
+                return f < value ? MathF.BitIncrement(f) : f;
+            }
+        }
     }
 }

@@ -106,10 +106,18 @@ public partial class SplineFormer
     private static void WeldAndSmooth(LoftingGroup group, ManagedMesh meshA, ManagedMesh meshB) =>
         SegmentWelder.Weld(group.Weld, group.SmoothNormals, group.WeldingDistance, meshA, meshB);
 
-    /// <summary>Writes the segments, end to end, into the mesh in one change; the mesh takes the combined arrays.</summary>
-    private static void CombineSegments(Mesh mesh, ManagedMesh[] resultSegments)
+    /// <summary>
+    /// Writes the segments, end to end, into the mesh in one change; the mesh takes the combined
+    /// arrays. A mesh lets go of its arrays when it is given new ones, so the set this group handed
+    /// to the same mesh before is free to be written again; arrays handed to another mesh, which
+    /// may still hold them, are never reused.
+    /// </summary>
+    private static void CombineSegments(Mesh mesh, ManagedMesh[] resultSegments, LoftingGroup group)
     {
-        var combined = ManagedMesh.Combine(resultSegments);
+        var combined = ManagedMesh.Combine(resultSegments, group.SpareCombination);
         mesh.SetAll(combined.vertices!, combined.triangles!, combined.normals!, combined.uv!, combined.tangents, combined.colors);
+        group.SpareCombination = ReferenceEquals(group.ShownBy, mesh) ? group.ShownCombination : null;
+        group.ShownCombination = combined;
+        group.ShownBy = mesh;
     }
 }

@@ -64,6 +64,13 @@ public partial class SplineFormer
         /// <summary>One buffer per segment copy, reused while the count stays the same.</summary>
         public ManagedMesh[]? ResultSegments;
 
+        // The combined arrays last handed to a mesh, and the set handed over before them, which
+        // that same mesh has since let go of: rebuilds alternate between the two instead of
+        // allocating megabytes of large arrays every time.
+        internal ManagedMesh? ShownCombination;
+        internal Mesh? ShownBy;
+        internal ManagedMesh? SpareCombination;
+
         public float IntervalLength => EndPosition - StartPosition;
 
         /// <summary>

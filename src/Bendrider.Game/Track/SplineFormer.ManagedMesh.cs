@@ -85,7 +85,14 @@ public partial class SplineFormer
         /// Concatenates the segments into one new value. Each array is packed densely on its own
         /// running offset; only triangle indices are rebased, on the vertex offset.
         /// </summary>
-        public static ManagedMesh Combine(ManagedMesh[] segments)
+        public static ManagedMesh Combine(ManagedMesh[] segments) => Combine(segments, null);
+
+        /// <summary>
+        /// <see cref="Combine(ManagedMesh[])"/> into <paramref name="reuse"/>, a value nobody else
+        /// holds any more: each of its arrays that has exactly the length needed is written over,
+        /// the others are allocated.
+        /// </summary>
+        internal static ManagedMesh Combine(ManagedMesh[] segments, ManagedMesh? reuse)
         {
             int vertexTotal = 0, triangleTotal = 0, uvTotal = 0, normalTotal = 0, tangentTotal = 0;
             var anyColors = false;
@@ -99,15 +106,15 @@ public partial class SplineFormer
                 anyColors |= segment.colors is { Length: > 0 };
             }
 
-            var result = new ManagedMesh
-            {
-                vertices = new Vector3[vertexTotal],
-                triangles = new int[triangleTotal],
-                uv = new Vector2[uvTotal],
-                normals = new Vector3[normalTotal],
-                tangents = new Vector4[tangentTotal],
-                colors = anyColors ? new Rgba[vertexTotal] : [],
-            };
+            var result = reuse ?? new ManagedMesh();
+            result.vertexCount = 0;
+            result.bounds = default;
+            result.vertices = Fit(reuse?.vertices, vertexTotal);
+            result.triangles = Fit(reuse?.triangles, triangleTotal);
+            result.uv = Fit(reuse?.uv, uvTotal);
+            result.normals = Fit(reuse?.normals, normalTotal);
+            result.tangents = Fit(reuse?.tangents, tangentTotal);
+            result.colors = anyColors ? Fit(reuse?.colors, vertexTotal) : [];
 
             int vertexOffset = 0, triangleOffset = 0, uvOffset = 0, normalOffset = 0, tangentOffset = 0;
             foreach (var segment in segments)
@@ -135,6 +142,10 @@ public partial class SplineFormer
             }
             return result;
         }
+
+        // Every element is written by the combination, so new arrays skip the allocator's clearing.
+        private static T[] Fit<T>(T[]? array, int length) =>
+            array is not null && array.Length == length ? array : GC.AllocateUninitializedArray<T>(length);
 
         // Colours follow the vertices, so a segment without them (say, an uncoloured start piece
         // among coloured segments) is padded with white rather than shifting everyone after it.

@@ -35,26 +35,26 @@ public partial class SplineFormer
         var segStep = group.IntervalLength / count;
         var segments = group.ResultSegments!;
 
+        // An open road joins each segment to the one before right after building it, while both
+        // are still in cache; the result is the same as joining afterwards, since building never
+        // reads other segments. A loop's first seam needs the last segment, so a loop builds first.
+        var joins = group.SmoothNormals || group.Weld;
+        var joinAsBuilt = !(Loop && joins);
+        var built = 0;
         if (count >= 1)
         {
             _loft.Begin(dir);
-            for (var g = 0; g < count; g++)
-                BuildSegment(group, g, segStep, segments[g]);
+            for (; built < count; built++)
+            {
+                BuildSegment(group, built, segStep, segments[built]);
+                if (joinAsBuilt)
+                    PostProcess(group, segments, built, joins);
+            }
         }
+        for (var k = joinAsBuilt ? built : 0; k < segments.Length; k++)
+            PostProcess(group, segments, k, joins);
 
-        var joins = group.SmoothNormals || group.Weld;
-        for (var k = 0; k < segments.Length; k++)
-        {
-            if (group.RecalculateNormals)
-                segments[k].RecalculateNormals();
-            if (k > 0 && joins)
-                WeldAndSmooth(group, segments[k - 1], segments[k]);
-            // The loop's seam is joined first, before the last segment's own normals are recalculated.
-            if (k == 0 && Loop && joins)
-                WeldAndSmooth(group, segments[^1], segments[0]);
-        }
-
-        CombineSegments(output!, segments);
+        CombineSegments(output!, segments, group);
         output!.KeepFlags = MeshKeepFlags.DontSave | MeshKeepFlags.DontUnloadUnused;
         group.ResultMesh = output;
 
@@ -69,6 +69,18 @@ public partial class SplineFormer
             collider.Mesh = null;
             collider.Mesh = output;
         }
+    }
+
+    /// <summary>Flat normals of segment k, then its seam with the one before (and a loop's closing seam first).</summary>
+    private void PostProcess(LoftingGroup group, ManagedMesh[] segments, int k, bool joins)
+    {
+        if (group.RecalculateNormals)
+            segments[k].RecalculateNormals();
+        if (k > 0 && joins)
+            WeldAndSmooth(group, segments[k - 1], segments[k]);
+        // The loop's seam is joined first, before the last segment's own normals are recalculated.
+        if (k == 0 && Loop && joins)
+            WeldAndSmooth(group, segments[^1], segments[0]);
     }
 
     private void BuildSegment(LoftingGroup group, int g, float segStep, ManagedMesh buffer)
@@ -87,9 +99,11 @@ public partial class SplineFormer
 
         var flip = RollerCoasterFix && _flipNext ? 180f : 0f;
         var vertexCount = mesh.vertexCount;
-        var positions = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
-        var tangents = new Vector4[vertexCount];
+        // Every element is written below (turned, or zero where nothing is turned), so the
+        // fresh arrays skip the allocator's own clearing.
+        var positions = GC.AllocateUninitializedArray<Vector3>(vertexCount);
+        var normals = GC.AllocateUninitializedArray<Vector3>(vertexCount);
+        var tangents = GC.AllocateUninitializedArray<Vector4>(vertexCount);
 
         // Every vertex at the same fraction through the segment shares one curve frame, so the
         // curve is looked up once per distinct fraction rather than once per vertex.
@@ -120,6 +134,9 @@ public partial class SplineFormer
                 tangents[i] = new Vector4(frame.Turn.Apply(new Vector3(t.X, t.Y, t.Z)), 0f);
             }
         }
+
+        normals.AsSpan(normalCount).Clear();
+        tangents.AsSpan(tangentCount).Clear();
 
         // Vertices set and clear the state in vertex order, so the last steep one has the final word.
         for (var i = vertexCount - 1; i >= 0; i--)

@@ -4,6 +4,9 @@ using Bendrider.Runtime.Physics;
 
 namespace Bendrider.Game.Tests.Bike;
 
+// The physics engine's worker pool is shared by the whole process; stepping it while other
+// tests step their own worlds side by side has hung the run, so this class runs alone.
+[Collection(MultithreadedPhysicsCollection.Name)]
 public sealed class MotorbikeDeterminismTests
 {
     [Theory]
@@ -42,4 +45,10 @@ public sealed class MotorbikeDeterminismTests
         }
         return (bike.Placement.Position, bike.Placement.Rotation, controller.Speed);
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MultithreadedPhysicsCollection
+{
+    public const string Name = "multithreaded physics";
 }

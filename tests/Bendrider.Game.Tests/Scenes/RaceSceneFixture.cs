@@ -47,11 +47,11 @@ internal sealed class RaceSceneFixture : IDisposable
     public void WaitForGo() => Host.StepUntil(() => Parts.Controls!.Live);
 
     /// <summary>
-    /// Rides through the rig's handlers, steering for a point on the road ahead at
-    /// <paramref name="lateral"/> and holding <paramref name="speedKmh"/>, until the condition
-    /// holds; fails after <paramref name="seconds"/>.
+    /// Rides through the rig's handlers, steering for a point on the road ahead in the lane that
+    /// <paramref name="laneAt"/> gives for a distance (the middle when not given) and holding
+    /// <paramref name="speedKmh"/>, until the condition holds; fails after <paramref name="seconds"/>.
     /// </summary>
-    public void RideUntil(Func<bool> done, float lateral = 0f, float speedKmh = 90f, float seconds = 90f)
+    public void RideUntil(Func<bool> done, Func<float, float>? laneAt = null, float speedKmh = 90f, float seconds = 90f)
     {
         var rig = Parts.Rig!;
         for (var frame = 0; frame < seconds * 60f; frame++)
@@ -59,12 +59,17 @@ internal sealed class RaceSceneFixture : IDisposable
             if (done())
                 return;
             var at = Bike.Placement.Position;
-            var ahead = Path.At(Progress + 14f, lateral).Position;
+            var here = Progress;
+            var d = here + 14f;
+            var ahead = Path.At(d, laneAt?.Invoke(d) ?? 0f).Position;
             var to = ahead - at;
             var heading = Bike.Placement.Forward;
             var error = MathF.Atan2(to.X, to.Z) - MathF.Atan2(heading.X, heading.Z);
             error = MathEx.DeltaAngle(0f, error * MathEx.Rad2Deg) * MathEx.Deg2Rad;
-            rig.BikeSteer(System.Math.Clamp(error * 2.5f, -1f, 1f));
+            // Aim ahead, and pull back toward the lane wherever the bike has drifted from it.
+            var centre = Path.At(here);
+            var drift = (laneAt?.Invoke(here) ?? 0f) - Vector3.Dot(at - centre.Position, centre.Right);
+            rig.BikeSteer(System.Math.Clamp(error * 2.5f + drift * 0.3f, -1f, 1f));
             var fast = Controller.Speed > speedKmh;
             rig.BikeAccelForward(fast ? 0f : 1f);
             rig.BikeAccelBack(Controller.Speed > speedKmh + 15f ? 0.6f : 0f);

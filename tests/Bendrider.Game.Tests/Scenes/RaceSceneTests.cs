@@ -51,14 +51,15 @@ public sealed class RaceSceneTests
     [Fact]
     public void Riding_the_level_reaches_the_finish_and_the_coin_burst_pays_the_level_reward()
     {
-        // The hammer hangs still in the middle here, so the ride need not time its swing.
+        // The swinging block hangs still in the middle here, so the ride need not time its swing.
         var level = BuiltInLevels.Level2();
-        level = level with { Swinging = [level.Swinging[0] with { RotationAngle = Vector3.Zero }] };
+        level = level with { Swinging = [level.Swinging[0] with { MovementDistance = Vector3.Zero, RotationAngle = Vector3.Zero }] };
         using var race = new RaceSceneFixture(level);
         race.WaitForGo();
         var finish = race.Parts.Finish!;
 
-        race.RideUntil(() => !finish.Hide_Ui!.ActiveSelf, lateral: -1.7f);
+        // Right of the barrier block, then the left lane past the traffic, the crate and the block.
+        race.RideUntil(() => !finish.Hide_Ui!.ActiveSelf, d => d < 330f ? 1.7f : -1.7f);
 
         Assert.False(race.Controller.Crashed);
         Assert.Equal(1, AdsController.adcounter);
@@ -100,7 +101,7 @@ public sealed class RaceSceneTests
     }
 
     [Fact]
-    public void The_swinging_hammer_ends_the_race_of_a_bike_standing_in_its_way()
+    public void The_swinging_block_ends_the_race_of_a_bike_standing_in_its_way()
     {
         using var race = new RaceSceneFixture();
         race.WaitForGo();

@@ -30,6 +30,39 @@ public class LoftRebuildTests
     }
 
     [Fact]
+    public void Rebuilds_never_write_into_arrays_a_mesh_still_holds()
+    {
+        var former = LoftFixtures.Load(_host, LoftFixtures.Wave(4), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 6);
+        var group = former.Group();
+        for (var i = 0; i < 3; i++)
+        {
+            former.InvalidateMesh();
+            _host.Step();
+        }
+        // The old mesh keeps its last arrays while the group moves on to a new mesh.
+        var old = group.ResultMesh!;
+        var kept = old.Vertices;
+        var shown = new List<Vector3[]>();
+        group.ResultMesh = new Mesh("replacement");
+
+        for (var i = 1; i <= 4; i++)
+        {
+            former.Nodes[1].Placement.Translate(new Vector3(0, 1, 0));
+            former.InvalidateMesh();
+            _host.Step();
+            shown.Add(group.ResultMesh.Vertices);
+            Assert.Equal(kept, old.Vertices);
+        }
+
+        // Every rebuild showed its own node position, and the reused arrays hold the latest one.
+        for (var i = 1; i < shown.Count; i++)
+            Assert.NotEqual(shown[i - 1], shown[i]);
+        var reference = LoftFixtures.Load(new GameTestHost(), former.Nodes.Select(n => n.Placement.Position).ToArray(), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 6);
+        Assert.Equal(reference.Group().ResultMesh!.Vertices, group.ResultMesh.Vertices);
+        _host.AssertNoExceptions();
+    }
+
+    [Fact]
     public void Clear_empties_the_shown_meshes_and_the_next_rebuild_makes_new_ones()
     {
         MeshCollider collider = null!;

@@ -120,6 +120,22 @@ public class SegmentWelderTests
         AssertClose(expected, SegmentWelder.Slerp(from, to, t));
     }
 
+    public static TheoryData<Vector3, Vector3> HalfwayCases => new()
+    {
+        { Vector3.UnitY, new(0.6f, 0.8f, 0) },
+        { new(0, 2, 0), new(0.1f, 0.3f, -0.7f) },
+        { new(1, 1, 1), new(1, 1, 1) },
+        { new(3, 0, 0.001f), new(0.02f, 0, 0.05f) },
+        { new(1e-7f, 0, 0), Vector3.UnitX },
+    };
+
+    [Theory]
+    [MemberData(nameof(HalfwayCases))]
+    public void Halfway_is_the_slerp_at_one_half(Vector3 a, Vector3 b)
+    {
+        AssertClose(SegmentWelder.Slerp(a, b, 0.5f), SegmentWelder.Halfway(a, b));
+    }
+
     public static TheoryData<bool, bool, int> RandomCases
     {
         get

@@ -7,7 +7,7 @@ namespace Bendrider.Game.Content.Levels;
 /// <summary>
 /// Levels described in code, for race scenes that have no level file: the first race, a country
 /// road of about 1.2 km with an S-bend, a long straight with traffic, a barrier block and a crate
-/// to dodge, a swinging hammer, a fireworks arch and the finish.
+/// to dodge, a swinging block, a fireworks arch and the finish.
 /// </summary>
 public static class BuiltInLevels
 {
@@ -22,7 +22,7 @@ public static class BuiltInLevels
     {
         BuildIndex = 2,
         Name = "Country Run",
-        Description = "A quiet road through the hills, if you mind the traffic and the hammer.",
+        Description = "A quiet road through the hills, if you mind the traffic and the swinging block.",
         Track = new TrackSpec
         {
             Nodes =
@@ -66,10 +66,10 @@ public static class BuiltInLevels
         ],
         Swinging =
         [
-            new(960f, 0f, Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 1.7f)),
+            new(960f, 0f, new Vector3(1.4f, 0f, 0f), new Vector3(1.6f, 0f, 0f), new Vector3(0f, 0f, 25f), new Vector3(0f, 0f, 1.6f)),
         ],
         Crackers = [1110f],
-        Bend = new BendSpec(EndX: 0.0025f, EndY: 0.0018f, Distance: 12f, SpeedToChange: 0.35f, TimeToChange: 9f),
+        Bend = new BendSpec(EndX: 0.0025f, EndY: 0.0018f, Distance: 12f, SpeedToChange: 0.35f) { TimeToChange = 9f },
         Scenery = new ScenerySpec
         {
             Sky = Rgba.FromBytes(142, 196, 236),

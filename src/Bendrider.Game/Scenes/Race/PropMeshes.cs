@@ -10,7 +10,6 @@ public static class PropMeshes
 {
     private static readonly Rgba Concrete = Rgba.FromBytes(214, 214, 206);
     private static readonly Rgba Red = Rgba.FromBytes(220, 52, 48);
-    private static readonly Rgba Steel = Rgba.FromBytes(120, 126, 136);
     private static readonly Rgba DarkSteel = Rgba.FromBytes(66, 70, 80);
     private static readonly Rgba Wood = Rgba.FromBytes(176, 124, 70);
     private static readonly Rgba WoodDark = Rgba.FromBytes(120, 80, 44);
@@ -74,30 +73,17 @@ public static class PropMeshes
         return b.ToMesh("car");
     }
 
-    /// <summary>Two posts outside the barriers and a beam between them, <paramref name="height"/> up: the swinging obstacle's frame.</summary>
-    public static Mesh Gantry(float halfWidth, float height)
+    /// <summary>A hazard block of <paramref name="size"/> centred on the origin, striped, with its cable running up out of sight.</summary>
+    public static Mesh SwingingBlock(Vector3 size)
     {
         var b = new LowPolyMeshBuilder();
-        foreach (var x in new[] { -halfWidth, halfWidth })
-        {
-            b.AddBox(new Vector3(x, height * 0.5f, 0), new Vector3(0.4f, height, 0.4f), Steel);
-            b.AddBox(new Vector3(x, 0.15f, 0), new Vector3(0.9f, 0.3f, 0.9f), DarkSteel);
-        }
-        b.AddBox(new Vector3(0, height + 0.2f, 0), new Vector3(halfWidth * 2f + 0.4f, 0.4f, 0.5f), Steel);
-        for (var i = -3; i <= 3; i += 2)
-            b.AddBox(new Vector3(i * halfWidth / 4f, height + 0.2f, 0), new Vector3(halfWidth / 4f, 0.42f, 0.52f), Rgba.FromBytes(250, 200, 40));
-        return b.ToMesh("gantry");
-    }
-
-    /// <summary>A pendulum hanging from its pivot at the origin: a chain rod and a heavy head <paramref name="length"/> below.</summary>
-    public static Mesh Hammer(float length, float head)
-    {
-        var b = new LowPolyMeshBuilder();
-        b.AddCylinder(Vector3.Zero, new Vector3(0, -length + head * 0.5f, 0), 0.07f, 6, DarkSteel);
-        b.AddBox(new Vector3(0, -length, 0), new Vector3(head, head, head), Rgba.FromBytes(230, 120, 30));
-        b.AddBox(new Vector3(0, -length, 0), new Vector3(head + 0.04f, head * 0.25f, head + 0.04f), DarkSteel);
-        b.AddCylinder(new Vector3(0, 0.15f, -0.3f), new Vector3(0, 0.15f, 0.3f), 0.16f, 8, DarkSteel);
-        return b.ToMesh("hammer");
+        b.AddBox(Vector3.Zero, size, Rgba.FromBytes(236, 128, 30));
+        var stripe = new Vector3(size.X + 0.02f, size.Y * 0.16f, size.Z + 0.02f);
+        b.AddBox(new Vector3(0, size.Y * 0.2f, 0), stripe, Rgba.FromBytes(30, 30, 34));
+        b.AddBox(new Vector3(0, -size.Y * 0.2f, 0), stripe, Rgba.FromBytes(30, 30, 34));
+        b.AddBox(new Vector3(0, size.Y * 0.5f + 0.1f, 0), new Vector3(0.5f, 0.2f, 0.5f), DarkSteel);
+        b.AddCylinder(new Vector3(0, size.Y * 0.5f + 0.2f, 0), new Vector3(0, size.Y * 0.5f + 40f, 0), 0.05f, 5, DarkSteel);
+        return b.ToMesh("swinging block");
     }
 
     /// <summary>An arch over the road: two pillars and a banner in <paramref name="banner"/>.</summary>

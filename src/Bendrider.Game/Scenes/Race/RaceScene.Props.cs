@@ -123,7 +123,7 @@ public sealed partial class RaceScene
                 Prop(root, "Cone", PropMeshes.Cone(), frame.Position, rotation);
                 continue;
             }
-            var size = spec.Size ?? (spec.Kind == ObstacleKind.Block ? new Vector3(1.8f, 1.0f, 0.8f) : new Vector3(1.3f, 1.3f, 1.3f));
+            var size = ObstacleSizes.Of(spec);
             var mesh = spec.Kind == ObstacleKind.Block ? PropMeshes.Block(size) : PropMeshes.Crate(size);
             var obstacle = Prop(root, spec.Kind.ToString(), mesh, frame.Position, rotation);
             obstacle.Layer = PropsLayer;
@@ -190,31 +190,29 @@ public sealed partial class RaceScene
         return System.Math.Abs(path.Length - spec.Distance);
     }
 
-    /// <summary>A gantry over the road with a hammer that swings across it on waves of the clock.</summary>
+    /// <summary>
+    /// A hazard block hanging on a cable from a crane out of sight, swinging along the world's
+    /// axes and rocking about its middle on waves of the clock, just clear of the road.
+    /// </summary>
     private void BuildSwinging(Scene scene, TrackPath path, SceneObject gameOver, SceneObject finishLine)
     {
-        const float pivotHeight = 6.2f;
-        const float hammerLength = 4.9f;
-        const float head = 1.4f;
+        const float clearance = 0.25f;
         foreach (var spec in _level.Swinging)
         {
             var frame = path.At(spec.Distance, spec.Lateral);
-            var root = scene.CreateObject("Swinging");
-            Prop(root, "Gantry", PropMeshes.Gantry(5.4f, pivotHeight), frame.Position, frame.Rotation());
-            var pivot = Prop(root, "Swinging_Hammer", PropMeshes.Hammer(hammerLength, head), frame.Position + Vector3.UnitY * pivotHeight, frame.Rotation());
-            pivot.Layer = PropsLayer;
-            var swing = pivot.AddComponent<TrignometricMovement>();
+            var size = spec.Size;
+            var block = Prop(scene.CreateObject("Swinging"), "Swinging_Block", PropMeshes.SwingingBlock(size), frame.Position + Vector3.UnitY * (size.Y * 0.5f + clearance), frame.Rotation());
+            block.Layer = PropsLayer;
+            var swing = block.AddComponent<TrignometricMovement>();
             swing.MovementDistance = spec.MovementDistance;
             swing.MovementFrequency = spec.MovementFrequency;
             swing.RoationAngle = spec.RotationAngle;
             swing.RotationFrequency = spec.RotationFrequency;
             swing.CheckForSin_X_Move = swing.CheckForSin_Y_Move = swing.CheckForSin_Z_Move = true;
             swing.CheckForSin_X_Rotate = swing.CheckForSin_Y_Rotate = swing.CheckForSin_Z_Rotate = true;
-            var box = pivot.AddComponent<BoxCollider>();
-            box.Size = new Vector3(head, head, head);
-            box.Center = new Vector3(0f, -hammerLength, 0f);
+            block.AddComponent<BoxCollider>().Size = size;
             if (spec.EndsRace)
-                EndsRace(pivot, gameOver, finishLine);
+                EndsRace(block, gameOver, finishLine);
         }
     }
 

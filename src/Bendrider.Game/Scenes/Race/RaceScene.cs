@@ -31,8 +31,13 @@ public sealed partial class RaceScene : SceneDefinition
     /// <summary>Layer of solid props (obstacles, traffic); the chase camera pulls in front of them.</summary>
     public const int PropsLayer = 9;
 
+    /// <summary>Road segments per separately drawn stretch of road, about 100 m.</summary>
+    public const int ChunkSegments = 10;
+
     /// <summary>Every race pays at least this many coins more per race number (see <see cref="CoinBurstFor"/>).</summary>
     public const int CoinsPerRaceNumber = 2;
+
+    private static readonly Vector2 MinimapSize = new(300f, 170f);
 
     private readonly RaceLevel _level;
     private readonly GameContent _content;
@@ -62,7 +67,7 @@ public sealed partial class RaceScene : SceneDefinition
         yield return 0.15f;
 
         var land = scene.CreateObject("Land");
-        var terrain = new Terrain(path, _level.Scenery);
+        var terrain = new Terrain(path, _level.Scenery, BridgeSpans(_level.Track));
         terrain.Build(land);
         yield return 0.35f;
         Scenery.Build(land, path, terrain, _level.Scenery);
@@ -104,8 +109,12 @@ public sealed partial class RaceScene : SceneDefinition
         BuildTraffic(scene, path, gameOverObject, finish.Owner);
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
-        if (_level.Rivals is { Count: > 0 } rivals)
-            Racers.RivalSpawner.AddRivals(scene, road, rivals.Count, _level.Scenery.Seed);
+        IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } spec
+            ? Racers.RivalSpawner.AddRivals(scene, road, spec.Count, _level.Scenery.Seed)
+            : [];
+        // Under the level title, clear of the riding controls below it.
+        Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
+        Racers.ProbeTool.AddTo(scene, road);
 
         var pause = PauseMenu.CreateIn(scene);
         hud.PauseButton.OnClick = pause.Pause;
@@ -145,46 +154,78 @@ public sealed partial class RaceScene : SceneDefinition
         former.RollerCoasterFix = spec.RollerCoasterFix;
         former.WaypointsModule.Enabled = true;
         former.WaypointsModule.WaypointsNumber = spec.WaypointsNumber;
-        AddSurface(road, former, spec.Groups);
+        AddSurface(road, former, spec.SegmentsNumber, spec.Groups);
         foreach (var node in spec.Nodes)
         {
             var added = former.AddNodeImmediately(null);
             added.Placement.Position = node.Position;
             added.AdditionalLoftAngle = node.AdditionalLoftAngle;
         }
+        // A closed track ends on a node sitting on its first; level files list each node once.
+        if (spec.Loop && spec.Nodes.Count > 0 && spec.Nodes[^1].Position != spec.Nodes[0].Position)
+        {
+            var closing = former.AddNodeImmediately(null);
+            closing.Placement.Position = spec.Nodes[0].Position;
+            closing.AdditionalLoftAngle = spec.Nodes[0].AdditionalLoftAngle;
+        }
+        if (spec.RollingRoad)
+            Randomizer.AddTo(former);
         road.SetActive(true);
         return (former, new TrackPath(former));
     }
 
     /// <summary>
-    /// One lofting group per group of the level. The first is the road itself, on the track's own
-    /// object; further groups (bridges, decoration) go on children, which share the track's space.
+    /// The level's lofting groups, each cut into stretches of <see cref="ChunkSegments"/> segments
+    /// with a mesh of their own, so the renderer leaves out the stretches behind the camera and
+    /// beyond the fog. Every stretch lives on a child of the track object, in the track's space.
+    /// The start piece goes on a group's first stretch, the end piece on its last.
     /// </summary>
-    private static void AddSurface(SceneObject road, SplineFormer former, IReadOnlyList<LoftingGroupSpec> groups)
+    private static void AddSurface(SceneObject road, SplineFormer former, int segmentsNumber, IReadOnlyList<LoftingGroupSpec> groups)
     {
+        // A stretch overlaps the one before it by a hair, so its segment count never rounds down.
+        const float overlap = 1e-5f;
         var material = new Material("road") { Lit = true, Colour = Rgba.White };
         former.LoftingGroups = [];
-        for (var i = 0; i < groups.Count; i++)
+        for (var g = 0; g < groups.Count; g++)
         {
-            var spec = groups[i];
-            var target = i == 0 ? road : road.CreateChild("Road group " + i.ToString(CultureInfo.InvariantCulture));
-            var group = new SplineFormer.LoftingGroup
+            var spec = groups[g];
+            var segments = System.Math.Max(1, (int)MathF.Round((spec.EndPosition - spec.StartPosition) * segmentsNumber));
+            var chunks = System.Math.Max(1, (int)MathF.Round(segments / (float)ChunkSegments));
+            for (var k = 0; k < chunks; k++)
             {
-                SegmentMesh = RoadMeshes.Get(spec.SegmentMesh),
-                StartPiece = spec.StartPiece is null ? null : RoadMeshes.Get(spec.StartPiece),
-                EndPiece = spec.EndPiece is null ? null : RoadMeshes.Get(spec.EndPiece),
-                StartPosition = spec.StartPosition,
-                EndPosition = spec.EndPosition,
-                Weld = spec.Weld,
-                SmoothNormals = spec.SmoothNormals,
-                WeldingDistance = spec.WeldingDistance,
-                MeshFilter = target.AddComponent<MeshHolder>(),
-            };
-            target.AddComponent<MeshRenderer>().Material = material;
-            if (spec.Collides)
-                group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
-            former.LoftingGroups.Add(group);
+                var from = spec.StartPosition + (spec.EndPosition - spec.StartPosition) * k / chunks;
+                var to = spec.StartPosition + (spec.EndPosition - spec.StartPosition) * (k + 1) / chunks;
+                var target = road.CreateChild($"Road {g}.{k}");
+                var group = new SplineFormer.LoftingGroup
+                {
+                    SegmentMesh = RoadMeshes.Get(spec.SegmentMesh),
+                    StartPiece = k == 0 && spec.StartPiece is not null ? RoadMeshes.Get(spec.StartPiece) : null,
+                    EndPiece = k == chunks - 1 && spec.EndPiece is not null ? RoadMeshes.Get(spec.EndPiece) : null,
+                    StartPosition = k == 0 ? from : from - overlap,
+                    EndPosition = to,
+                    Weld = spec.Weld,
+                    SmoothNormals = spec.SmoothNormals,
+                    WeldingDistance = spec.WeldingDistance,
+                    MeshFilter = target.AddComponent<MeshHolder>(),
+                };
+                target.AddComponent<MeshRenderer>().Material = material;
+                if (spec.Collides)
+                    group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
+                former.LoftingGroups.Add(group);
+            }
         }
+    }
+
+    /// <summary>Intervals of the curve (fractions of its length) carried by bridge pieces rather than laid on the ground.</summary>
+    private static List<(float From, float To)> BridgeSpans(TrackSpec track)
+    {
+        var spans = new List<(float, float)>();
+        foreach (var group in track.Groups)
+        {
+            if (group.Collides && group.SegmentMesh.Contains("bridge", StringComparison.OrdinalIgnoreCase))
+                spans.Add((group.StartPosition, group.EndPosition));
+        }
+        return spans;
     }
 
     /// <summary>The race rig "Race_Camera" and its view, a child that bends the world and rolls with the bend.</summary>
@@ -202,7 +243,8 @@ public sealed partial class RaceScene : SceneDefinition
         var camera = view.AddComponent<Camera>();
         camera.FieldOfView = BikeCamera.MinFieldOfView;
         camera.NearClip = 0.25f;
-        camera.FarClip = _level.Scenery.FogDistance + 60f;
+        // Past the fog everything is sky-coloured already.
+        camera.FarClip = _level.Scenery.FogDistance + 10f;
         camera.ClearColour = _level.Scenery.Sky;
         camera.FogDistance = _level.Scenery.FogDistance;
         var bend = view.AddComponent<CurveController>();

@@ -23,14 +23,25 @@ public sealed class Terrain
     /// <summary>Within this distance of the road's centre the ground lies just under the road.</summary>
     public const float Verge = 6f;
 
+    /// <summary>How far below a bridge deck the valley floor lies.</summary>
+    public const float BelowBridge = 12f;
+
     private readonly TrackPath _path;
     private readonly ScenerySpec _look;
+    private readonly bool[] _onBridge;
     private readonly float _a, _b, _c, _d, _e;
 
-    public Terrain(TrackPath path, ScenerySpec look)
+    /// <param name="bridges">Intervals of the curve (fractions of its length) that bridges carry over a valley.</param>
+    public Terrain(TrackPath path, ScenerySpec look, IReadOnlyList<(float From, float To)>? bridges = null)
     {
         _path = path;
         _look = look;
+        _onBridge = new bool[path.Points.Length];
+        foreach (var (from, to) in bridges ?? [])
+        {
+            for (var i = 0; i < _onBridge.Length; i++)
+                _onBridge[i] |= path.FractionAt(i) >= from && path.FractionAt(i) <= to;
+        }
         var random = new Random(look.Seed);
         _a = random.NextSingle() * 6f;
         _b = random.NextSingle() * 6f;
@@ -46,7 +57,8 @@ public sealed class Terrain
     {
         var (index, distance) = _path.Nearest(new Vector3(x, 0f, z));
         roadDistance = distance;
-        var roadY = _path.Points[index].Y - 0.45f;
+        // The ground hugs the road along it, except under a bridge, where it drops to the valley floor.
+        var roadY = _path.Points[index].Y - (_onBridge[index] ? BelowBridge : 0.45f);
         var rolling = 1.3f * MathF.Sin(x / 37f + _a) + 1.1f * MathF.Sin(z / 53f + _b) + 0.6f * MathF.Sin((x + z) / 23f + _c);
         var swell = Smooth(40f, 190f, distance) * (7f * MathF.Sin(x / 95f + _d) * MathF.Sin(z / 120f + _e) + 5f);
         return roadY + (rolling + swell - roadY * 0.3f) * Smooth(Verge, 34f, distance);

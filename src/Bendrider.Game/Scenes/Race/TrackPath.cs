@@ -16,9 +16,11 @@ public sealed class TrackPath
 
     private readonly Vector3[] _points;
     private readonly float[] _chainDistances;
+    private readonly bool _closed;
 
     public TrackPath(SplineFormer track)
     {
+        _closed = track.Loop || track.WaypointsModule.Loop;
         var chain = track.WaypointsModule.Waypoints;
         _chainDistances = new float[chain.Count];
         for (var i = 0; i < chain.Count; i++)
@@ -27,6 +29,9 @@ public sealed class TrackPath
         var count = System.Math.Max(16, (int)MathF.Ceiling(System.Math.Max(Length, track.SplineLength) * SamplesPerMetre) + 1);
         _points = track.GetSplinePoints(count);
     }
+
+    /// <summary>A closed circuit: distances wrap round.</summary>
+    public bool Closed => _closed;
 
     /// <summary>Length of the waypoint chain, the scale of every distance here.</summary>
     public float Length { get; }
@@ -74,19 +79,31 @@ public sealed class TrackPath
         return (best, MathF.Sqrt(bestSq));
     }
 
-    /// <summary>The chain distance maps to a segment of the chain and a share of it, which fixes the curve parameter.</summary>
+    /// <summary>Share of the curve (0 at its start, 1 at its end) at fine sample <paramref name="i"/>.</summary>
+    public float FractionAt(int i) => _points.Length > 1 ? (float)i / (_points.Length - 1) : 0f;
+
+    /// <summary>
+    /// The chain distance maps to a segment of the chain and a share of it, which fixes the curve
+    /// parameter. An open chain's last waypoint ends the curve; a closed chain's closing segment
+    /// runs from its last waypoint back round to the start.
+    /// </summary>
     private float FineIndexAt(float distance)
     {
         var n = _chainDistances.Length;
-        if (n < 2)
+        if (n < 2 || Length <= 0f)
             return 0f;
-        distance = System.Math.Clamp(distance, 0f, Length);
+        if (_closed)
+            distance = ((distance % Length) + Length) % Length;
+        else
+            distance = System.Math.Clamp(distance, 0f, Length);
+        var segments = _closed ? n : n - 1;
         var k = 0;
-        while (k < n - 2 && _chainDistances[k + 1] <= distance)
+        while (k < segments - 1 && _chainDistances[k + 1] <= distance)
             k++;
-        var span = _chainDistances[k + 1] - _chainDistances[k];
+        var end = k + 1 < n ? _chainDistances[k + 1] : Length;
+        var span = end - _chainDistances[k];
         var t = span > 0f ? System.Math.Clamp((distance - _chainDistances[k]) / span, 0f, 1f) : 0f;
-        var u = (k + t) / (n - 1);
+        var u = (k + t) / segments;
         return u * (_points.Length - 1);
     }
 }

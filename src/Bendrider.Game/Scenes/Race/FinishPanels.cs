@@ -47,8 +47,9 @@ public static class FinishPanels
         UiKit.Text(banner.Owner, "Level", levelTitle + " COMPLETE", UiSpot.At(0.5f, 0.5f, 0, 22, 900, 36), UiStyle.HeadingSize, UiStyle.Text, bold: true);
         var times = victory.AddComponent<VictoryTimes>();
         times.raceTimer = timer;
-        times.timeText = UiKit.Text(banner.Owner, "Time", "", UiSpot.At(0.5f, 0.5f, -110, 70, 260, 36), UiStyle.HeadingSize, UiStyle.Text, TextAlign.Right, bold: true);
-        times.bestText = UiKit.Text(banner.Owner, "Best", "", UiSpot.At(0.5f, 0.5f, 110, 70, 320, 36), UiStyle.BodySize, UiStyle.Go, TextAlign.Left, bold: true);
+        UiKit.Text(banner.Owner, "Time_Caption", "TIME", UiSpot.At(0.5f, 0.5f, -250, 70, 80, 36), UiStyle.BodySize, UiStyle.TextDim, TextAlign.Right, bold: true);
+        times.timeText = UiKit.Text(banner.Owner, "Time", "", UiSpot.At(0.5f, 0.5f, -110, 70, 180, 36), UiStyle.HeadingSize, UiStyle.Text, TextAlign.Left, bold: true);
+        times.bestText = UiKit.Text(banner.Owner, "Best", "", UiSpot.At(0.5f, 0.5f, 150, 70, 300, 36), UiStyle.BodySize, UiStyle.Go, TextAlign.Left, bold: true);
         victory.SetActive(false);
 
         var (coinPanel, reward, callClaim, lossIt, restart, home, balance) = CoinPanel(finishPanel, finish, coins);
@@ -149,8 +150,8 @@ public static class FinishPanels
         image.Enabled = false;
         var animation = template.AddComponent<CollectingAnimation>();
         animation._image = image;
-        animation._moveUpFactor = 6f;
-        animation._moveHorizontalFactor = 9f;
+        animation._moveUpFactor = 16f;
+        animation._moveHorizontalFactor = 26f;
         template.SetActive(false);
 
         var counter = balance.Owner.AddComponent<ItemDisplayer>();

@@ -136,6 +136,16 @@ public static class PropMeshes
         return b.ToMesh("finish stripe");
     }
 
+    /// <summary>An asphalt apron of <paramref name="size"/>, its top at y = 0 and running from z = 0 forward, edged with a white line.</summary>
+    public static Mesh Apron(Vector3 size)
+    {
+        var b = new LowPolyMeshBuilder();
+        b.AddBox(new Vector3(0, -size.Y * 0.5f, size.Z * 0.5f), size, Rgba.FromBytes(56, 59, 66));
+        foreach (var x in new[] { -1f, 1f })
+            b.AddBox(new Vector3(x * (size.X * 0.5f - 0.4f), 0.005f, size.Z * 0.5f), new Vector3(0.15f, 0.01f, size.Z), Rgba.FromBytes(236, 236, 230));
+        return b.ToMesh("apron");
+    }
+
     /// <summary>A round showroom podium with a glowing rim, for the bike on offer.</summary>
     public static (Mesh Stand, Mesh Glow) Podium(float radius)
     {

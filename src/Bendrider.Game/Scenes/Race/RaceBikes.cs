@@ -108,6 +108,7 @@ public static class RaceBikes
     private static Mesh RiderMesh(BikeLook look)
     {
         var b = new LowPolyMeshBuilder();
+        var random = new Random(7);
         var suit = Rgba.FromBytes(34, 36, 44);
         var trim = look.Accent;
         var helmet = look.Body;
@@ -117,8 +118,8 @@ public static class RaceBikes
         b.AddBeam(hips, neck, 0.36f, 0.24f, suit);
         b.AddBeam(hips + new Vector3(0, 0.02f, 0.02f), neck + new Vector3(0, -0.06f, 0.02f), 0.38f, 0.08f, trim);
         var head = neck + new Vector3(0f, 0.17f, 0.03f);
-        b.AddCylinder(head - new Vector3(0.13f, 0, 0), head + new Vector3(0.13f, 0, 0), 0.15f, 8, helmet);
-        b.AddBox(head + new Vector3(0f, 0.0f, 0.12f), new Vector3(0.2f, 0.08f, 0.06f), Rgba.FromBytes(30, 40, 60));
+        b.AddDome(head - new Vector3(0f, 0.12f, 0f), 0.16f, 0.3f, 8, 3, helmet, Rgba.Lerp(helmet, Rgba.White, 0.25f), 0f, random);
+        b.AddBox(head + new Vector3(0f, 0.02f, 0.12f), new Vector3(0.2f, 0.08f, 0.08f), Rgba.FromBytes(30, 40, 60));
         var bar = sport ? new Vector3(0f, -0.2f, 0.55f) : new Vector3(0f, -0.08f, 0.5f);
         foreach (var side in new[] { -1f, 1f })
         {

@@ -13,6 +13,9 @@ public sealed partial class RaceScene
 {
     public const string FinishLineName = "Finish_Line";
 
+    /// <summary>Height of the claim podium's top above the road.</summary>
+    public const float PodiumHeight = 0.28f;
+
     private static readonly Rgba[] CarPaints =
     [
         Rgba.FromBytes(52, 110, 200), Rgba.FromBytes(230, 230, 226), Rgba.FromBytes(200, 60, 50), Rgba.FromBytes(60, 150, 90), Rgba.FromBytes(240, 190, 40),
@@ -49,8 +52,9 @@ public sealed partial class RaceScene
         finish.Bike_Claim_names = bikes.Names;
 
         var afterCamera = scene.CreateObject("After_Finish_camera");
-        afterCamera.Placement.Position = f.Position + f.Forward * 17f - f.Right * 3.2f + up * 2.6f;
-        afterCamera.Placement.LookAt(f.Position + f.Forward * 4f + up * 2.2f);
+        // Before the line, off to the right, looking on through the gate the bike rode through.
+        afterCamera.Placement.Position = f.Position - f.Forward * 11f + f.Right * 3.4f + up * 3f;
+        afterCamera.Placement.LookAt(f.Position + f.Forward * 6f + up * 2.4f);
         var view = afterCamera.AddComponent<Camera>();
         view.Depth = 1;
         view.FieldOfView = 58f;
@@ -68,7 +72,9 @@ public sealed partial class RaceScene
         finish.Particle_2 = RaceParticles.Confetti(effects, "Particle_2", f.Position + f.Right * 5.2f + up * 0.8f, new Vector3(-0.35f, 1f, 0.25f), 12);
         finish.Particle_3 = RaceParticles.Fireworks(effects, "Particle_3", f.Position + up * 15f - f.Forward * 6f, new Vector3(12f, 4f, 4f), 53);
 
-        var podiumAt = f.Position + f.Forward * 9.5f + f.Right * 1.6f;
+        // The podium stands in the road before the line, left of the camera's view; the bike on offer stands on its top.
+        var podiumFoot = f.Position - f.Forward * 5f - f.Right * 0.6f;
+        var podiumAt = podiumFoot + up * PodiumHeight;
         var podium = area.CreateChild("Bike_claim_position");
         podium.Placement.Position = podiumAt;
         var towardCamera = afterCamera.Placement.Position - podiumAt;
@@ -76,13 +82,13 @@ public sealed partial class RaceScene
         // Three-quarters on to the camera, the way the garage shows its bikes.
         podium.Placement.Rotation = MathEx.LookRotation(towardCamera) * MathEx.Euler(0f, 60f, 0f);
         var (stand, glow) = PropMeshes.Podium(1.6f);
-        Prop(podium, "Podium", stand, podiumAt - up * 0.28f, Quaternion.Identity);
-        var rim = Prop(podium, "Podium_Glow", glow, podiumAt - up * 0.28f, Quaternion.Identity);
+        Prop(podium, "Podium", stand, podiumFoot, Quaternion.Identity);
+        var rim = Prop(podium, "Podium_Glow", glow, podiumFoot, Quaternion.Identity);
         rim.GetComponent<MeshRenderer>()!.Material = new Material("podium glow") { Lit = false };
         podium.SetActive(false);
         finish.Bike_claim_position = podium;
         var claimEffects = area.CreateChild("Claim_Effects");
-        finish.Particle_4 = RaceParticles.Fireworks(claimEffects, "Particle_4", podiumAt + up * 9f - f.Forward * 3f, new Vector3(7f, 3f, 3f), 54);
+        finish.Particle_4 = RaceParticles.Fireworks(claimEffects, "Particle_4", f.Position + up * 11f + f.Forward * 8f, new Vector3(7f, 3f, 3f), 54);
 
         var music = area.AddComponent<AudioSource>();
         music.Clip = RaceSounds.Fanfare;
@@ -90,6 +96,22 @@ public sealed partial class RaceScene
         music.Volume = 0.8f;
         finish.game_finish_song = music;
         return finish;
+    }
+
+    /// <summary>
+    /// A flat apron beyond the end of an open road, so a bike braking after a finish close to
+    /// the end does not ride off into the void.
+    /// </summary>
+    private static void BuildRunOut(Scene scene, TrackPath path)
+    {
+        if (path.Closed)
+            return;
+        var end = path.At(path.Length);
+        var slab = new Vector3(9f, 0.4f, 110f);
+        var apron = Prop(scene.CreateObject("Run_out"), "Apron", PropMeshes.Apron(slab), end.Position, end.Rotation());
+        var box = apron.AddComponent<BoxCollider>();
+        box.Size = slab;
+        box.Center = new Vector3(0f, -slab.Y * 0.5f, slab.Z * 0.5f);
     }
 
     private static void WirePanels(finishScript finish, FinishPanels.Parts panels)

@@ -109,6 +109,7 @@ public sealed partial class RaceScene : SceneDefinition
         BuildTraffic(scene, path, gameOverObject, finish.Owner);
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
+        BuildRunOut(scene, path);
         IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } spec
             ? Racers.RivalSpawner.AddRivals(scene, road, spec.Count, _level.Scenery.Seed)
             : [];

@@ -162,10 +162,13 @@ internal sealed partial class LanePlanner
         {
             var gap = _gaps[k];
             var inset = System.Math.Min(GapInset, (gap.Right - gap.Left) * 0.5f);
+            var low = gap.Left + inset;
+            // Rounding can put the two insets past each other in a gap of no width.
+            var high = System.Math.Max(low, gap.Right - inset);
             // The cost is piecewise linear in x, so its least lies at a gap's end or at one of the two references.
             for (var c = 0; c < 3; c++)
             {
-                var x = System.Math.Clamp(c == 0 ? previous : c == 1 ? next : (previous + next) * 0.5f, gap.Left + inset, gap.Right - inset);
+                var x = System.Math.Clamp(c == 0 ? previous : c == 1 ? next : (previous + next) * 0.5f, low, high);
                 var cost = Cost(gap, x, previous, next, nextWorth);
                 if (cost < bestCost)
                 {

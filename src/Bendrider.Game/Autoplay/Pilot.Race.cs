@@ -20,7 +20,7 @@ public sealed partial class Pilot
     /// <summary>Resets in one race after which it is restarted instead.</summary>
     public const int ResetsBeforeRestart = 8;
 
-    /// <summary>Game-over panels in a row in one level after which its skip button is pressed instead of restart.</summary>
+    /// <summary>Races lost in a row in one level after which the pilot moves on: the game-over panel's skip button, or the pause menu's way to the garage.</summary>
     public const int CrashesBeforeSkip = 5;
 
     private readonly List<GameOverPanel> _gameOvers = [];
@@ -125,8 +125,7 @@ public sealed partial class Pilot
         {
             Rider.LetGo(rig);
             _shownGameOver = panel;
-            _crashStreak = _crashStreakLevel == index ? _crashStreak + 1 : 1;
-            _crashStreakLevel = index;
+            CountFailure(index);
             End(PilotRaceOutcome.Crashed);
             Go(Step.GameOver);
             return;
@@ -186,11 +185,22 @@ public sealed partial class Pilot
     private void StartAbandoning(BikeCamera rig)
     {
         Rider.LetGo(rig);
+        CountFailure(Runtime.Scenes.ActiveBuildIndex);
         End(PilotRaceOutcome.Abandoned);
         Go(Step.Abandoning);
     }
 
-    /// <summary>Restarts a race the bike cannot go on in: the pause menu (what Escape opens), then its restart button.</summary>
+    /// <summary>Races in a row not won in one level: past <see cref="CrashesBeforeSkip"/> the pilot moves on.</summary>
+    private void CountFailure(int index)
+    {
+        _crashStreak = _crashStreakLevel == index ? _crashStreak + 1 : 1;
+        _crashStreakLevel = index;
+    }
+
+    /// <summary>
+    /// Restarts a race the bike cannot go on in: the pause menu (what Escape opens), then its
+    /// restart button; after several such races in a row, its garage button, to choose another level.
+    /// </summary>
     private void Abandon()
     {
         if (_pause is null)
@@ -205,8 +215,12 @@ public sealed partial class Pilot
             _pause.Pause();
             return;
         }
-        if (PressWhenReady(_pause.RestartButton))
-            Go(Step.Leaving);
+        var giveUp = _crashStreak >= CrashesBeforeSkip;
+        if (!PressWhenReady(giveUp ? _pause.GarageButton : _pause.RestartButton))
+            return;
+        if (giveUp)
+            Log.Info($"Autopilot: {_crashStreak} races in a row lost in scene {Runtime.Scenes.ActiveBuildIndex}; choosing another level.");
+        Go(Step.Leaving);
     }
 
     /// <summary>The game-over panel's restart button; after several crashes in a row in one level, its skip button.</summary>

@@ -113,7 +113,7 @@ internal sealed partial class PilotPath
     }
 
     /// <summary>A direction's heading on the ground; straight up or down counts as ahead.</summary>
-    private static Vector3 Level(Vector3 direction)
+    internal static Vector3 Level(Vector3 direction)
     {
         var flat = new Vector3(direction.X, 0f, direction.Z);
         var length = flat.Length();

@@ -114,7 +114,7 @@ internal sealed class PilotRider
 
         var lookAhead = System.Math.Clamp(0.5f * pace + 4f, 6f, 22f);
         var aim = Path.PointAt(along + lookAhead, Planner.LateralAt(lookAhead));
-        var forward = Level(bike.Placement.Forward);
+        var forward = PilotPath.Level(bike.Placement.Forward);
         var right = Vector3.Cross(Vector3.UnitY, forward);
         var toAim = aim - position;
         toAim.Y = 0f;
@@ -238,12 +238,5 @@ internal sealed class PilotRider
         if (speed < -0.1f)
             steer = -steer;
         return System.Math.Clamp(steer, -1f, 1f);
-    }
-
-    private static Vector3 Level(Vector3 direction)
-    {
-        var flat = new Vector3(direction.X, 0f, direction.Z);
-        var length = flat.Length();
-        return length > 1e-4f ? flat / length : Vector3.UnitZ;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bendrider.Game.Bike;
+using Bendrider.Game.Pause;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Track;
@@ -28,6 +29,8 @@ public sealed partial class Pilot
     private finishScript? _finish;
     private SplineFormer? _track;
     private GameOverPanel? _shownGameOver;
+    private UiButton? _resetButton;
+    private UiButton? _pauseButton;
     private long _raceStartFrame;
     private double _raceStartTime;
     private int _finishedBefore;
@@ -53,6 +56,8 @@ public sealed partial class Pilot
         _rig = rig;
         _finish = scene.FindComponent<finishScript>(includeInactive: true);
         scene.FindComponents(_gameOvers, includeInactive: true);
+        _resetButton = ButtonFinder.BoundTo(scene, rig, nameof(BikeCamera.RestBike), _buttons);
+        _pauseButton = _pause is null ? null : ButtonFinder.BoundTo(scene, _pause, nameof(PauseMenu.Pause), _buttons);
         _raceStartFrame = Clock.FrameCount;
         _raceStartTime = Clock.Time;
         _finishedBefore = Runtime.Counters.Get(ReportCounters.RacesFinished);
@@ -71,6 +76,8 @@ public sealed partial class Pilot
         _finish = null;
         _track = null;
         _shownGameOver = null;
+        _resetButton = null;
+        _pauseButton = null;
         _gameOvers.Clear();
         _garage = null;
         _levels = null;
@@ -179,7 +186,11 @@ public sealed partial class Pilot
         _resets++;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Autopilot: resetting the bike at {Rider.Along:F0} m of {Rider.Path.Length:F0} m in scene {Runtime.Scenes.ActiveBuildIndex}."));
-        rig.RestBike();
+        // The riding interface's reset button where there is one; else what its G key does.
+        if (ButtonFinder.IsUsable(_resetButton))
+            _resetButton!.Click();
+        else
+            rig.RestBike();
     }
 
     private void StartAbandoning(BikeCamera rig)
@@ -212,7 +223,11 @@ public sealed partial class Pilot
         }
         if (!_pause.IsPaused)
         {
-            _pause.Pause();
+            // The riding interface's pause button where there is one; else what Escape does.
+            if (ButtonFinder.IsUsable(_pauseButton))
+                _pauseButton!.Click();
+            else
+                _pause.Pause();
             return;
         }
         var giveUp = _crashStreak >= CrashesBeforeSkip;

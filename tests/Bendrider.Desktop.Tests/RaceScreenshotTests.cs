@@ -142,9 +142,36 @@ public class RaceScreenshotTests
         Assert.True(Count(image, p => p.R > 220 && p.G < 120 && p.B < 110) > 1500, "the red CRASHED! title is not on screen");
     }
 
+    [DisplayFact]
+    public void A_long_ride_writes_the_run_report_with_frame_times_allocations_and_triangles()
+    {
+        var report = System.IO.Path.Combine(ScreenshotFolder, "race-report.json");
+        Shoot(null, (parts, runtime, frame) =>
+        {
+            if (!Ride(parts, boost: false))
+                return false;
+            var rig = parts.Rig!;
+            var progress = parts.Road!.WaypointsModule.GetDistanceAtPoint(rig.target!.Position);
+            // Back to the start before the finish, so the whole run is riding.
+            if (progress > parts.Level!.FinishDistance - 40f || rig.bikeScript!.Crashed)
+                Teleport(parts, parts.Level.StartDistance, 0f, 0f);
+            return frame >= 2100;
+        }, report: report);
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("frames").GetInt32() >= 2100);
+        Assert.Equal(0, root.GetProperty("exceptions_logged").GetInt32());
+        Assert.True(root.GetProperty("triangles_drawn_per_frame").GetProperty("max").GetInt32() > 1000);
+    }
+
     private static double _finishedAt;
     private static double _claimAt;
     private static bool _teleported;
+    private static TrackPath? _trackPath;
+
+    /// <summary>The road's path, made once per run: the scripts run every frame and the run report counts what they allocate.</summary>
+    private static TrackPath PathOf(RaceSceneParts parts) => _trackPath ??= new TrackPath(parts.Road!);
 
     /// <summary>After the countdown, puts the bike before the finish line at speed; true once the line is reached.</summary>
     private static bool FinishRace(RaceSceneParts parts, int frame)
@@ -169,8 +196,7 @@ public class RaceScreenshotTests
     private static void Teleport(RaceSceneParts parts, float distance, float lateral, float speed)
     {
         _teleported = true;
-        var path = new TrackPath(parts.Road!);
-        var frame = path.At(distance, lateral);
+        var frame = PathOf(parts).At(distance, lateral);
         var body = parts.Rig!.myRigidbody!;
         body.MoveTo(frame.Position + Vector3.UnitY * 0.05f, frame.Rotation());
         body.Velocity = frame.Forward * speed;
@@ -187,7 +213,7 @@ public class RaceScreenshotTests
         var road = parts.Road!.WaypointsModule;
         var progress = road.GetDistanceAtPoint(bike.Position);
         var lane = progress + 14f < 180f ? 1.2f : -1.2f;
-        var ahead = new TrackPath(parts.Road).At(progress + 14f, lane).Position - bike.Position;
+        var ahead = PathOf(parts).At(progress + 14f, lane).Position - bike.Position;
         var heading = bike.Forward;
         var error = MathEx.DeltaAngle(MathF.Atan2(heading.X, heading.Z) * MathEx.Rad2Deg, MathF.Atan2(ahead.X, ahead.Z) * MathEx.Rad2Deg);
         rig.BikeSteer(System.Math.Clamp(error * MathEx.Deg2Rad * 2.5f, -1f, 1f));
@@ -196,14 +222,18 @@ public class RaceScreenshotTests
         return true;
     }
 
-    private static PngImage Shoot(string name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null)
+    /// <summary>Runs the race until <paramref name="done"/> says so and returns the last frame, kept in docs/screenshots under <paramref name="name"/> when given.</summary>
+    private static PngImage Shoot(string? name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null, string? report = null)
     {
         _teleported = false;
-        var path = System.IO.Path.Combine(ScreenshotFolder, name + ".png");
+        _trackPath = null;
+        var dataDir = Directory.CreateTempSubdirectory("bendrider-race-shot-").FullName;
+        var path = name is null ? System.IO.Path.Combine(dataDir, "last-frame.png") : System.IO.Path.Combine(ScreenshotFolder, name + ".png");
         var options = new GameOptions
         {
             Scene = RaceScene,
-            Frames = 3000,
+            Frames = 4000,
+            Report = report,
             Screenshot = path,
             Width = 1280,
             Height = 720,
@@ -211,7 +241,7 @@ public class RaceScreenshotTests
             Seed = 4,
             // No interstitial fills, so the finish runs on instead of waiting under an ad.
             AdFill = 0,
-            DataDir = Directory.CreateTempSubdirectory("bendrider-race-shot-").FullName,
+            DataDir = dataDir,
         };
         var errors = new StringWriter();
         var status = GameApp.Run(options, Environment.GetEnvironmentVariable, errors, runtime =>

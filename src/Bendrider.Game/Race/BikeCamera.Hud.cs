@@ -19,6 +19,7 @@ public sealed partial class BikeCamera
     public const float MaxFieldOfView = 90f;
 
     private int _shownSpeed = -1;
+    private Effects.cullFixer? _cullFixer;
     private SpeedUnits _units;
 
     /// <summary>The "km/h" or "mph" next to the speed, following the player's setting.</summary>
@@ -69,7 +70,14 @@ public sealed partial class BikeCamera
             bar.Scale = new Vector2(bike.ShiftPower / 100f, 1f);
 
         if (View is { } view)
-            view.FieldOfView = FieldOfViewFor(bike.Speed);
+        {
+            var fieldOfView = FieldOfViewFor(bike.Speed);
+            view.FieldOfView = fieldOfView;
+            // The culling fix puts back the view's field of view before drawing; it must put back this one.
+            _cullFixer ??= view.Owner.GetComponent<Effects.cullFixer>();
+            if (_cullFixer is not null)
+                _cullFixer.originalValue = fieldOfView;
+        }
     }
 
     /// <summary>The needle's counter-clockwise turn in degrees, as a dial's angle is usually read.</summary>

@@ -28,7 +28,20 @@ public sealed class DeveloperTrackScene : SceneDefinition
     {
         BuildTrack(scene);
         scene.Runtime.Debug.Visible = true;
+        AddChaseView(scene);
         yield return 1f;
+    }
+
+    /// <summary>A camera a little behind and above the start, looking down the road as a rider would see it.</summary>
+    private static void AddChaseView(Scene scene)
+    {
+        var view = scene.CreateObject("Main Camera");
+        view.Tag = "MainCamera";
+        view.Placement.Position = new Vector3(0f, 6f, -14f);
+        view.Placement.LookAt(new Vector3(0f, 0f, 30f));
+        var camera = view.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FogDistance = 400f;
     }
 
     /// <summary>The track object, built inactive so that the track first wakes with all its nodes in place.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Bike;
+using Bendrider.Game.Effects;
 using Bendrider.Game.Race;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Math;
@@ -95,6 +96,18 @@ public sealed class BikeCameraTests
         Assert.Equal(text, rig.Speed.Text);
         Assert.Equal(0.5f, rig.Bar.Scale.X, 4);
         Assert.Equal(1f, rig.Bar.Scale.Y);
+    }
+
+    [Fact]
+    public void The_view_is_drawn_with_the_speed_widened_field_of_view_though_culling_widens_it_further()
+    {
+        using var rig = new RigFixture(extra: scene => scene.Find("Race_Camera")!.FindChild("Main Camera")!.AddComponent<cullFixer>());
+        rig.Rig.ShowBikeUI(new BikeReadout(150f, 4, false, 4000f, 50f, true));
+
+        rig.Camera.RaiseBeforeCull();
+        Assert.Equal(cullFixer.CullingFieldOfView, rig.Camera.FieldOfView);
+        rig.Camera.RaiseBeforeRender();
+        Assert.Equal(75f, rig.Camera.FieldOfView, 3);
     }
 
     [Fact]

@@ -67,12 +67,12 @@ public static partial class LevelLoader
     {
         if (obj is null)
             return null;
-        var spec = new ProceduralSpec(
+        var desc = new ProceduralSpec(
             obj.Integer("nodesNumber", 2, 30, 4),
             obj.Number("step", 0.1f, 0.5f, 0.25f),
             obj.Number("scale", 1f, 10f, 5f));
         obj.Finish();
-        return spec;
+        return desc;
     }
 
     private static List<TrackNodeSpec> ReadNodes(LevelJsonObject obj, bool loop)

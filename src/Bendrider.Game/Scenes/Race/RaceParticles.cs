@@ -41,24 +41,11 @@ public static class RaceParticles
     {
         var cannon = parent.CreateChild(name);
         cannon.Placement.Position = position;
+        var look = new Look(90, 6f, 11f, 0.3f, 2.4f, -5f, 0.16f);
         for (var i = 0; i < ConfettiColours.Length; i++)
         {
-            var part = cannon.CreateChild("Colour " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var burst = part.AddComponent<ParticleBurst>();
-            burst.EmitOnEnable = 10;
-            burst.MaxParticles = 90;
-            burst.MinSpeed = 6f;
-            burst.MaxSpeed = 11f;
-            burst.Direction = direction;
-            burst.Spread = 0.3f;
-            burst.Lifetime = 2.4f;
-            burst.Gravity = new Vector3(0f, -5f, 0f);
-            burst.Size = 0.16f;
-            burst.StartColour = ConfettiColours[i];
-            burst.EndColour = ConfettiColours[i].WithAlpha(0f);
-            burst.Seed = seed * 10 + i;
-            var repeat = part.AddComponent<BurstRepeater>();
-            repeat.burst = burst;
+            var repeat = Repeating(cannon, "Colour", i, look, direction, ConfettiColours[i], ConfettiColours[i].WithAlpha(0f), seed);
+            repeat.burst!.EmitOnEnable = 10;
             repeat.interval = 0.45f;
             repeat.count = 8;
             repeat.maxVolleys = volleys;
@@ -72,23 +59,11 @@ public static class RaceParticles
     {
         var show = parent.CreateChild(name);
         show.Placement.Position = position;
+        var look = new Look(160, 5f, 8f, 1f, 1.3f, -2.5f, 0.22f);
         for (var i = 0; i < FireworkColours.Length; i++)
         {
-            var part = show.CreateChild("Shell " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var burst = part.AddComponent<ParticleBurst>();
-            burst.EmitOnEnable = 0;
-            burst.MaxParticles = 160;
-            burst.MinSpeed = 5f;
-            burst.MaxSpeed = 8f;
-            burst.Spread = 1f;
-            burst.Lifetime = 1.3f;
-            burst.Gravity = new Vector3(0f, -2.5f, 0f);
-            burst.Size = 0.22f;
-            burst.StartColour = FireworkColours[i];
-            burst.EndColour = Rgba.Lerp(FireworkColours[i], Rgba.White, 0.5f).WithAlpha(0f);
-            burst.Seed = seed * 10 + i;
-            var repeat = part.AddComponent<BurstRepeater>();
-            repeat.burst = burst;
+            var fade = Rgba.Lerp(FireworkColours[i], Rgba.White, 0.5f).WithAlpha(0f);
+            var repeat = Repeating(show, "Shell", i, look, Vector3.UnitY, FireworkColours[i], fade, seed);
             repeat.interval = 0.9f + 0.2f * i;
             repeat.count = 50;
             repeat.jitter = spread;
@@ -97,5 +72,30 @@ public static class RaceParticles
         }
         show.SetActive(false);
         return show;
+    }
+
+    /// <summary>How one kind of effect's particles fly.</summary>
+    private readonly record struct Look(int MaxParticles, float MinSpeed, float MaxSpeed, float Spread, float Lifetime, float Gravity, float Size);
+
+    /// <summary>Part <paramref name="index"/> of an effect: one colour's burst and what keeps it firing.</summary>
+    private static BurstRepeater Repeating(SceneObject effect, string name, int index, Look look, Vector3 direction, Rgba start, Rgba end, int seed)
+    {
+        var part = effect.CreateChild(name + " " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var burst = part.AddComponent<ParticleBurst>();
+        burst.EmitOnEnable = 0;
+        burst.MaxParticles = look.MaxParticles;
+        burst.MinSpeed = look.MinSpeed;
+        burst.MaxSpeed = look.MaxSpeed;
+        burst.Direction = direction;
+        burst.Spread = look.Spread;
+        burst.Lifetime = look.Lifetime;
+        burst.Gravity = new Vector3(0f, look.Gravity, 0f);
+        burst.Size = look.Size;
+        burst.StartColour = start;
+        burst.EndColour = end;
+        burst.Seed = seed * 10 + index;
+        var repeat = part.AddComponent<BurstRepeater>();
+        repeat.burst = burst;
+        return repeat;
     }
 }

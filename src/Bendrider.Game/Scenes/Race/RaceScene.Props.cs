@@ -37,13 +37,7 @@ public sealed partial class RaceScene
         Sign(area, "FINISH", f.Position + up * 5.7f - f.Forward * 0.2f, f.Rotation());
         Sign(area, "FINISH", f.Position + up * 5.7f + f.Forward * 0.2f, f.Rotation(reversed: true));
 
-        var line = area.CreateChild(FinishLineName);
-        line.Placement.Position = f.Position;
-        line.Placement.Rotation = f.Rotation();
-        var gate = line.AddComponent<BoxCollider>();
-        gate.IsTrigger = true;
-        gate.Size = new Vector3(9f, 4f, 1.5f);
-        gate.Center = new Vector3(0f, 2f, 0f);
+        var line = Gate(area, FinishLineName, f);
         Prop(line, "Finish_Stripe", PropMeshes.FinishStripe(3.4f, 1.6f), f.Position, f.Rotation());
         var finish = line.AddComponent<finishScript>();
         finish.Hide_Ui = hideUi;
@@ -136,18 +130,18 @@ public sealed partial class RaceScene
     {
         var root = scene.CreateObject("Obstacles");
         var crash = new List<Game_over_script>();
-        foreach (var spec in _level.Obstacles)
+        foreach (var desc in _level.Obstacles)
         {
-            var frame = path.At(spec.Distance, spec.Lateral);
+            var frame = path.At(desc.Distance, desc.Lateral);
             var rotation = frame.Rotation();
-            if (spec.Kind == ObstacleKind.Cone)
+            if (desc.Kind == ObstacleKind.Cone)
             {
                 Prop(root, "Cone", PropMeshes.Cone(), frame.Position, rotation);
                 continue;
             }
-            var size = ObstacleSizes.Of(spec);
-            var mesh = spec.Kind == ObstacleKind.Block ? PropMeshes.Block(size) : PropMeshes.Crate(size);
-            var obstacle = Prop(root, spec.Kind.ToString(), mesh, frame.Position, rotation);
+            var size = ObstacleSizes.Of(desc);
+            var mesh = desc.Kind == ObstacleKind.Block ? PropMeshes.Block(size) : PropMeshes.Crate(size);
+            var obstacle = Prop(root, desc.Kind.ToString(), mesh, frame.Position, rotation);
             obstacle.Layer = PropsLayer;
             var box = obstacle.AddComponent<BoxCollider>();
             box.Size = size;
@@ -168,10 +162,10 @@ public sealed partial class RaceScene
         var first = float.MaxValue;
         for (var i = 0; i < cars.Length; i++)
         {
-            var spec = _level.Traffic[i];
-            first = System.Math.Min(first, spec.Distance);
-            var frame = path.At(spec.Distance, spec.Lateral);
-            var car = Prop(root, "Car", PropMeshes.Car(CarPaints[i % CarPaints.Length]), frame.Position, frame.Rotation(spec.Oncoming));
+            var desc = _level.Traffic[i];
+            first = System.Math.Min(first, desc.Distance);
+            var frame = path.At(desc.Distance, desc.Lateral);
+            var car = Prop(root, "Car", PropMeshes.Car(CarPaints[i % CarPaints.Length]), frame.Position, frame.Rotation(desc.Oncoming));
             car.Layer = PropsLayer;
             var box = car.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.8f, 1.5f, 4.0f);
@@ -180,36 +174,29 @@ public sealed partial class RaceScene
             EndsRace(car, gameOver, finishLine);
             car.SetActive(false);
             cars[i] = car;
-            lanes[i] = StraightLane(path, spec, frame);
+            lanes[i] = StraightLane(path, desc, frame);
         }
-        var at = path.At(System.Math.Max(0f, first - 100f));
-        var trigger = root.CreateChild("Traffic_Release");
-        trigger.Placement.Position = at.Position;
-        trigger.Placement.Rotation = at.Rotation();
-        var gate = trigger.AddComponent<BoxCollider>();
-        gate.IsTrigger = true;
-        gate.Size = new Vector3(9f, 4f, 2f);
-        gate.Center = new Vector3(0f, 2f, 0f);
+        var trigger = Gate(root, "Traffic_Release", path.At(System.Math.Max(0f, first - 100f)));
         var release = trigger.AddComponent<TrafficRelease>();
         release.cars = cars;
         release.laneLengths = lanes;
     }
 
     /// <summary>How far a car can drive straight on from its spot before it would leave its lane by more than a metre.</summary>
-    private static float StraightLane(TrackPath path, TrafficSpec spec, RoadFrame start)
+    private static float StraightLane(TrackPath path, TrafficSpec desc, RoadFrame start)
     {
         const float step = 5f;
-        var heading = spec.Oncoming ? -start.Forward : start.Forward;
-        var along = spec.Oncoming ? -step : step;
-        for (var d = spec.Distance + along; d > 0f && d < path.Length; d += along)
+        var heading = desc.Oncoming ? -start.Forward : start.Forward;
+        var along = desc.Oncoming ? -step : step;
+        for (var d = desc.Distance + along; d > 0f && d < path.Length; d += along)
         {
-            var lane = path.At(d, spec.Lateral).Position - start.Position;
+            var lane = path.At(d, desc.Lateral).Position - start.Position;
             var travelled = Vector3.Dot(lane, heading);
             var off = lane - heading * travelled;
             if (new Vector2(off.X, off.Z).Length() > 1f)
                 return System.Math.Max(0f, travelled - step);
         }
-        return System.Math.Abs(path.Length - spec.Distance);
+        return System.Math.Abs(path.Length - desc.Distance);
     }
 
     /// <summary>
@@ -219,21 +206,21 @@ public sealed partial class RaceScene
     private void BuildSwinging(Scene scene, TrackPath path, SceneObject gameOver, SceneObject finishLine)
     {
         const float clearance = 0.25f;
-        foreach (var spec in _level.Swinging)
+        foreach (var desc in _level.Swinging)
         {
-            var frame = path.At(spec.Distance, spec.Lateral);
-            var size = spec.Size;
+            var frame = path.At(desc.Distance, desc.Lateral);
+            var size = desc.Size;
             var block = Prop(scene.CreateObject("Swinging"), "Swinging_Block", PropMeshes.SwingingBlock(size), frame.Position + Vector3.UnitY * (size.Y * 0.5f + clearance), frame.Rotation());
             block.Layer = PropsLayer;
             var swing = block.AddComponent<TrignometricMovement>();
-            swing.MovementDistance = spec.MovementDistance;
-            swing.MovementFrequency = spec.MovementFrequency;
-            swing.RoationAngle = spec.RotationAngle;
-            swing.RotationFrequency = spec.RotationFrequency;
+            swing.MovementDistance = desc.MovementDistance;
+            swing.MovementFrequency = desc.MovementFrequency;
+            swing.RoationAngle = desc.RotationAngle;
+            swing.RotationFrequency = desc.RotationFrequency;
             swing.CheckForSin_X_Move = swing.CheckForSin_Y_Move = swing.CheckForSin_Z_Move = true;
             swing.CheckForSin_X_Rotate = swing.CheckForSin_Y_Rotate = swing.CheckForSin_Z_Rotate = true;
             block.AddComponent<BoxCollider>().Size = size;
-            if (spec.EndsRace)
+            if (desc.EndsRace)
                 EndsRace(block, gameOver, finishLine);
         }
     }
@@ -248,14 +235,7 @@ public sealed partial class RaceScene
             var root = scene.CreateObject("Win_Cracker");
             Prop(root, "Arch", PropMeshes.Arch(5.6f, 6f, Rgba.FromBytes(255, 176, 32), chequered: false), frame.Position, frame.Rotation());
             Sign(root, "ALMOST THERE", frame.Position + Vector3.UnitY * 5.2f - frame.Forward * 0.2f, frame.Rotation());
-            var trigger = root.CreateChild("Cracker_Trigger");
-            trigger.Placement.Position = frame.Position;
-            trigger.Placement.Rotation = frame.Rotation();
-            var box = trigger.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(9f, 4f, 1.5f);
-            box.Center = new Vector3(0f, 2f, 0f);
-            var cracker = trigger.AddComponent<WinCrackerScript>();
+            var cracker = Gate(root, "Cracker_Trigger", frame).AddComponent<WinCrackerScript>();
             var up = Vector3.UnitY;
             cracker.WinCrackerParticle =
             [
@@ -264,6 +244,19 @@ public sealed partial class RaceScene
                 RaceParticles.Confetti(root, "Cracker_Right", frame.Position + frame.Right * 5.4f + up * 6.2f, new Vector3(-0.4f, 0.6f, 0.5f), seed++, volleys: 4),
             ];
         }
+    }
+
+    /// <summary>A trigger across the whole road at a place, which whatever rides along it passes through.</summary>
+    private static SceneObject Gate(SceneObject parent, string name, RoadFrame at)
+    {
+        var gate = parent.CreateChild(name);
+        gate.Placement.Position = at.Position;
+        gate.Placement.Rotation = at.Rotation();
+        var box = gate.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(9f, 4f, 1.5f);
+        box.Center = new Vector3(0f, 2f, 0f);
+        return gate;
     }
 
     private static Game_over_script EndsRace(SceneObject obj, SceneObject gameOver, SceneObject finishLine)

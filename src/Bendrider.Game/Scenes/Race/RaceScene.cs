@@ -110,8 +110,8 @@ public sealed partial class RaceScene : SceneDefinition
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
         BuildRunOut(scene, path);
-        IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } spec
-            ? Racers.RivalSpawner.AddRivals(scene, road, spec.Count, _level.Scenery.Seed)
+        IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } desc
+            ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed)
             : [];
         // Under the level title, clear of the riding controls below it.
         Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
@@ -141,35 +141,35 @@ public sealed partial class RaceScene : SceneDefinition
     /// its waypoint chain. The object is built switched off and switched on once every node and
     /// group is in, so the track's first rebuild sees the whole of it.
     /// </summary>
-    private static (SplineFormer Road, TrackPath Path) BuildRoad(Scene scene, TrackSpec spec)
+    private static (SplineFormer Road, TrackPath Path) BuildRoad(Scene scene, TrackSpec desc)
     {
         var road = scene.CreateObject(RoadName);
         road.SetActive(false);
         var former = road.AddComponent<SplineFormer>();
-        former.Loop = spec.Loop;
-        former.Coefficient = spec.Coefficient;
-        former.EndTangentsMode = spec.EndTangentsMode;
-        former.SegmentsNumber = spec.SegmentsNumber;
-        former.LoftAngle = spec.LoftAngle;
-        former.SegmentScale = spec.SegmentScale;
-        former.RollerCoasterFix = spec.RollerCoasterFix;
+        former.Loop = desc.Loop;
+        former.Coefficient = desc.Coefficient;
+        former.EndTangentsMode = desc.EndTangentsMode;
+        former.SegmentsNumber = desc.SegmentsNumber;
+        former.LoftAngle = desc.LoftAngle;
+        former.SegmentScale = desc.SegmentScale;
+        former.RollerCoasterFix = desc.RollerCoasterFix;
         former.WaypointsModule.Enabled = true;
-        former.WaypointsModule.WaypointsNumber = spec.WaypointsNumber;
-        AddSurface(road, former, spec.SegmentsNumber, spec.Groups);
-        foreach (var node in spec.Nodes)
+        former.WaypointsModule.WaypointsNumber = desc.WaypointsNumber;
+        AddSurface(road, former, desc.SegmentsNumber, desc.Groups);
+        foreach (var node in desc.Nodes)
         {
             var added = former.AddNodeImmediately(null);
             added.Placement.Position = node.Position;
             added.AdditionalLoftAngle = node.AdditionalLoftAngle;
         }
         // A closed track ends on a node sitting on its first; level files list each node once.
-        if (spec.Loop && spec.Nodes.Count > 0 && spec.Nodes[^1].Position != spec.Nodes[0].Position)
+        if (desc.Loop && desc.Nodes.Count > 0 && desc.Nodes[^1].Position != desc.Nodes[0].Position)
         {
             var closing = former.AddNodeImmediately(null);
-            closing.Placement.Position = spec.Nodes[0].Position;
-            closing.AdditionalLoftAngle = spec.Nodes[0].AdditionalLoftAngle;
+            closing.Placement.Position = desc.Nodes[0].Position;
+            closing.AdditionalLoftAngle = desc.Nodes[0].AdditionalLoftAngle;
         }
-        if (spec.RollingRoad)
+        if (desc.RollingRoad)
             Randomizer.AddTo(former);
         road.SetActive(true);
         return (former, new TrackPath(former));
@@ -189,28 +189,28 @@ public sealed partial class RaceScene : SceneDefinition
         former.LoftingGroups = [];
         for (var g = 0; g < groups.Count; g++)
         {
-            var spec = groups[g];
-            var segments = System.Math.Max(1, (int)MathF.Round((spec.EndPosition - spec.StartPosition) * segmentsNumber));
+            var desc = groups[g];
+            var segments = System.Math.Max(1, (int)MathF.Round((desc.EndPosition - desc.StartPosition) * segmentsNumber));
             var chunks = System.Math.Max(1, (int)MathF.Round(segments / (float)ChunkSegments));
             for (var k = 0; k < chunks; k++)
             {
-                var from = spec.StartPosition + (spec.EndPosition - spec.StartPosition) * k / chunks;
-                var to = spec.StartPosition + (spec.EndPosition - spec.StartPosition) * (k + 1) / chunks;
+                var from = desc.StartPosition + (desc.EndPosition - desc.StartPosition) * k / chunks;
+                var to = desc.StartPosition + (desc.EndPosition - desc.StartPosition) * (k + 1) / chunks;
                 var target = road.CreateChild($"Road {g}.{k}");
                 var group = new SplineFormer.LoftingGroup
                 {
-                    SegmentMesh = RoadMeshes.Get(spec.SegmentMesh),
-                    StartPiece = k == 0 && spec.StartPiece is not null ? RoadMeshes.Get(spec.StartPiece) : null,
-                    EndPiece = k == chunks - 1 && spec.EndPiece is not null ? RoadMeshes.Get(spec.EndPiece) : null,
+                    SegmentMesh = RoadMeshes.Get(desc.SegmentMesh),
+                    StartPiece = k == 0 && desc.StartPiece is not null ? RoadMeshes.Get(desc.StartPiece) : null,
+                    EndPiece = k == chunks - 1 && desc.EndPiece is not null ? RoadMeshes.Get(desc.EndPiece) : null,
                     StartPosition = k == 0 ? from : from - overlap,
                     EndPosition = to,
-                    Weld = spec.Weld,
-                    SmoothNormals = spec.SmoothNormals,
-                    WeldingDistance = spec.WeldingDistance,
+                    Weld = desc.Weld,
+                    SmoothNormals = desc.SmoothNormals,
+                    WeldingDistance = desc.WeldingDistance,
                     MeshFilter = target.AddComponent<MeshHolder>(),
                 };
                 target.AddComponent<MeshRenderer>().Material = material;
-                if (spec.Collides)
+                if (desc.Collides)
                     group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
                 former.LoftingGroups.Add(group);
             }
@@ -249,15 +249,15 @@ public sealed partial class RaceScene : SceneDefinition
         camera.ClearColour = _level.Scenery.Sky;
         camera.FogDistance = _level.Scenery.FogDistance;
         var bend = view.AddComponent<CurveController>();
-        var spec = _level.Bend;
-        bend.startX = spec.StartX;
-        bend.startY = spec.StartY;
-        bend.EndX = spec.EndX;
-        bend.EndY = spec.EndY;
-        bend.Distance = spec.Distance;
-        bend.SpeedToChange = spec.SpeedToChange;
-        bend.TimeToChange = spec.TimeToChange;
-        bend.canUpdate = spec.CanUpdate;
+        var desc = _level.Bend;
+        bend.startX = desc.StartX;
+        bend.startY = desc.StartY;
+        bend.EndX = desc.EndX;
+        bend.EndY = desc.EndY;
+        bend.Distance = desc.Distance;
+        bend.SpeedToChange = desc.SpeedToChange;
+        bend.TimeToChange = desc.TimeToChange;
+        bend.canUpdate = desc.CanUpdate;
         view.AddComponent<cullFixer>();
         return (rig, camera);
     }

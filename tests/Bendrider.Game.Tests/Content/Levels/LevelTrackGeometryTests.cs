@@ -108,42 +108,42 @@ public class LevelTrackGeometryTests
 
     private SplineFormer Build(RaceLevel level)
     {
-        var spec = level.Track;
-        var nodes = spec.Nodes.Select(n => n.Position).ToList();
+        var desc = level.Track;
+        var nodes = desc.Nodes.Select(n => n.Position).ToList();
         // The track moves a loop's last node onto its first, so the loop gets one to move.
-        if (spec.Loop)
+        if (desc.Loop)
             nodes.Add(nodes[0]);
         SplineFormer former = null!;
         _host.Load(level.BuildIndex, scene => former = TrackBuilder.Create(scene, [.. nodes], f =>
         {
-            f.Loop = spec.Loop;
-            f.Coefficient = spec.Coefficient;
-            f.EndTangentsMode = spec.EndTangentsMode;
-            f.SegmentsNumber = spec.SegmentsNumber;
-            f.LoftAngle = spec.LoftAngle;
-            f.SegmentScale = spec.SegmentScale;
-            f.RollerCoasterFix = spec.RollerCoasterFix;
+            f.Loop = desc.Loop;
+            f.Coefficient = desc.Coefficient;
+            f.EndTangentsMode = desc.EndTangentsMode;
+            f.SegmentsNumber = desc.SegmentsNumber;
+            f.LoftAngle = desc.LoftAngle;
+            f.SegmentScale = desc.SegmentScale;
+            f.RollerCoasterFix = desc.RollerCoasterFix;
             f.WaypointsModule.Enabled = true;
-            f.WaypointsModule.WaypointsNumber = spec.WaypointsNumber;
-            f.LoftingGroups = [.. spec.Groups.Select((g, i) => Group(f, g, i))];
+            f.WaypointsModule.WaypointsNumber = desc.WaypointsNumber;
+            f.LoftingGroups = [.. desc.Groups.Select((g, i) => Group(f, g, i))];
         }));
-        for (var i = 0; i < spec.Nodes.Count; i++)
-            former.Nodes[i].AdditionalLoftAngle = spec.Nodes[i].AdditionalLoftAngle;
+        for (var i = 0; i < desc.Nodes.Count; i++)
+            former.Nodes[i].AdditionalLoftAngle = desc.Nodes[i].AdditionalLoftAngle;
         former.InvalidateMesh();
         _host.Step();
         return former;
     }
 
-    private static SplineFormer.LoftingGroup Group(SplineFormer former, LoftingGroupSpec spec, int index) => new()
+    private static SplineFormer.LoftingGroup Group(SplineFormer former, LoftingGroupSpec desc, int index) => new()
     {
-        SegmentMesh = Mesh(spec.SegmentMesh),
-        StartPiece = spec.StartPiece is null ? null : Mesh(spec.StartPiece),
-        EndPiece = spec.EndPiece is null ? null : Mesh(spec.EndPiece),
-        StartPosition = spec.StartPosition,
-        EndPosition = spec.EndPosition,
-        Weld = spec.Weld,
-        SmoothNormals = spec.SmoothNormals,
-        WeldingDistance = spec.WeldingDistance,
+        SegmentMesh = Mesh(desc.SegmentMesh),
+        StartPiece = desc.StartPiece is null ? null : Mesh(desc.StartPiece),
+        EndPiece = desc.EndPiece is null ? null : Mesh(desc.EndPiece),
+        StartPosition = desc.StartPosition,
+        EndPosition = desc.EndPosition,
+        Weld = desc.Weld,
+        SmoothNormals = desc.SmoothNormals,
+        WeldingDistance = desc.WeldingDistance,
         MeshFilter = former.Owner.CreateChild("group " + index).AddComponent<MeshHolder>(),
     };
 

@@ -2,12 +2,14 @@ namespace Bendrider.Game.Autoplay;
 
 /// <summary>
 /// Picks where across the road the bike should be over the next stretch. Hazards within the look
-/// ahead are grown by the bike's size and a safety margin; those close together along the road
-/// are taken as one group (no weaving between them); each group gets an offset on its free
-/// side, the one nearest to where the bike already is unless another is much roomier. Between
-/// groups the offset changes in a straight ramp, and past the last one it drifts back to the
-/// middle. The planner also says how fast those ramps may be ridden. Fixed buffers: planning
-/// every frame allocates nothing.
+/// ahead are grown by the bike's size and a safety margin, moving ones where they will be when
+/// the bike gets there; those close together along the road are taken as one group (no weaving
+/// between them); each group gets an offset in one of its free gaps, weighing the move from the
+/// last group against what the next one needs and preferring roomier gaps. Between groups the
+/// offset changes in a straight ramp, and past the last one it drifts back to the middle. The
+/// planner also says how fast the bike may ride: slow enough for those ramps, at the pace of a
+/// pack it cannot get past, and behind a rider just ahead until the line is clear of it. Fixed
+/// buffers: planning every frame allocates nothing.
 /// </summary>
 internal sealed partial class LanePlanner
 {

@@ -1,5 +1,6 @@
 using Bendrider.Desktop.Backend;
 using Bendrider.Runtime;
+using Bendrider.Game.Autoplay;
 using Bendrider.Game.Content;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime.Platform;
@@ -69,6 +70,8 @@ internal static class GameApp
             commandLineWindow.SetWindowSize(options.Width, options.Height);
             commandLineWindow.SetFullscreen(options.Fullscreen);
         }
+        if (options.Autoplay)
+            PilotSetup.Install(runtime, options.Seed ?? 0);
         runtime.Scenes.LoadImmediately(options.Scene);
         var loop = new GameLoop(runtime, backend, options);
         loop.Run();

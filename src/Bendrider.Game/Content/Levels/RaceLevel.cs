@@ -133,12 +133,8 @@ public sealed record SwingSpec(float Distance, float Lateral, Vector3 MovementDi
 
 public sealed record RivalsSpec(int Count, float MaxSpeed = 18f, int Laps = 1);
 
-/// <summary>World bend settings, within ±0.004 for the curvatures.</summary>
-public sealed record BendSpec(float StartX = 0.002f, float StartY = 0.001f, float EndX = 0.003f, float EndY = 0.002f, float Distance = 10f, float SpeedToChange = 0.5f, bool CanUpdate = true)
-{
-    /// <summary>Seconds between flips of the vertical bend; the sideways bend flips every four of them.</summary>
-    public float TimeToChange { get; init; } = 10f;
-}
+/// <summary>World bend settings, within ±0.004 for the curvatures; <see cref="TimeToChange"/> is the seconds between flips of the vertical bend (5 to 50).</summary>
+public sealed record BendSpec(float StartX = 0.002f, float StartY = 0.001f, float EndX = 0.003f, float EndY = 0.002f, float Distance = 10f, float SpeedToChange = 0.5f, bool CanUpdate = true, float TimeToChange = 10f);
 
 /// <summary>How the land around the road looks.</summary>
 public sealed record ScenerySpec

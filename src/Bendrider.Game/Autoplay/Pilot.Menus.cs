@@ -1,0 +1,104 @@
+using Bendrider.Game.Progression;
+using Bendrider.Game.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Autoplay;
+
+public sealed partial class Pilot
+{
+    private Bike_Select? _garage;
+    private UiButton? _rideButton;
+    private UiButton? _previousBikeButton;
+    private level_selection? _levels;
+
+    private void EnterGarage(Bike_Select garage)
+    {
+        _kind = SceneKind.Garage;
+        _garage = garage;
+        var named = garage.Next_btn?.GetComponent<UiButton>();
+        _rideButton = ButtonFinder.Resolve(named, _scene!, garage, nameof(Bike_Select.Select_Bike), _buttons);
+        _previousBikeButton = ButtonFinder.BoundTo(_scene!, garage, nameof(Bike_Select.Pre_Vehicle), _buttons);
+        if (_rideButton is null)
+            Log.Warning("Autopilot: the garage has no button wired to Select_Bike.");
+    }
+
+    private void EnterLevelSelection(level_selection levels)
+    {
+        _kind = SceneKind.LevelSelection;
+        _levels = levels;
+    }
+
+    /// <summary>The garage: rides the bike on the stand; a bike not owned is paged past first.</summary>
+    private void Garage()
+    {
+        CheckLeaving(Step.Waiting);
+        if (_step != Step.Waiting || _now < _nextPress)
+            return;
+        if (_rideButton is { } ride && ride.Owner.ActiveInHierarchy)
+        {
+            if (PressWhenReady(ride))
+                Go(Step.Leaving);
+            return;
+        }
+        // The ride button only shows for an owned bike; the one before it is owned sooner or later (bike 0 always is).
+        if (ButtonFinder.IsUsable(_previousBikeButton))
+        {
+            _previousBikeButton!.Click();
+            _nextPress = _now + Reaction + ReactionJitter * _random.NextSingle();
+        }
+    }
+
+    /// <summary>Level selection: the chosen level's button, once it is shown without its lock.</summary>
+    private void LevelSelection()
+    {
+        CheckLeaving(Step.Waiting);
+        if (_step != Step.Waiting || _now < _nextPress || _levels is null)
+            return;
+        var level = ChooseLevel(_levels);
+        var button = _scene!.Find(LevelSelectionScene.ButtonName(level))?.GetComponent<UiButton>();
+        if (button is null)
+        {
+            Log.Warning($"Autopilot: level selection has no button {LevelSelectionScene.ButtonName(level)}.");
+            _nextPress = _now + LeaveTimeout;
+            return;
+        }
+        if (PressWhenReady(button))
+        {
+            Log.Info($"Autopilot: choosing level {level - BuildIndices.FirstRace + 1} (scene {level}).");
+            Go(Step.Leaving);
+        }
+    }
+
+    /// <summary>
+    /// The highest open level not yet won in this run; when every open one is won, the level after
+    /// the last one won (round to the first after the last), if it is open; else the highest open.
+    /// </summary>
+    private int ChooseLevel(level_selection levels)
+    {
+        var highestOpen = -1;
+        for (var index = BuildIndices.LastRace; index >= BuildIndices.FirstRace; index--)
+        {
+            if (!IsOpen(levels, index))
+                continue;
+            if (highestOpen < 0)
+                highestOpen = index;
+            if (!_finished.Contains(index))
+                return index;
+        }
+        if (_lastFinished >= 0)
+        {
+            var next = _lastFinished >= BuildIndices.LastRace ? BuildIndices.FirstRace : _lastFinished + 1;
+            if (IsOpen(levels, next))
+                return next;
+        }
+        return highestOpen >= 0 ? highestOpen : BuildIndices.FirstRace;
+    }
+
+    /// <summary>A level is open while its lock overlay is hidden.</summary>
+    private static bool IsOpen(level_selection levels, int buildIndex)
+    {
+        var overlay = buildIndex - BuildIndices.FirstRace;
+        var locks = levels.Lock_imgs;
+        return overlay >= 0 && overlay < locks.Length && locks[overlay] is { } cover && !cover.ActiveInHierarchy;
+    }
+}

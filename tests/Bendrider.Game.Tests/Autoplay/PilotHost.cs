@@ -1,0 +1,114 @@
+using Bendrider.Game.Ads;
+using Bendrider.Game.Autoplay;
+using Bendrider.Game.Scenes;
+using Bendrider.Runtime;
+using Bendrider.Runtime.Ads;
+using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Platform;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Tests.Autoplay;
+
+/// <summary>
+/// A headless game the way --autoplay runs it: an in-memory store, a captured log, physics, the
+/// local ad network with its overlay, a reachability that tests can switch, and the pilot, all
+/// on a manual clock at 60 frames a second. It clears the ad controller's shared statics, so
+/// tests using it belong to the ad statics collection.
+/// </summary>
+internal sealed class PilotHost : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private static readonly Lazy<GameContent> SharedContent = new(GameContent.Load);
+
+    public PilotHost(LocalAdNetworkOptions? ads = null, int seed = 1)
+    {
+        AdsController.ResetShared();
+        Runtime = new GameRuntime(Store);
+        Runtime.Log.AddSink(LogLines);
+        Runtime.SetService(new Random(seed));
+        Runtime.SetService<IReachability>(Reachability);
+        World = PhysicsWorld.Install(Runtime);
+        Ads = AdsSetup.Install(Runtime, ads ?? new LocalAdNetworkOptions(), seed);
+        Pilot = PilotSetup.Install(Runtime, seed);
+    }
+
+    /// <summary>The shipped content (bikes, settings), loaded once.</summary>
+    public static GameContent Content => SharedContent.Value;
+
+    public GameRuntime Runtime { get; }
+
+    public GameTestHost.MemoryStore Store { get; } = new();
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public FixedReachability Reachability { get; } = FixedReachability.Online();
+
+    public PhysicsWorld World { get; }
+
+    public LocalAdNetwork Ads { get; }
+
+    public Pilot Pilot { get; }
+
+    public int ActiveScene => Runtime.Scenes.ActiveBuildIndex;
+
+    public void Register(SceneDefinition definition) => Runtime.Scenes.Register(definition);
+
+    /// <summary>A scene with nothing in it, to stand for where the game goes next.</summary>
+    public void RegisterStub(int buildIndex) =>
+        Register(SceneDefinition.FromAction(buildIndex, $"stub {buildIndex}", static s => s.CreateObject("stub")));
+
+    public void Start(int buildIndex)
+    {
+        Runtime.Scenes.LoadImmediately(buildIndex);
+        Step();
+    }
+
+    /// <summary>Frames as the backend runs them: the frame's input is reset, then the frame runs.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Input.BeginFrame();
+            Runtime.RunFrames(1, Frame);
+        }
+    }
+
+    /// <summary>Steps until the condition holds and returns the frames taken; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Step();
+        }
+        throw new TimeoutException($"Not {what} within {maxFrames} frames. The pilot's races: {string.Join("; ", Pilot.Races)}. Log:\n{Lines(LogLevel.Info)}");
+    }
+
+    /// <summary>Every failure logged so far turns into a test failure naming them.</summary>
+    public void AssertNoFailures()
+    {
+        if (Runtime.Log.ExceptionCount == 0 && Runtime.Log.ErrorCount == 0)
+            return;
+        Assert.Fail(Lines(LogLevel.Error));
+    }
+
+    private string Lines(LogLevel level)
+    {
+        var lines = new List<string>();
+        foreach (var (l, message) in LogLines.Lines)
+        {
+            if (l >= level)
+                lines.Add(message);
+        }
+        return string.Join("\n", lines);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        AdsController.ResetShared();
+    }
+}

@@ -19,7 +19,7 @@ public class AutoplayRunTests
         // The next race's rig writes its own build index when it starts.
         Assert.True(Number(keys, "Current_Level_number") >= 3, log);
         Assert.Contains("Autopilot: scene 2 finished after", log, StringComparison.Ordinal);
-        AssertNoFailuresBut(log);
+        AssertNoFailures(log);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class AutoplayRunTests
         Assert.Contains("Autopilot: scene 2 finished after", log, StringComparison.Ordinal);
         Assert.Contains("Autopilot: scene 3 finished after", log, StringComparison.Ordinal);
         Assert.True(report.GetProperty("scene_loads").GetInt32() >= 4);
-        AssertNoFailuresBut(log);
+        AssertNoFailures(log);
     }
 
     private static int Number(JsonElement keys, string key) =>
@@ -52,16 +52,11 @@ public class AutoplayRunTests
         return (json.RootElement.Clone(), errors.ToString());
     }
 
-    /// <summary>
-    /// No failure is logged, except the one the physics world logs for every body removed in a
-    /// scene switch (it reads the velocity of a body it has already let go of), which the pilot's
-    /// runs cannot help causing and is no fault of theirs.
-    /// </summary>
-    private static void AssertNoFailuresBut(string log)
+    private static void AssertNoFailures(string log)
     {
         foreach (var line in log.Split('\n'))
         {
-            if (line.StartsWith("error: ", StringComparison.Ordinal) && !line.StartsWith("error: PhysicsBody.OnDisabled on ", StringComparison.Ordinal))
+            if (line.StartsWith("error: ", StringComparison.Ordinal))
                 Assert.Fail(log);
         }
     }

@@ -102,9 +102,11 @@ public sealed partial class Bike_Select : Component
             return;
         }
         Buy_Panel.SetActive(false);
-        Runtime.Store.SetInt(SaveKeys.Total_Coin, coins - price);
-        Runtime.Store.SetInt(SaveKeys.Current_Bike, bike_index);
-        BikeOwnership.MarkOwned(Runtime.Store, bike_index);
+        // One change, so a game killed mid-purchase never keeps the coins taken without the bike given.
+        Runtime.Store.SetInts(
+            (SaveKeys.Total_Coin, coins - price),
+            (SaveKeys.Current_Bike, bike_index),
+            (SaveKeys.PrchasedVehicle(bike_index), SaveKeys.Owned));
         // The bike is owned now, so the way on shows at once instead of after paging back to it.
         Next_btn.SetActive(true);
     }

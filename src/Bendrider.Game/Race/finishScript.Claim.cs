@@ -29,11 +29,9 @@ public sealed partial class finishScript
         AdsController.adcounter = 1;
         var claimed = j < Bike_Claim.Length ? j : j - 1;
         // With no claimable bikes at all there is nothing to own; a bike index of −1 would break the garage.
+        // One change, so a game killed mid-claim never races a bike it does not own.
         if (claimed >= 0)
-        {
-            Runtime.Store.SetInt(SaveKeys.Current_Bike, claimed);
-            BikeOwnership.MarkOwned(Runtime.Store, claimed);
-        }
+            Runtime.Store.SetInts((SaveKeys.Current_Bike, claimed), (SaveKeys.PrchasedVehicle(claimed), SaveKeys.Owned));
         ShowName(Bike_Unlocked_name, claimed);
         StartRoutine(LoadLevelGame(2f));
     }

@@ -11,6 +11,17 @@ public interface IKeyValueStore
 
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// Writes several integers as one change, for a change that is only sound whole (a purchase
+    /// takes the coins and gives the bike): a store on disk keeps either every value or none of
+    /// them when the game is killed part-way. A store in memory writes them one by one.
+    /// </summary>
+    void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, value) in values)
+            SetInt(key, value);
+    }
+
     /// <summary>The stored string, or the empty string when the key is absent or holds an integer.</summary>
     string GetString(string key);
 

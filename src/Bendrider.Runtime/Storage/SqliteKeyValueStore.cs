@@ -72,6 +72,43 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Commit(_writeInt, key);
     }
 
+    /// <summary>Every value in one transaction: after a kill the file holds all of them or none.</summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (values.IsEmpty)
+            return;
+        var changed = false;
+        foreach (var (key, value) in values)
+            changed |= _table.SetInt(key, value);
+        if (!changed && !_writeFailing)
+            return;
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = _connection.BeginTransaction();
+            _writeInt.Transaction = transaction;
+            foreach (var (key, value) in values)
+            {
+                _writeIntKey.Value = key;
+                _writeIntValue.Value = value;
+                _writeInt.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            Saved();
+        }
+        catch (SqliteException e)
+        {
+            // Disposing the uncommitted transaction rolls it back, so the file keeps none of the group.
+            SaveFailed(values[0].Key, e);
+        }
+        finally
+        {
+            _writeInt.Transaction = null;
+            transaction?.Dispose();
+        }
+    }
+
     public void SetString(string key, string value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -105,18 +142,27 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         try
         {
             command.ExecuteNonQuery();
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                _log($"{DatabasePath}: saving works again.");
-            }
+            Saved();
         }
         catch (SqliteException e)
         {
-            // The value stays readable in memory for this session; only one message per run of failures.
-            if (!_writeFailing)
-                _log($"{DatabasePath}: could not save {(key is null ? "the reset of every key" : $"'{key}'")} ({e.Message}); progress may not be kept until saving works again.");
-            _writeFailing = true;
+            SaveFailed(key, e);
         }
+    }
+
+    private void Saved()
+    {
+        if (!_writeFailing)
+            return;
+        _writeFailing = false;
+        _log($"{DatabasePath}: saving works again.");
+    }
+
+    /// <summary>The value stays readable in memory for this session; only one message per run of failures.</summary>
+    private void SaveFailed(string? key, SqliteException e)
+    {
+        if (!_writeFailing)
+            _log($"{DatabasePath}: could not save {(key is null ? "the reset of every key" : $"'{key}'")} ({e.Message}); progress may not be kept until saving works again.");
+        _writeFailing = true;
     }
 }

@@ -48,7 +48,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using (var store = Reopen())
         {
-            store.SetInt("Total_Coin", 1500);
+            store.SetInts(("Total_Coin", 1500), ("PrchasedVehicle4", 1), ("switched", 1));
             store.SetInt("min", int.MinValue);
             store.SetInt("max", int.MaxValue);
             store.SetInt("Current_Bike", 3);
@@ -73,6 +73,7 @@ public sealed class KeyValueStoreTests : IDisposable
         {
             ["AdsStatusIsSet"] = "Yes",
             ["Current_Bike"] = "4",
+            ["PrchasedVehicle4"] = "1",
             ["Total_Coin"] = "1500",
             ["empty"] = "",
             ["max"] = "2147483647",

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Bendrider.Runtime.Storage;
 
@@ -14,17 +13,7 @@ public sealed class StoreKillTests : IDisposable
     [Fact]
     public async Task Writes_survive_a_process_killed_without_closing_the_store()
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ChildProgram.Path);
-        start.ArgumentList.Add(_dir.Path);
-        start.ArgumentList.Add(KeyCount.ToString(CultureInfo.InvariantCulture));
-
-        using var child = Process.Start(start)!;
+        using var child = ChildProgram.Start("keys", _dir.Path, KeyCount.ToString(CultureInfo.InvariantCulture));
         var errors = child.StandardError.ReadToEndAsync();
         string? line;
         try
@@ -52,45 +41,5 @@ public sealed class StoreKillTests : IDisposable
             Assert.Equal("value " + n + " \u00e9\u00df", store.GetString("text" + n));
         }
         Assert.Equal(2 * KeyCount, store.Snapshot().Count);
-    }
-
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    /// <summary>
-    /// Builds the child project once per test run (a no-op when it is up to date), so running
-    /// only this test project still exercises the current store code.
-    /// </summary>
-    private static class ChildProgram
-    {
-        private static readonly Lazy<string> s_path = new(Build);
-
-        public static string Path => s_path.Value;
-
-        private static string Build()
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (root is not null && !File.Exists(System.IO.Path.Combine(root.FullName, "Bendrider.slnx")))
-                root = root.Parent;
-            Assert.NotNull(root);
-            var project = System.IO.Path.Combine(root.FullName, "tests", "StoreKillChild", "StoreKillChild.csproj");
-            var configuration = AppContext.BaseDirectory.Contains($"{System.IO.Path.DirectorySeparatorChar}Release{System.IO.Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
-
-            var build = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var argument in (string[])["build", project, "-c", configuration, "--nologo", "-v", "q", "--disable-build-servers", "-nodeReuse:false", "-t:Build", "--getProperty:TargetPath"])
-                build.ArgumentList.Add(argument);
-            using var process = Process.Start(build)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"building the child failed: {output} {errors.Result}");
-            var path = output.Trim();
-            Assert.True(File.Exists(path), $"no child program at '{path}'");
-            return path;
-        }
     }
 }

@@ -56,7 +56,7 @@ internal static class GameApp
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
 
         var folders = new UserFolders(environment, environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        using var logFile = new RotatingLogFile(folders.State);
+        using var logFile = new RotatingLogFile(folders.State, console: errors);
         log.AddSink(logFile);
         using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);
         if (backend is null)

@@ -19,6 +19,10 @@ internal static class GameBootstrap
     public static GameSession Create(GameOptions options, Log log)
     {
         var content = GameContent.Load();
+        var levels = Game.Content.ContentPaths.Combine(Game.Content.Levels.LevelLoader.FolderName);
+        // The catalogue quietly fills race scenes without a level file with placeholders; a player should hear why.
+        if (!Directory.Exists(levels))
+            log.Warning($"{levels} does not exist; every race scene shows a placeholder.");
         var runtime = new GameRuntime(CreateStore(options.DataDir, log), log);
         runtime.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
         var network = InstallServices(runtime, options, content);

@@ -35,6 +35,7 @@ internal static class GameOptionsParser
     {
         var o = new GameOptions { DataDir = DefaultDataDir(environment) };
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -55,6 +56,12 @@ internal static class GameOptionsParser
             {
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
+            }
+            // A second value would silently win over the first; say so instead.
+            if ((IsFlag(name) || TakesValue(name)) && !given.Add(name))
+            {
+                error = $"{name} is given twice";
+                return null;
             }
 
             if (IsFlag(name))
@@ -82,7 +89,8 @@ internal static class GameOptionsParser
             string value;
             if (inline is not null)
                 value = inline;
-            else if (i + 1 < args.Count)
+            // The next argument is taken as the value unless it is another option.
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 value = args[++i];
             else
             {
@@ -159,9 +167,9 @@ internal static class GameOptionsParser
                     error = $"{name}: '{value}' must be a .png file";
                     return o;
                 }
-                return o with { Screenshot = Path.GetFullPath(value) };
+                return NotAFolder(name, value, out error) ? o with { Screenshot = Path.GetFullPath(value) } : o;
             case "--report":
-                return NonEmpty(name, value, out error) ? o with { Report = Path.GetFullPath(value) } : o;
+                return NonEmpty(name, value, out error) && NotAFolder(name, value, out error) ? o with { Report = Path.GetFullPath(value) } : o;
             default:
                 return NonEmpty(name, value, out error) ? o with { DataDir = Path.GetFullPath(value) } : o;
         }
@@ -179,7 +187,7 @@ internal static class GameOptionsParser
         if (v < min || v > max)
         {
             result = 0;
-            error = max == int.MaxValue
+            error = max == int.MaxValue && min != int.MinValue
                 ? $"{name}: {value} is out of range (at least {min})"
                 : $"{name}: {value} is out of range ({min} to {max})";
             return false;
@@ -195,6 +203,13 @@ internal static class GameOptionsParser
             return true;
         error = $"{name}: '{value}' is not a number";
         return false;
+    }
+
+    /// <summary>A file to write must not be an existing folder, or the run would end without it.</summary>
+    private static bool NotAFolder(string name, string value, out string? error)
+    {
+        error = Directory.Exists(value) ? $"{name}: '{value}' is a folder, not a file" : null;
+        return error is null;
     }
 
     private static bool NonEmpty(string name, string value, out string? error)

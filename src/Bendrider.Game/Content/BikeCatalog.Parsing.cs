@@ -22,12 +22,14 @@ public sealed partial class BikeCatalog
         using (doc)
         {
             var root = doc.RootElement;
+            JsonFields.CheckText(root, fileName);
             if (root.ValueKind != JsonValueKind.Object)
                 throw ContentException.At(fileName, "(top level)", "must be an object with a \"bikes\" list");
             if (!root.TryGetProperty("bikes", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw ContentException.At(fileName, "bikes", "missing or not a list");
             if (list.GetArrayLength() == 0)
                 throw ContentException.At(fileName, "bikes", "must hold at least one bike");
+            JsonFields.OnlyKnown(root, fileName, "", "bikes");
 
             var bikes = new List<BikeCatalogEntry>();
             var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -51,6 +53,7 @@ public sealed partial class BikeCatalog
     {
         if (item.ValueKind != JsonValueKind.Object)
             throw at.Error("", "must be an object");
+        at.OnlyKnown(item, "name", "price", "stats", "model", "handling");
         var name = at.Text(item, "name");
         if (name.Length > 24)
             throw at.Error("name", "must be at most 24 characters so it fits the garage card");
@@ -58,12 +61,14 @@ public sealed partial class BikeCatalog
 
         var stats = at.Object(item, "stats");
         var statsAt = at.Inside("stats");
+        statsAt.OnlyKnown(stats, "topSpeed", "acceleration", "nitro");
         var topSpeed = statsAt.Integer(stats, "topSpeed", 0, 100);
         var acceleration = statsAt.Integer(stats, "acceleration", 0, 100);
         var nitro = statsAt.Integer(stats, "nitro", 0, 100);
 
         var model = at.Object(item, "model");
         var modelAt = at.Inside("model");
+        modelAt.OnlyKnown(model, "style", "body", "accent", "frame", "seat", "rims");
         var look = new BikeLook(
             modelAt.Style(model, "style"),
             modelAt.Colour(model, "body"),
@@ -74,6 +79,7 @@ public sealed partial class BikeCatalog
 
         var handlingObj = at.Object(item, "handling");
         var handlingAt = at.Inside("handling");
+        handlingAt.OnlyKnown(handlingObj, "topSpeedKmh", "acceleration", "grip", "boost");
         var handling = new BikeCatalogHandling(
             handlingAt.Number(handlingObj, "topSpeedKmh", 60, 400),
             handlingAt.Number(handlingObj, "acceleration", 1, 20),
@@ -91,6 +97,8 @@ public sealed partial class BikeCatalog
     private readonly record struct Field(string File, string Path)
     {
         public Field Inside(string member) => this with { Path = Path + "." + member };
+
+        public void OnlyKnown(JsonElement obj, params ReadOnlySpan<string> known) => JsonFields.OnlyKnown(obj, File, Path, known);
 
         public ContentException Error(string member, string reason) =>
             ContentException.At(File, member.Length == 0 ? Path : Path + "." + member, reason);

@@ -24,7 +24,7 @@ public sealed record BuildSettings(
         {
             text = File.ReadAllText(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, $"cannot be read: {e.Message}", e);
         }
@@ -45,14 +45,29 @@ public sealed record BuildSettings(
         using (doc)
         {
             var root = doc.RootElement;
+            JsonFields.CheckText(root, fileName);
+            if (root.ValueKind != JsonValueKind.Object)
+                throw ContentException.At(fileName, "(top level)", "must be an object");
+            JsonFields.OnlyKnown(root, fileName, "", "publisherName", "privacyPolicyUrl", "ads");
             var ads = Member(root, "ads", fileName, JsonValueKind.Object);
+            JsonFields.OnlyKnown(ads, fileName, "ads", "interstitialUnitId", "rewardedUnitId", "testInterstitialUnitId", "testRewardedUnitId", "testMode", "testDevices");
             var devices = new List<string>();
             if (ads.TryGetProperty("testDevices", out var list))
             {
                 if (list.ValueKind != JsonValueKind.Array)
                     throw ContentException.At(fileName, "ads.testDevices", "must be a list of strings");
                 foreach (var d in list.EnumerateArray())
-                    devices.Add(d.GetString() ?? throw ContentException.At(fileName, "ads.testDevices", "must be a list of strings"));
+                    devices.Add(d.ValueKind == JsonValueKind.String ? d.GetString()! : throw ContentException.At(fileName, "ads.testDevices", "must be a list of strings"));
+            }
+            var testMode = false;
+            if (ads.TryGetProperty("testMode", out var mode))
+            {
+                testMode = mode.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw ContentException.At(fileName, "ads.testMode", "must be true or false"),
+                };
             }
             var privacy = Text(root, "privacyPolicyUrl", fileName);
             if (!Uri.TryCreate(privacy, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
@@ -64,7 +79,7 @@ public sealed record BuildSettings(
                 Text(ads, "rewardedUnitId", fileName, "ads."),
                 Text(ads, "testInterstitialUnitId", fileName, "ads."),
                 Text(ads, "testRewardedUnitId", fileName, "ads."),
-                ads.TryGetProperty("testMode", out var tm) && tm.ValueKind == JsonValueKind.True,
+                testMode,
                 devices);
         }
     }

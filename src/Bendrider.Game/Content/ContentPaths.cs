@@ -5,7 +5,7 @@ public static class ContentPaths
 {
     private static string? _root;
 
-    /// <summary>The folder that holds build-settings.json, bikes.json, levels/ and meshes/.</summary>
+    /// <summary>The folder that holds build-settings.json, bikes.json, levels/ and meshes/; a <see cref="ContentException"/> when there is none.</summary>
     public static string Root
     {
         get => _root ??= Locate();
@@ -22,6 +22,6 @@ public static class ContentPaths
             if (File.Exists(System.IO.Path.Combine(candidate, "build-settings.json")))
                 return candidate;
         }
-        throw new DirectoryNotFoundException($"No content folder with build-settings.json was found above {AppContext.BaseDirectory}.");
+        throw new ContentException(BuildSettings.FileName, $"no content folder holding it was found in or above {AppContext.BaseDirectory}");
     }
 }

@@ -68,8 +68,9 @@ public sealed class SettingsStore
                 return ReplaceBroken($"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
             settings = SettingsFileFormat.Read(document.RootElement, problems);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // The parser lets malformed UTF-8 and lone surrogate escapes through; reading such a string throws the latter.
             return ReplaceBroken(e.Message);
         }
 

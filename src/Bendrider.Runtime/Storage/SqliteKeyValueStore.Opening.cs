@@ -12,6 +12,8 @@ public sealed partial class SqliteKeyValueStore
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
+    private const int SqliteReadOnly = 8;
+
     private enum OpenOutcome
     {
         Opened,
@@ -91,7 +93,7 @@ public sealed partial class SqliteKeyValueStore
             }
             connection.Open();
             table = Prepare(connection, path, log);
-            if (!CanWrite(connection, out reason))
+            if (!CanWrite(connection, path, out reason))
             {
                 connection.Dispose();
                 return OpenOutcome.ReadOnly;
@@ -103,6 +105,8 @@ public sealed partial class SqliteKeyValueStore
         {
             connection.Dispose();
             reason = e.Message;
+            if ((e.SqliteErrorCode & 0xFF) == SqliteReadOnly && TryLoadReadOnly(path, log, out table))
+                return OpenOutcome.ReadOnly;
             return IsDamage(e) ? OpenOutcome.Broken : OpenOutcome.Unusable;
         }
         catch (InvalidDataException e)
@@ -116,6 +120,33 @@ public sealed partial class SqliteKeyValueStore
             connection.Dispose();
             reason = e.Message;
             return OpenOutcome.Unusable;
+        }
+    }
+
+    /// <summary>
+    /// Loads a database SQLite refuses even to read in the usual way: one kept in write-ahead
+    /// mode in a folder the game may not write, where the shared-memory index cannot be made.
+    /// Read as an unchanging file, it still gives the player's progress for this session.
+    /// </summary>
+    private static bool TryLoadReadOnly(string path, Action<string> log, out KeyValueTable? table)
+    {
+        table = null;
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        using var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            table = Load(connection, path, log);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
         }
     }
 
@@ -212,17 +243,27 @@ public sealed partial class SqliteKeyValueStore
         return table;
     }
 
-    /// <summary>Takes and drops the write lock, which fails on a file or folder we may only read.</summary>
-    private static bool CanWrite(SqliteConnection connection, out string reason)
+    /// <summary>
+    /// Takes and drops the write lock, which fails on a folder we may only read. A file we may
+    /// only read in a folder we may write passes that in write-ahead mode and would fail only at
+    /// the first save, so the file itself is opened for writing too.
+    /// </summary>
+    private static bool CanWrite(SqliteConnection connection, string path, out string reason)
     {
         try
         {
             Execute(connection, "BEGIN IMMEDIATE");
             Execute(connection, "ROLLBACK");
-            reason = "";
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
+                reason = "";
             return true;
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is 8 /* read-only */)
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteReadOnly)
+        {
+            reason = e.Message;
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
         {
             reason = e.Message;
             return false;

@@ -113,7 +113,10 @@ public static partial class LevelLoader
             throw new ContentException(fileName, $"not valid JSON: {e.Message}", e);
         }
         using (doc)
+        {
+            JsonFields.CheckText(doc.RootElement, fileName);
             return ReadLevel(LevelJsonObject.Root(fileName, doc.RootElement), meshes);
+        }
     }
 
     private static RaceLevel ReadLevel(LevelJsonObject root, LevelMeshes meshes)

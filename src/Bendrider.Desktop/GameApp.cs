@@ -56,7 +56,7 @@ internal static class GameApp
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
 
         var folders = new UserFolders(environment, environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        using var logFile = new RotatingLogFile(folders.State, console: errors);
+        using var logFile = new RotatingLogFile(folders.State, console: new WarningLines(errors));
         log.AddSink(logFile);
         using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);
         if (backend is null)
@@ -93,6 +93,14 @@ internal static class GameApp
             }
         }
         return status;
+    }
+
+    /// <summary>Marks the log file's own complaint as a warning, like every other problem on standard error.</summary>
+    private sealed class WarningLines(TextWriter errors) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => errors.Encoding;
+
+        public override void WriteLine(string? value) => errors.WriteLine("warning: " + value);
     }
 
     private static int UsageFailure(TextWriter errors, string message)

@@ -21,7 +21,7 @@ public sealed class BadInputTests(ITestOutputHelper output)
     private const string Settings = "config/bendrider/settings.json";
 
     [Theory]
-    // target, how it is broken (truncate | replace | random | latin1 | delete | folder), find, replace with, command line, status, the message
+    // target, how it is broken (truncate | replace | random | latin1 | delete | folder | file), find, replace with, command line, status, the message
     [InlineData("", "", "", "", "", 0, "")]
     [InlineData(Bikes, "truncate", "", "", "", 2, "bikes.json: not valid JSON")]
     [InlineData(Bikes, "random", "", "", "", 2, "bikes.json: not valid JSON")]
@@ -59,6 +59,8 @@ public sealed class BadInputTests(ITestOutputHelper output)
     [InlineData(Save, "random", "", "", "", 0, "progress.db cannot be read (not an SQLite database); moved it to")]
     [InlineData(Save, "folder", "", "", "", 0, "progress.db cannot be opened or created")]
     [InlineData(Settings, "random", "", "", "", 0, "settings.json is broken")]
+    [InlineData("config/bendrider", "file", "", "", "", 0, "Settings: cannot write")]
+    [InlineData("state/bendrider", "file", "", "", "", 0, "bendrider.log cannot be written")]
     [InlineData(Settings, "latin1", "", "{ \"display\": { \"units\": \"km/h\u00e4\" } }", "", 0, "settings.json is broken")]
     [InlineData(Settings, "replace", "", "{ \"display\": { \"units\": \"\\ud800\" } }", "", 0, "settings.json is broken")]
     [InlineData(Settings, "replace", "", "{ \"audio\": { \"master\": 7 }, \"volume\": 1 }", "", 0, "audio.master 7 is outside 0..1; used 1; unknown field \"volume\" ignored")]
@@ -183,6 +185,9 @@ public sealed class BadInputTests(ITestOutputHelper output)
                 break;
             case "delete":
                 File.Delete(path);
+                break;
+            case "file":
+                File.WriteAllText(path, "a file where a folder should be");
                 break;
             case "folder":
                 if (File.Exists(path))

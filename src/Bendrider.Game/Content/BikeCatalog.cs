@@ -28,16 +28,7 @@ public sealed partial class BikeCatalog
 
     public static BikeCatalog Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, $"cannot be read: {e.Message}", e);
-        }
-        return Parse(text, path);
+        return Parse(ContentFile.ReadText(path, path), path);
     }
 
     /// <summary>Top-speed bar for a top speed: 100 km/h is an empty bar, 300 km/h a full one.</summary>

@@ -19,16 +19,7 @@ public sealed record BuildSettings(
 
     public static BuildSettings Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, $"cannot be read: {e.Message}", e);
-        }
-        return Parse(text, path);
+        return Parse(ContentFile.ReadText(path, path), path);
     }
 
     public static BuildSettings Parse(string json, string fileName)

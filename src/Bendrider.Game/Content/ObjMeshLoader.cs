@@ -22,16 +22,7 @@ public static class ObjMeshLoader
 {
     public static Mesh Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "cannot be read: " + e.Message, e);
-        }
-        return Parse(text, path);
+        return Parse(ContentFile.ReadText(path, path), path);
     }
 
     /// <summary>Parses OBJ text; fileName names the source in error messages and the mesh.</summary>

@@ -89,16 +89,7 @@ public static partial class LevelLoader
     private static RaceLevel Load(string path, LevelMeshes meshes)
     {
         var name = System.IO.Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(name, $"cannot be read: {e.Message}", e);
-        }
-        return Parse(text, name, meshes);
+        return Parse(ContentFile.ReadText(path, name), name, meshes);
     }
 
     private static RaceLevel Parse(string json, string fileName, LevelMeshes meshes)

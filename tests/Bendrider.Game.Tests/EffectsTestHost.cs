@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Scenes;
@@ -18,7 +17,7 @@ internal sealed class EffectsTestHost
 
     public GameRuntime Runtime { get; }
 
-    public MemoryStore Store { get; } = new();
+    public InMemoryKeyValueStore Store { get; } = new();
 
     public MemoryLogSink LogLines { get; } = new();
 
@@ -44,17 +43,6 @@ internal sealed class EffectsTestHost
             Step(1, dt);
         }
         throw new TimeoutException($"Condition not met within {maxFrames} frames.");
-    }
-
-    internal sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, object> _values = [];
-        public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
-        public void SetInt(string key, int value) => _values[key] = value;
-        public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
-        public void SetString(string key, string value) => _values[key] = value;
-        public IReadOnlyDictionary<string, string> Snapshot() => _values.ToDictionary(p => p.Key, p => Convert.ToString(p.Value, CultureInfo.InvariantCulture)!);
-        public void Clear() => _values.Clear();
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Scenes;
@@ -22,7 +21,7 @@ internal sealed class GameTestHost
 
     public GameRuntime Runtime { get; }
 
-    public MemoryStore Store { get; } = new();
+    public InMemoryKeyValueStore Store { get; } = new();
 
     public MemoryLogSink LogLines { get; } = new();
 
@@ -64,29 +63,5 @@ internal sealed class GameTestHost
                 lines.Add(message);
         }
         Assert.Fail($"{Runtime.Log.ExceptionCount} exception(s) logged:\n{string.Join("\n", lines)}");
-    }
-
-    /// <summary>Saved progress kept in a dictionary, with the same read rules as the real store.</summary>
-    public sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, object> _values = [];
-
-        public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
-
-        public void SetInt(string key, int value) => _values[key] = value;
-
-        public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
-
-        public void SetString(string key, string value) => _values[key] = value;
-
-        public IReadOnlyDictionary<string, string> Snapshot()
-        {
-            var copy = new Dictionary<string, string>();
-            foreach (var (key, value) in _values)
-                copy[key] = Convert.ToString(value, CultureInfo.InvariantCulture)!;
-            return copy;
-        }
-
-        public void Clear() => _values.Clear();
     }
 }

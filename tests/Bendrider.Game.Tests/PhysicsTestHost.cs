@@ -18,7 +18,7 @@ internal sealed class PhysicsTestHost : IDisposable
 
     public PhysicsTestHost(PhysicsSettings? settings = null)
     {
-        Runtime = new GameRuntime(new MemoryStore());
+        Runtime = new GameRuntime(new InMemoryKeyValueStore());
         Runtime.Log.AddSink(LogLines);
         World = PhysicsWorld.Install(Runtime, settings);
         Runtime.Scenes.Register(SceneDefinition.FromAction(2, "physics test", static _ => { }));
@@ -57,40 +57,4 @@ internal sealed class PhysicsTestHost : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    private sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, int> _ints = [];
-        private readonly Dictionary<string, string> _strings = [];
-
-        public int GetInt(string key) => _ints.GetValueOrDefault(key);
-
-        public void SetInt(string key, int value)
-        {
-            _strings.Remove(key);
-            _ints[key] = value;
-        }
-
-        public string GetString(string key) => _strings.GetValueOrDefault(key, "");
-
-        public void SetString(string key, string value)
-        {
-            _ints.Remove(key);
-            _strings[key] = value;
-        }
-
-        public IReadOnlyDictionary<string, string> Snapshot()
-        {
-            var all = new Dictionary<string, string>(_strings);
-            foreach (var (key, value) in _ints)
-                all[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return all;
-        }
-
-        public void Clear()
-        {
-            _ints.Clear();
-            _strings.Clear();
-        }
-    }
 }

@@ -26,7 +26,7 @@ internal sealed class ProgressionTestHost
 
     public GameRuntime Runtime { get; }
 
-    public MemoryStore Store { get; } = new();
+    public InMemoryKeyValueStore Store { get; } = new();
 
     public MemoryLogSink LogLines { get; } = new();
 
@@ -109,30 +109,6 @@ internal sealed class ProgressionTestHost
     public SceneObject FindObject(string name) => Active.Find(name)
         ?? throw new InvalidOperationException($"No object '{name}' in {Active}.");
 
-    internal sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, object> _values = [];
-
-        public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
-
-        public void SetInt(string key, int value) => _values[key] = value;
-
-        public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
-
-        public void SetString(string key, string value) => _values[key] = value;
-
-        public bool Has(string key) => _values.ContainsKey(key);
-
-        public IReadOnlyDictionary<string, string> Snapshot()
-        {
-            var copy = new Dictionary<string, string>();
-            foreach (var (k, v) in _values)
-                copy[k] = Convert.ToString(v, CultureInfo.InvariantCulture)!;
-            return copy;
-        }
-
-        public void Clear() => _values.Clear();
-    }
 
     internal sealed class FakeNetwork : IReachability
     {

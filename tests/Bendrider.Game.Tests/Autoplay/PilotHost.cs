@@ -7,6 +7,7 @@ using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Physics;
 using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Game.Tests.Autoplay;
 
@@ -39,7 +40,7 @@ internal sealed class PilotHost : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public GameTestHost.MemoryStore Store { get; } = new();
+    public InMemoryKeyValueStore Store { get; } = new();
 
     public MemoryLogSink LogLines { get; } = new();
 

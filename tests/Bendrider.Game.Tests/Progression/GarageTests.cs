@@ -73,7 +73,7 @@ public class GarageTests
         Assert.Equal(0, Displayed(garage));
         Assert.False(garage.Buy_Panel.ActiveSelf);
         Assert.True(garage.Next_btn.ActiveSelf);
-        Assert.False(host.Store.Has(SaveKeys.PrchasedVehicle(0)));
+        Assert.False(host.Store.Snapshot().ContainsKey(SaveKeys.PrchasedVehicle(0)));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class LevelMarkerTests
         LevelMarker? added = null;
         host.Load(buildIndex, s => added = LevelMarkers.AddTo(s.CreateObject("Marker"), buildIndex));
         Assert.IsType(marker, added);
-        Assert.False(host.Store.Has(SaveKeys.Level));
+        Assert.False(host.Store.Snapshot().ContainsKey(SaveKeys.Level));
 
         host.Step();
         Assert.Equal(level, host.Store.GetInt(SaveKeys.Level));
@@ -31,7 +31,7 @@ public class LevelMarkerTests
             var host = new ProgressionTestHost();
             host.Load(b, s => LevelMarkers.AddTo(s.CreateObject("Marker"), b));
             host.Step();
-            if (host.Store.Has(SaveKeys.Level))
+            if (host.Store.Snapshot().ContainsKey(SaveKeys.Level))
                 written.Add(host.Store.GetInt(SaveKeys.Level));
         }
         Assert.Equal([0, 1, 2, 3, 4, 5, 8, 9, 10, 11, 12, 13], written);

@@ -3,6 +3,7 @@ using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Visuals;
 using Bendrider.Runtime.UI;
+using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Game.Tests.Progression;
 
@@ -25,7 +26,7 @@ internal static class MenuFixtures
         new("Bike " + price, price, topSpeed, acceleration, nitro, BikeLook.Plain, new BikeCatalogHandling(180, 7, 1, 1.4f));
 
     /// <summary>Opens the garage on a fresh host after <paramref name="arrange"/> has filled the store.</summary>
-    public static (ProgressionTestHost Host, Bike_Select Garage) OpenGarage(BikeCatalog? catalog = null, Action<ProgressionTestHost.MemoryStore>? arrange = null)
+    public static (ProgressionTestHost Host, Bike_Select Garage) OpenGarage(BikeCatalog? catalog = null, Action<InMemoryKeyValueStore>? arrange = null)
     {
         var host = new ProgressionTestHost();
         arrange?.Invoke(host.Store);

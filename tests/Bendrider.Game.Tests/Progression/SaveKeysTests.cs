@@ -1,4 +1,5 @@
 using Bendrider.Game.Progression;
+using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Game.Tests.Progression;
 
@@ -19,7 +20,7 @@ public class SaveKeysTests
     [InlineData(null, false)]
     public void Only_the_exact_value_1_means_owned(int? stored, bool owned)
     {
-        var store = new ProgressionTestHost.MemoryStore();
+        var store = new InMemoryKeyValueStore();
         if (stored is { } v)
             store.SetInt(SaveKeys.PrchasedVehicle(3), v);
         Assert.Equal(owned, BikeOwnership.IsOwned(store, 3));

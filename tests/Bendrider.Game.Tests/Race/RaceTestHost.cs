@@ -4,6 +4,7 @@ using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Physics;
 using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Game.Tests.Race;
 
@@ -27,7 +28,7 @@ internal sealed class RaceTestHost : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public GameTestHost.MemoryStore Store { get; } = new();
+    public InMemoryKeyValueStore Store { get; } = new();
 
     public MemoryLogSink LogLines { get; } = new();
 

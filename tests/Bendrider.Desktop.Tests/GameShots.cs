@@ -87,10 +87,13 @@ internal sealed class ShotRun
 {
     private readonly Dictionary<string, string> _taken = [];
     private int _seenLoads = -1;
+    private string? _scratch;
 
     public ShotRun(GameRuntime runtime) => Runtime = runtime;
 
     public GameRuntime Runtime { get; }
+
+    private string ScratchFolder => _scratch ??= Directory.CreateTempSubdirectory("bendrider-shot-scratch-").FullName;
 
     /// <summary>Frames since the run started, counting this one.</summary>
     public int Frame { get; private set; }
@@ -108,10 +111,13 @@ internal sealed class ShotRun
 
     public IReadOnlyDictionary<string, string> Taken => _taken;
 
-    /// <summary>Writes the frame being finished to the screenshot folder as <paramref name="name"/>.png.</summary>
-    public void Take(string name)
+    /// <summary>
+    /// Writes the frame being finished to the screenshot folder as <paramref name="name"/>.png, or
+    /// with <paramref name="document"/> false to a temporary folder (a picture only compared against).
+    /// </summary>
+    public void Take(string name, bool document = true)
     {
-        var path = ShotFolder.Of(name + ".png");
+        var path = document ? ShotFolder.Of(name + ".png") : System.IO.Path.Combine(ScratchFolder, name + ".png");
         _taken[name] = path;
         Runtime.GetService<IWindowControl>().SaveScreenshot(path);
     }

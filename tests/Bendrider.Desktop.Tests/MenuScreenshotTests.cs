@@ -17,15 +17,30 @@ public class MenuScreenshotTests
     private static bool IsAccent((byte R, byte G, byte B) p) => Near(p, 255, 176, 32, 24);
 
     [DisplayFact]
-    public void The_garage_shows_the_bike_bought_last_ready_to_ride_then_the_next_bike_for_sale()
+    public void The_garage_shows_the_starter_bike_then_the_bike_bought_last_ready_to_ride_then_the_next_bike_for_sale()
     {
         Bike_Select garage = null!;
         var forSale = false;
-        var run = GameShots.Run(GameShots.Options(BuildIndices.Garage, 400), shots =>
+        var run = GameShots.Run(GameShots.Options(BuildIndices.Garage, 600), shots =>
         {
-            garage ??= shots.Runtime.Scenes.ActiveScene.FindComponent<Bike_Select>()!;
+            garage = shots.Runtime.Scenes.ActiveScene.FindComponent<Bike_Select>()!;
+            if (shots.Runtime.Scenes.LoadCount == 1)
+            {
+                if (shots.SceneFrame == 45)
+                {
+                    shots.Take("garage");
+                    // Coins earned and a bike bought since, as a player comes back to the garage.
+                    var store = shots.Runtime.Store;
+                    store.SetInt(SaveKeys.Total_Coin, 2140);
+                    store.SetInt(SaveKeys.PrchasedVehicle(3), SaveKeys.Owned);
+                    store.SetInt(SaveKeys.Current_Bike, 3);
+                    shots.Runtime.Scenes.Load(BuildIndices.Garage);
+                }
+                return false;
+            }
             if (shots.SceneFrame == 45)
                 shots.Take("garage-bike-owned");
+            // The next frame, as a change to the stand and the UI shows from the frame after it is made.
             if (shots.SceneFrame == 46)
                 garage.Next_Vehicle();
             forSale = garage.Buy_Panel.ActiveSelf && !garage.Next_btn.ActiveSelf;
@@ -33,22 +48,20 @@ public class MenuScreenshotTests
                 return false;
             shots.Take("garage-bike-for-sale");
             return true;
-        }, runtime =>
-        {
-            runtime.Store.SetInt(SaveKeys.Total_Coin, 2140);
-            runtime.Store.SetInt(SaveKeys.PrchasedVehicle(3), SaveKeys.Owned);
-            runtime.Store.SetInt(SaveKeys.Current_Bike, 3);
         });
 
+        var starter = run["garage"];
         var owned = run["garage-bike-owned"];
         var sale = run["garage-bike-for-sale"];
         Assert.True(forSale, "paging on from the bought bike did not show the buy panel");
         Assert.Equal("2500", garage.vehicle_cost.Text);
-        // The green RIDE button sits bottom right for the owned bike; the orange BUY button replaces it for the next.
+        // The green RIDE button sits bottom right for an owned bike; the orange BUY button replaces it for the next.
+        Assert.True(Count(starter, IsGo, 0.7f, 0.8f) > 5000, "no RIDE button under the starter bike");
         Assert.True(Count(owned, IsGo, 0.7f, 0.8f) > 5000, "no RIDE button under the bought bike");
         Assert.True(Count(sale, IsGo, 0.7f, 0.8f) < 500, "the RIDE button still shows for a bike not owned");
         Assert.True(Count(sale, IsAccent, 0.7f, 0.85f) > 5000, "no BUY button under the bike for sale");
-        // Two different bikes stand on the stand.
+        // Different bikes stand on the stand.
+        Assert.True(Difference(starter, owned, 0.3f, 0.25f, 0.7f, 0.7f) > 6, "the stand looks the same with the bought bike");
         Assert.True(Difference(owned, sale, 0.3f, 0.25f, 0.7f, 0.7f) > 6, "the stand looks the same with the next bike");
     }
 

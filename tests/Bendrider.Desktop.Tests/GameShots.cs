@@ -32,11 +32,11 @@ internal static class GameShots
     /// returns the pictures taken. <paramref name="prepare"/> runs after start-up, before the
     /// first scene loads: it may seed the store.
     /// </summary>
-    public static ShotRun Run(GameOptions options, Func<ShotRun, bool> step, Action<GameRuntime>? prepare = null, Func<string, string?>? environment = null)
+    public static ShotRun Run(GameOptions options, Func<ShotRun, bool> step, Action<GameRuntime>? prepare = null)
     {
         ShotRun? run = null;
         var errors = new StringWriter();
-        var status = GameApp.Run(options, environment ?? Environment.GetEnvironmentVariable, errors, runtime =>
+        var status = GameApp.Run(options, Environment.GetEnvironmentVariable, errors, runtime =>
         {
             prepare?.Invoke(runtime);
             run = new ShotRun(runtime);

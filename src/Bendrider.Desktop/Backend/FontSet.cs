@@ -12,6 +12,12 @@ internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [20, 36, 64, 128];
 
+    /// <summary>
+    /// The characters rasterised: printable ASCII, Latin-1 (× and accented letters) and the
+    /// punctuation the menus use (dashes, quotes, …, arrows). A character outside shows as "?".
+    /// </summary>
+    public static readonly int[] Codepoints = BuildCodepoints();
+
     private readonly RlFont[] _regular;
     private readonly RlFont[] _bold;
     private readonly bool _ownsFonts;
@@ -44,7 +50,7 @@ internal sealed unsafe class FontSet : IDisposable
         {
             for (var i = 0; i < Sizes.Length; i++)
             {
-                fonts[i] = Raylib.LoadFontEx(path, Sizes[i], null, 0);
+                fonts[i] = Raylib.LoadFontEx(path, Sizes[i], Codepoints, Codepoints.Length);
                 ok &= Raylib.IsFontValid(fonts[i]) && fonts[i].Texture.Id != 0;
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
@@ -55,6 +61,17 @@ internal sealed unsafe class FontSet : IDisposable
             Array.Fill(fonts, Raylib.GetFontDefault());
         }
         return fonts;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var codepoints = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++)
+            codepoints.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++)
+            codepoints.Add(c);
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return [.. codepoints];
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bendrider.Game.Effects;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Rendering;
@@ -100,8 +101,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var globals = runtime.ShaderGlobals;
         var clear = camera.ClearColour;
+        // The player's bend setting scales the level's bend, so switching it off draws the world flat.
+        var bend = CurveController.BendScale(globals);
         _shader.SetView(SunDirection, new Vector3(clear.R, clear.G, clear.B), camera.FogDistance,
-            globals.GetFloat(LitShader.CurvatureX), globals.GetFloat(LitShader.CurvatureY), globals.GetFloat(LitShader.BendDistance));
+            globals.GetFloat(LitShader.CurvatureX) * bend, globals.GetFloat(LitShader.CurvatureY) * bend, globals.GetFloat(LitShader.BendDistance));
 
         DrawMeshes(_opaque);
         if (_transparent.Count > 0)

@@ -13,11 +13,12 @@ public sealed partial class AdOverlayPresenter
     private static readonly Rgba Muted = Rgba.FromBytes(200, 206, 220);
     private static readonly Rgba Shade = Rgba.FromBytes(20, 22, 30, 210);
 
-    // Tilt of the level art's road, and the slope its dashes follow (tan 12°).
-    private const float RoadTilt = -12f;
-    private const float RoadSlope = 0.2126f;
+    /// <summary>The card's height with the video's progress under the line, and without it.</summary>
+    private const float VideoCardHeight = 470f;
+    private const float CardHeight = 400f;
 
     private SceneObject _layer = null!;
+    private UiImage _card = null!;
     private SceneObject _bikeArt = null!;
     private SceneObject _levelArt = null!;
     private SceneObject _video = null!;
@@ -41,10 +42,10 @@ public sealed partial class AdOverlayPresenter
         backdrop.Colour = Backdrop;
         backdrop.BlocksPointer = true;
 
-        var card = Image(_layer, "Card", 0.5f, 0.5f, 0, 0, 760, 470, CardColour, 20f);
-        card.Outline = Accent.WithAlpha(0.5f);
-        card.BlocksPointer = true;
-        var cardObject = card.Owner;
+        _card = Image(_layer, "Card", 0.5f, 0.5f, 0, 0, 760, VideoCardHeight, CardColour, 20f);
+        _card.Outline = Accent.WithAlpha(0.5f);
+        _card.BlocksPointer = true;
+        var cardObject = _card.Owner;
 
         _badge = Text(cardObject, "Badge", 0f, 0f, 24, 18, 200, 26, 20f, Muted, TextAlign.Left);
 
@@ -64,10 +65,17 @@ public sealed partial class AdOverlayPresenter
         Image(_bikeArt, "Front wheel", 0.5f, 1f, 110, -24, 96, 96, Shade, 48f);
         Image(_bikeArt, "Frame", 0.5f, 1f, 0, -82, 250, 26, Rgba.White.WithAlpha(0.85f), 8f).Rotation = -8f;
 
+        // A road across the foot of the picture, with hills behind it and a sun; everything stays inside the art.
         _levelArt = artObject.CreateChild("Level art");
-        Image(_levelArt, "Road", 0.5f, 0.5f, 0, 20, 820, 70, Shade, 0f).Rotation = RoadTilt;
-        for (var x = -240; x <= 240; x += 160)
-            Image(_levelArt, "Dash", 0.5f, 0.5f, x, 20 - x * RoadSlope, 70, 8, Rgba.White, 4f).Rotation = RoadTilt;
+        var hill = Rgba.Black.WithAlpha(0.16f);
+        Image(_levelArt, "Sun", 1f, 0f, -60, 18, 52, 52, Rgba.White.WithAlpha(0.85f), 26f);
+        Image(_levelArt, "Far hill", 0.5f, 1f, 150, -80, 380, 40, hill, 20f);
+        Image(_levelArt, "Near hill", 0.5f, 1f, -190, -80, 300, 70, hill, 35f);
+        Image(_levelArt, "Road", 0.5f, 1f, 0, -28, 700, 64, Shade, 0f);
+        Image(_levelArt, "Kerb", 0.5f, 1f, 0, -88, 700, 4, Rgba.White.WithAlpha(0.7f), 0f);
+        Image(_levelArt, "Verge", 0.5f, 1f, 0, -28, 700, 4, Rgba.White.WithAlpha(0.7f), 0f);
+        for (var x = -280; x <= 280; x += 140)
+            Image(_levelArt, "Dash", 0.5f, 1f, x, -56, 70, 8, Rgba.White, 4f);
 
         _title = Text(cardObject, "Title", 0.5f, 0f, 0, 292, 700, 50, 44f, Rgba.White, TextAlign.Center);
         _title.Bold = true;

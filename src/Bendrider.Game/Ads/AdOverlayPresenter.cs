@@ -89,7 +89,10 @@ public sealed partial class AdOverlayPresenter : Component
         _art.Colour = ad.ArtTexture is null ? ad.ArtColour : Rgba.White;
         _bikeArt.SetActive(ad.ArtTexture is null && ad.Kind == HouseAdKind.Bike);
         _levelArt.SetActive(ad.ArtTexture is null && ad.Kind == HouseAdKind.Level);
-        _video.SetActive(showing.Format == AdFormat.RewardedVideo);
+        var video = showing.Format == AdFormat.RewardedVideo;
+        _video.SetActive(video);
+        // Without the video's progress the card ends under the line instead of leaving a gap.
+        _card.Size = new System.Numerics.Vector2(_card.Size.X, video ? VideoCardHeight : CardHeight);
         _shownCloseSeconds = -1;
         _shownVideoSeconds = -1;
         _shownCanClose = !showing.CanClose;

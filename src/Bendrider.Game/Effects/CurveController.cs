@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Effects;
@@ -14,6 +15,9 @@ public sealed class CurveController : Component
     public const string CurvatureXName = "_CurvatureX";
     public const string CurvatureYName = "_CurvatureY";
     public const string DistanceName = "_Dist";
+
+    /// <summary>Global shader float: 1 while the player has the bend effect on, 0 for a flat world. Unset counts as on.</summary>
+    public const string BendEnabledName = "_BendEnabled";
 
     /// <summary>Degrees of camera roll per unit of horizontal curvature.</summary>
     public const float RollPerCurvature = 2000f;
@@ -94,10 +98,13 @@ public sealed class CurveController : Component
             Static = null;
     }
 
-    /// <summary>The camera's own pitch and yaw with a roll that follows the horizontal bend.</summary>
+    /// <summary>How much of the bend is drawn: 1 unless the player's setting turned it off (0); a run without settings bends.</summary>
+    public static float BendScale(ShaderGlobals globals) => globals.All.TryGetValue(BendEnabledName, out var on) ? on : 1f;
+
+    /// <summary>The camera's own pitch and yaw with a roll that follows the horizontal bend, level while the bend is switched off.</summary>
     private Quaternion RolledRotation(Placement camera)
     {
         var euler = camera.LocalEulerAngles;
-        return MathEx.Euler(new Vector3(euler.X, euler.Y, CurveX * RollPerCurvature));
+        return MathEx.Euler(new Vector3(euler.X, euler.Y, CurveX * RollPerCurvature * BendScale(Runtime.ShaderGlobals)));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bendrider.Game.Race;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -16,6 +17,9 @@ public sealed class level_selection : Component
     private SceneLoadOperation? async;
     public SceneObject[] Lock_imgs = [];
 
+    /// <summary>One line per level button, in the order of <see cref="Lock_imgs"/>: the level's best time, empty without one.</summary>
+    public UiText[] Best_time_texts = [];
+
     /// <summary>A line that tells why a locked level did not open; hidden again after a moment.</summary>
     public UiText? locked_hint;
 
@@ -32,6 +36,10 @@ public sealed class level_selection : Component
             if (i <= progress)
                 Lock_imgs[i].SetActive(false);
         }
+        var best = new BestTimes(Runtime.Store);
+        // A locked button says LOCKED in the same place, so only open ones show their time.
+        for (var i = 0; i < Best_time_texts.Length; i++)
+            Best_time_texts[i].Text = i <= progress ? best.ButtonLabel(BuildIndices.FirstRace + i) : "";
         Hide_Locked_Hint();
     }
 

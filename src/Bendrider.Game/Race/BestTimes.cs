@@ -13,7 +13,7 @@ public sealed class BestTimes
     public const string KeyPrefix = "BestTime_";
 
     /// <summary>Shown on the victory panel when the race beat the level's best time.</summary>
-    public const string NewBestText = "new best";
+    public const string NewBestText = "NEW BEST TIME!";
 
     private readonly IKeyValueStore _store;
 

@@ -53,7 +53,7 @@ public sealed class RaceTimer : Component
     /// <summary>The final time as on the HUD, "01:23.45", for the victory panel.</summary>
     public string ResultText => BestTimes.Format(ElapsedMilliseconds);
 
-    /// <summary>"new best" when beaten, else the standing best ("Best 01:20.00"), for the victory panel.</summary>
+    /// <summary>The new-best note when beaten, else the standing best ("Best 01:20.00"), for the victory panel.</summary>
     public string BestText => IsNewBest ? BestTimes.NewBestText : PreviousBest is { } best ? "Best " + BestTimes.Format(best) : "";
 
     protected internal override void OnCreated()

@@ -17,6 +17,6 @@ public sealed class VictoryTimes : Component
         if (timeText is not null)
             timeText.Text = raceTimer.ResultText;
         if (bestText is not null)
-            bestText.Text = raceTimer.IsNewBest ? "NEW BEST TIME!" : raceTimer.BestText;
+            bestText.Text = raceTimer.BestText;
     }
 }

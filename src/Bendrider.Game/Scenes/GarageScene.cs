@@ -105,8 +105,9 @@ public sealed class GarageScene : SceneDefinition
 
         var buy = UiKit.Card(ui, "Buy_Panel", UiSpot.At(1, 1, -UiStyle.Margin, -UiStyle.Margin, 340, 176));
         UiKit.Text(buy.Owner, "Price_Caption", "PRICE", UiSpot.At(0.5f, 0, 0, 14, 300, 24), UiStyle.SmallSize, UiStyle.TextDim, bold: true);
-        UiKit.CoinIcon(buy.Owner, UiSpot.At(0.5f, 0, -70, 44, 34, 34));
-        select.vehicle_cost = UiKit.Text(buy.Owner, "vehicle_cost", "0", UiSpot.At(0.5f, 0, 30, 40, 160, 42), UiStyle.TitleSize, UiStyle.Coin, TextAlign.Left, bold: true);
+        // The coin and a four-digit price sit centred as one, with a gap between them.
+        UiKit.CoinIcon(buy.Owner, UiSpot.At(0.5f, 0, -62, 44, 34, 34));
+        select.vehicle_cost = UiKit.Text(buy.Owner, "vehicle_cost", "0", UiSpot.At(0.5f, 0, 48, 40, 160, 42), UiStyle.TitleSize, UiStyle.Coin, TextAlign.Left, bold: true);
         UiKit.Button(buy.Owner, "Buy", "BUY", UiSpot.At(0.5f, 1, 0, -18, 300, 56), ButtonLook.Primary, select.Buy_Vehicle, UiStyle.HeadingSize);
         select.Buy_Panel = buy.Owner;
 

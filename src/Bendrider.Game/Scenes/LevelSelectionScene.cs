@@ -44,13 +44,15 @@ public sealed class LevelSelectionScene : SceneDefinition
         yield return 0.2f;
 
         var locks = new SceneObject[BuildIndices.RaceCount];
+        var bestTimes = new UiText[locks.Length];
         for (var i = 0; i < locks.Length; i++)
         {
-            locks[i] = AddLevelButton(canvas, selection, i);
+            (locks[i], bestTimes[i]) = AddLevelButton(canvas, selection, i);
             if (i % Columns == Columns - 1)
                 yield return 0.2f + 0.6f * (i + 1) / locks.Length;
         }
         selection.Lock_imgs = locks;
+        selection.Best_time_texts = bestTimes;
 
         var rowsBottom = GridTop + 2 * ButtonHeight + Gap;
         selection.locked_hint = UiKit.Text(canvas, "Locked_Hint", "", UiSpot.At(0.5f, 0, 0, rowsBottom + 36, 900, 32), UiStyle.BodySize, UiStyle.Warning, bold: true);
@@ -64,8 +66,8 @@ public sealed class LevelSelectionScene : SceneDefinition
         yield return 1f;
     }
 
-    /// <summary>The button of race number <paramref name="i"/> with its lock overlay, which it returns.</summary>
-    private static SceneObject AddLevelButton(SceneObject canvas, level_selection selection, int i)
+    /// <summary>The button of race number <paramref name="i"/>; returns its lock overlay and its best-time line.</summary>
+    private static (SceneObject Lock, UiText Best) AddLevelButton(SceneObject canvas, level_selection selection, int i)
     {
         var buildIndex = BuildIndices.FirstRace + i;
         var column = i % Columns;
@@ -76,6 +78,8 @@ public sealed class LevelSelectionScene : SceneDefinition
 
         var button = UiKit.Button(canvas, ButtonName(buildIndex), number, UiSpot.At(0.5f, 0, x, y, ButtonWidth, ButtonHeight), ButtonLook.Quiet, () => selection.Select_Level(buildIndex), 64f);
         UiKit.Text(button.Owner, "Caption", "LEVEL", UiSpot.At(0.5f, 0, 0, 16, 130, 24), UiStyle.SmallSize, UiStyle.TextDim, bold: true);
+        // Where a locked button says LOCKED, an open one shows its best time once it has one.
+        var best = UiKit.Text(button.Owner, "Best_Time", "", UiSpot.At(0.5f, 1, 0, -16, 140, 22), UiStyle.SmallSize, UiStyle.Go, bold: true);
 
         // The overlay takes the pointer, so a locked level cannot be chosen and says why instead.
         var overlay = button.Owner.CreateChild(LockName(i));
@@ -91,6 +95,6 @@ public sealed class LevelSelectionScene : SceneDefinition
         shackle.Outline = UiStyle.TextDim;
         UiKit.Panel(overlay, "Padlock", UiSpot.At(1, 0, -14, 22, 24, 18), UiStyle.TextDim, 4f);
         UiKit.Text(overlay, "Locked", "LOCKED", UiSpot.At(0.5f, 1, 0, -16, 130, 22), UiStyle.SmallSize, UiStyle.TextDim, bold: true);
-        return overlay;
+        return (overlay, best);
     }
 }

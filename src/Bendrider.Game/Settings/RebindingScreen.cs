@@ -170,7 +170,8 @@ public sealed class RebindingScreen : Component
     {
         _layer = Owner.CreateChild("Rebinding screen");
         MenuWidgets.Backdrop(_layer);
-        var panel = MenuWidgets.Panel(_layer, "Rebinding panel", 1000, 680).Owner;
+        // As wide as the settings panel it opens over, so no scraps of that one show at its sides.
+        var panel = MenuWidgets.Panel(_layer, "Rebinding panel", 1140, 680).Owner;
         MenuWidgets.Text(panel, "Title", "Key bindings", 0.5f, 0f, 0, 18, 600, 48, 38f).Bold = true;
 
         var table = MenuWidgets.Group(panel, "Table", 0.5f, 0f, 0, 76, 920, 40 + RowSpacing * InputBindings.ActionCount).Owner;

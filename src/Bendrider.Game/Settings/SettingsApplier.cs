@@ -8,8 +8,8 @@ namespace Bendrider.Game.Settings;
 /// </summary>
 public sealed class SettingsApplier
 {
-    /// <summary>Global shader float: 1 while the bent-world look is on, 0 for a flat world. Bending shaders scale their curvature by it.</summary>
-    public const string BendEnabledGlobal = "_BendEnabled";
+    /// <summary>Global shader float: 1 while the bent-world look is on, 0 for a flat world. The renderer and the camera roll scale the bend by it.</summary>
+    public const string BendEnabledGlobal = Effects.CurveController.BendEnabledName;
 
     private readonly IWindowControl? _window;
     private readonly AudioMixer _mixer;

@@ -45,6 +45,7 @@ public sealed partial class SettingsScreen
     public UiButton MasterVolumeRow => _master.Button;
     public UiSlider MasterVolumeSlider => _master.Slider!;
     public UiButton UnitsRow => _units.Button;
+    public UiButton BendEffectRow => _bend.Button;
     public UiButton WindowSizeRow => _windowSize.Button;
     public MenuNavigator Navigator => _navigator;
 

@@ -75,6 +75,18 @@ public sealed class CurveControllerTests
     }
 
     [Fact]
+    public void With_the_bend_switched_off_the_camera_stays_level_while_the_bend_still_eases()
+    {
+        var (host, _, camera) = Rig(canUpdate: true, timeToChange: 50f, speed: 0.5f);
+        host.Runtime.ShaderGlobals.SetFloat(CurveController.BendEnabledName, 0f);
+
+        host.Step(40, 0.1f);
+
+        Assert.Equal(0f, Signed(camera.Placement.LocalEulerAngles.Z), 2);
+        Assert.NotEqual(0f, host.Runtime.ShaderGlobals.GetFloat("_CurvatureX"));
+    }
+
+    [Fact]
     public void A_frame_long_enough_to_overshoot_lands_the_bend_on_its_target()
     {
         var (host, _, _) = Rig(canUpdate: true, timeToChange: 50f, speed: 15f);

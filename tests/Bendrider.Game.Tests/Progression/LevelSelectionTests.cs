@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Progression;
+using Bendrider.Game.Race;
 using Bendrider.Game.Scenes;
 using Bendrider.Runtime.UI;
 using static Bendrider.Game.Tests.Progression.MenuFixtures;
@@ -8,11 +9,12 @@ namespace Bendrider.Game.Tests.Progression;
 
 public class LevelSelectionTests
 {
-    private static (ProgressionTestHost Host, level_selection Screen) Open(int? currentLevel = null)
+    private static (ProgressionTestHost Host, level_selection Screen) Open(int? currentLevel = null, Action<ProgressionTestHost.MemoryStore>? arrange = null)
     {
         var host = new ProgressionTestHost();
         if (currentLevel is { } level)
             host.Store.SetInt(SaveKeys.Current_Level_number, level);
+        arrange?.Invoke(host.Store);
         host.Register(new LevelSelectionScene());
         for (var b = BuildIndices.FirstRace; b <= BuildIndices.LastRace; b++)
             host.RegisterSlowScene(b);
@@ -33,6 +35,25 @@ public class LevelSelectionTests
         Assert.Equal(BuildIndices.RaceCount, screen.Lock_imgs.Length);
         for (var i = 0; i < screen.Lock_imgs.Length; i++)
             Assert.Equal(i >= open, screen.Lock_imgs[i].ActiveSelf);
+    }
+
+    [Fact]
+    public void Open_level_buttons_show_their_best_time_and_locked_ones_show_none()
+    {
+        var (host, _) = Open(currentLevel: 4, store =>
+        {
+            var best = new BestTimes(store);
+            best.TrySave(2, 83_456);
+            best.TrySave(4, 61_000);
+            // Raced once, then locked again when an earlier level was started.
+            best.TrySave(9, 99_000);
+        });
+
+        string Shown(int buildIndex) => host.FindObject(LevelSelectionScene.ButtonName(buildIndex)).FindChild("Best_Time")!.GetComponent<UiText>()!.Text;
+        Assert.Equal("Best 01:23.45", Shown(2));
+        Assert.Equal("", Shown(3));
+        Assert.Equal("Best 01:01.00", Shown(4));
+        Assert.Equal("", Shown(9));
     }
 
     [Fact]

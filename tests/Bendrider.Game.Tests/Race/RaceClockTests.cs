@@ -140,6 +140,29 @@ public sealed class RaceClockTests : IDisposable
         Assert.InRange(best.Get(Level)!.Value, 12_000, 12_020);
     }
 
+    [Theory]
+    [InlineData(12, "NEW BEST TIME!")]
+    [InlineData(25, "Best 00:20.00")]
+    public void The_victory_panel_shows_the_race_time_and_says_new_best_only_when_the_best_was_beaten(int seconds, string note)
+    {
+        new BestTimes(_host.Store).TrySave(Level, 20_000);
+        var (countdown, timer) = StartRace();
+        var panel = timer.Owner.CreateChild("Victory");
+        panel.SetActive(false);
+        var times = panel.AddComponent<VictoryTimes>();
+        times.raceTimer = timer;
+        times.timeText = panel.CreateChild("Time").AddComponent<UiText>();
+        times.bestText = panel.CreateChild("Best").AddComponent<UiText>();
+        _host.StepUntil(() => countdown.ControlsEnabled);
+        _host.Step(seconds * 10, 0.1f);
+
+        timer.Finish();
+        panel.SetActive(true);
+
+        Assert.StartsWith(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"00:{seconds:D2}.0"), times.timeText.Text, StringComparison.Ordinal);
+        Assert.Equal(note, times.bestText.Text);
+    }
+
     [Fact]
     public void A_crash_stops_the_timer_without_saving_a_time()
     {

@@ -1,3 +1,4 @@
+using Bendrider.Game.Effects;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.UI;
@@ -73,6 +74,25 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(GamepadButton.RightShoulder, bindings.GetButton(GameAction.Back));
         Assert.Equal(GamepadButton.None, bindings.GetButton(GameAction.Boost));
         Assert.Equal("—", MenuWidgets.LabelOf(Rebinding.Slot(GameAction.Boost, 2)).Text);
+    }
+
+    [Fact]
+    public void The_bend_effect_row_switches_the_bend_global_at_once_and_after_a_restart()
+    {
+        var globals = _host.Runtime.ShaderGlobals;
+        Assert.Equal(1f, CurveController.BendScale(globals));
+
+        _host.Click(_screen.BendEffectRow);
+
+        Assert.Equal(0f, CurveController.BendScale(globals));
+        using (var restarted = new SettingsTestHost(_host.Folder))
+        {
+            restarted.InstallSettings();
+            Assert.Equal(0f, CurveController.BendScale(restarted.Runtime.ShaderGlobals));
+        }
+
+        _host.Click(_screen.BendEffectRow);
+        Assert.Equal(1f, CurveController.BendScale(globals));
     }
 
     [Fact]

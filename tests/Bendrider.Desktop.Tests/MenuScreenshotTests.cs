@@ -1,0 +1,180 @@
+using Bendrider.Game.Ads;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Race;
+using Bendrider.Game.Scenes;
+using Bendrider.Runtime.Ads;
+using Bendrider.Runtime.UI;
+using static Bendrider.Desktop.Tests.ShotPixels;
+
+namespace Bendrider.Desktop.Tests;
+
+/// <summary>The garage, level selection, the loading screen and the ad card, photographed in the real window.</summary>
+[Trait("Category", "Screenshot")]
+public class MenuScreenshotTests
+{
+    private static bool IsGo((byte R, byte G, byte B) p) => Near(p, 46, 196, 110, 24);
+
+    private static bool IsAccent((byte R, byte G, byte B) p) => Near(p, 255, 176, 32, 24);
+
+    [DisplayFact]
+    public void The_garage_shows_the_starter_bike_then_the_bike_bought_last_ready_to_ride_then_the_next_bike_for_sale()
+    {
+        Bike_Select garage = null!;
+        var forSale = false;
+        var run = GameShots.Run(GameShots.Options(BuildIndices.Garage, 600), shots =>
+        {
+            garage = shots.Runtime.Scenes.ActiveScene.FindComponent<Bike_Select>()!;
+            if (shots.Runtime.Scenes.LoadCount == 1)
+            {
+                if (shots.SceneFrame == 45)
+                {
+                    shots.Take("garage");
+                    // Coins earned and a bike bought since, as a player comes back to the garage.
+                    var store = shots.Runtime.Store;
+                    store.SetInt(SaveKeys.Total_Coin, 2140);
+                    store.SetInt(SaveKeys.PrchasedVehicle(3), SaveKeys.Owned);
+                    store.SetInt(SaveKeys.Current_Bike, 3);
+                    shots.Runtime.Scenes.Load(BuildIndices.Garage);
+                }
+                return false;
+            }
+            if (shots.SceneFrame == 45)
+                shots.Take("garage-bike-owned");
+            // The next frame, as a change to the stand and the UI shows from the frame after it is made.
+            if (shots.SceneFrame == 46)
+                garage.Next_Vehicle();
+            forSale = garage.Buy_Panel.ActiveSelf && !garage.Next_btn.ActiveSelf;
+            if (shots.SceneFrame < 120)
+                return false;
+            shots.Take("garage-bike-for-sale");
+            return true;
+        });
+
+        var starter = run["garage"];
+        var owned = run["garage-bike-owned"];
+        var sale = run["garage-bike-for-sale"];
+        Assert.True(forSale, "paging on from the bought bike did not show the buy panel");
+        Assert.Equal("2500", garage.vehicle_cost.Text);
+        // The green RIDE button sits bottom right for an owned bike; the orange BUY button replaces it for the next.
+        Assert.True(Count(starter, IsGo, 0.7f, 0.8f) > 5000, "no RIDE button under the starter bike");
+        Assert.True(Count(owned, IsGo, 0.7f, 0.8f) > 5000, "no RIDE button under the bought bike");
+        Assert.True(Count(sale, IsGo, 0.7f, 0.8f) < 500, "the RIDE button still shows for a bike not owned");
+        Assert.True(Count(sale, IsAccent, 0.7f, 0.85f) > 5000, "no BUY button under the bike for sale");
+        // Different bikes stand on the stand.
+        Assert.True(Difference(starter, owned, 0.3f, 0.25f, 0.7f, 0.7f) > 6, "the stand looks the same with the bought bike");
+        Assert.True(Difference(owned, sale, 0.3f, 0.25f, 0.7f, 0.7f) > 6, "the stand looks the same with the next bike");
+    }
+
+    [DisplayFact]
+    public void Level_selection_opens_one_level_on_a_fresh_install_and_shows_best_times_once_levels_are_raced()
+    {
+        var run = GameShots.Run(GameShots.Options(BuildIndices.LevelSelection, 300), shots =>
+        {
+            if (shots.SceneFrame != 30)
+                return false;
+            if (shots.Runtime.Scenes.LoadCount == 1)
+            {
+                shots.Take("level-selection");
+                var store = shots.Runtime.Store;
+                store.SetInt(SaveKeys.Current_Level_number, 7);
+                var best = new BestTimes(store);
+                int[] times = [48_210, 61_950, 75_400, 66_080, 92_730];
+                for (var i = 0; i < times.Length; i++)
+                    best.TrySave(BuildIndices.FirstRace + i, times[i]);
+                shots.Runtime.Scenes.Load(BuildIndices.LevelSelection);
+                return false;
+            }
+            shots.Take("level-selection-best-times");
+            return true;
+        });
+
+        var fresh = run["level-selection"];
+        var raced = run["level-selection-best-times"];
+        // Best times are written in green under the open buttons; a fresh install has none.
+        Assert.True(Count(fresh, IsGo) < 50, "a fresh install shows best times");
+        Assert.True(Count(raced, IsGo, 0f, 0.3f, 1f, 0.45f) > 600, "no best times under the first row's buttons");
+        // Level 6 (the sixth button) is open after progress 7; it is brighter than its locked look.
+        Assert.True(Difference(fresh, raced, 0.7f, 0.2f, 0.83f, 0.44f) > 4, "the sixth level still looks locked");
+    }
+
+    [DisplayFact]
+    public void The_loading_screen_fills_its_bar_with_the_progress_of_the_load()
+    {
+        float shownValue = 0;
+        var run = GameShots.Run(GameShots.Options(BuildIndices.LevelSelection, 400), shots =>
+        {
+            var levels = shots.Runtime.Scenes.ActiveScene.FindComponent<level_selection>();
+            if (levels is null)
+                return false;
+            if (shots.SceneFrame == 20)
+                levels.Select_Level(BuildIndices.FirstRace);
+            var value = levels.loadingBar.Value;
+            if (shots.SceneFrame <= 20 || value is < 0.3f or > 0.7f)
+                return false;
+            shownValue = value;
+            shots.Take("loading-screen");
+            return true;
+        });
+
+        var image = run["loading-screen"];
+        // The bar is 640 reference pixels wide across the middle; its orange part is the progress.
+        var row = image.Height / 2 + 18 * image.Height / 720;
+        var filled = 0;
+        for (var x = 0; x < image.Width; x++)
+            filled += IsAccent(image[x, row]) ? 1 : 0;
+        var expected = shownValue * 640 * image.Width / 1280f;
+        Assert.InRange(filled, expected - 12, expected + 12);
+    }
+
+    [DisplayFact]
+    public void A_shown_interstitial_counts_down_to_its_close_button_and_a_rewarded_video_counts_down_to_the_reward()
+    {
+        var options = GameShots.Options(BuildIndices.Garage, 1500) with { AdFill = 1 };
+        var closeIn = -1;
+        var rewardIn = -1;
+        float progress = 0;
+        var rewarded = false;
+        var phase = 0;
+        var run = GameShots.Run(options, shots =>
+        {
+            var presenter = shots.Runtime.Running<AdOverlayPresenter>()[0];
+            var showing = shots.Runtime.GetService<LocalAdNetwork>().Showing;
+            switch (phase)
+            {
+                case 0 when shots.SceneFrame == 10:
+                    AdsController.adcounter = 1;
+                    phase = 1;
+                    break;
+                case 1 when showing is { Format: AdFormat.Interstitial, Elapsed: > 1.1f }:
+                    closeIn = showing.SecondsUntilClose;
+                    shots.Take("ad-interstitial");
+                    phase = 2;
+                    break;
+                case 2 when showing is { CanClose: true }:
+                    presenter.CloseButton.Click();
+                    phase = 3;
+                    break;
+                case 3 when showing is null && AdsController.instance!.IsRewardedBasedVideoLoaded():
+                    AdsController.instance.ShowRewardBasedVideo(watched => rewarded = watched);
+                    phase = 4;
+                    break;
+                case 4 when showing is { Format: AdFormat.RewardedVideo, Elapsed: > 3.6f }:
+                    rewardIn = showing.VideoSecondsLeft;
+                    progress = showing.VideoProgress;
+                    shots.Take("ad-rewarded");
+                    return true;
+            }
+            shots.Note = "phase " + phase;
+            return false;
+        });
+
+        Assert.Equal(2, closeIn);
+        Assert.InRange(rewardIn, 1, 9);
+        Assert.False(rewarded);
+        Assert.InRange(progress, 0.3f, 0.5f);
+        // The card covers the garage: its dark backdrop fills the corners.
+        var interstitial = run["ad-interstitial"];
+        Assert.True(Count(interstitial, p => p.R < 32 && p.G < 34 && p.B < 42, 0f, 0f, 0.2f, 0.2f) > 0.95 * interstitial.Width * interstitial.Height / 25, "the backdrop does not cover the garage");
+        Assert.True(Count(run["ad-rewarded"], IsAccent, 0.2f, 0.75f, 0.8f, 0.9f) > 1500, "no progress bar under the rewarded video");
+    }
+}

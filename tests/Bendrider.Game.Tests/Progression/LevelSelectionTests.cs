@@ -2,6 +2,7 @@ using System.Numerics;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes;
+using Bendrider.Runtime.Storage;
 using Bendrider.Runtime.UI;
 using static Bendrider.Game.Tests.Progression.MenuFixtures;
 
@@ -9,7 +10,7 @@ namespace Bendrider.Game.Tests.Progression;
 
 public class LevelSelectionTests
 {
-    private static (ProgressionTestHost Host, level_selection Screen) Open(int? currentLevel = null, Action<ProgressionTestHost.MemoryStore>? arrange = null)
+    private static (ProgressionTestHost Host, level_selection Screen) Open(int? currentLevel = null, Action<InMemoryKeyValueStore>? arrange = null)
     {
         var host = new ProgressionTestHost();
         if (currentLevel is { } level)

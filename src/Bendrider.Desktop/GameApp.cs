@@ -71,7 +71,7 @@ internal static class GameApp
             commandLineWindow.SetFullscreen(options.Fullscreen);
         }
         if (options.Autoplay)
-            PilotSetup.Install(runtime, options.Seed ?? 0);
+            PilotSetup.Install(runtime, options.Seed ?? 0).QuitAfterRounds = options.Rounds;
         runtime.Scenes.LoadImmediately(options.Scene);
         var loop = new GameLoop(runtime, backend, options);
         loop.Run();

@@ -22,6 +22,9 @@ internal sealed record GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>With the pilot: quit once it has ridden every race this many times round; null rides on.</summary>
+    public int? Rounds { get; init; }
+
     /// <summary>Folder of the saved progress (absolute).</summary>
     public string DataDir { get; init; } = "";
 

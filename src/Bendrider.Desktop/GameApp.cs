@@ -71,10 +71,13 @@ internal static class GameApp
             commandLineWindow.SetFullscreen(options.Fullscreen);
         }
         if (options.Autoplay)
-            PilotSetup.Install(runtime, options.Seed ?? 0).QuitAfterRounds = options.Rounds;
+            PilotSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
+        var heap = options.Report is null ? null : new HeapSampler(runtime);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         runtime.Scenes.LoadImmediately(options.Scene);
         var loop = new GameLoop(runtime, backend, options);
         loop.Run();
+        wall.Stop();
 
         var status = Success;
         if (!loop.ScreenshotWritten)
@@ -84,7 +87,7 @@ internal static class GameApp
         {
             try
             {
-                RunReport.Write(report, runtime, loop.TrianglesTotal);
+                RunReport.Write(report, runtime, new RunReport.Extras(loop.TrianglesTotal, wall.Elapsed.TotalSeconds, heap, heap?.MeasureEnd()));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

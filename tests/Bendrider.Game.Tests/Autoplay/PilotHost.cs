@@ -31,7 +31,7 @@ internal sealed class PilotHost : IDisposable
         Runtime.SetService<IReachability>(Reachability);
         World = PhysicsWorld.Install(Runtime);
         Ads = AdsSetup.Install(Runtime, ads ?? new LocalAdNetworkOptions(), seed);
-        Pilot = PilotSetup.Install(Runtime, seed);
+        Pilot = PilotSetup.Install(Runtime, seed, Content.Bikes.Count);
     }
 
     /// <summary>The shipped content (bikes, settings), loaded once.</summary>

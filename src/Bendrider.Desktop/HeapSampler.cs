@@ -1,0 +1,55 @@
+using Bendrider.Runtime;
+
+namespace Bendrider.Desktop;
+
+/// <summary>
+/// The managed heap after a full collection, measured at every scene load once the run is past
+/// its warm-up (first scenes built, code compiled, caches filled) and once more at exit, so a
+/// long run shows whether memory stays flat. Scene loads are where garbage from the old scene
+/// should be gone and the collection's pause hides in the loading time.
+/// </summary>
+internal sealed class HeapSampler
+{
+    /// <summary>Frames before the first measurement: one minute at 60 frames a second.</summary>
+    public const int WarmUpFrames = 3600;
+
+    private readonly GameRuntime _runtime;
+
+    public HeapSampler(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.Scenes.SceneActivated += OnSceneActivated;
+    }
+
+    /// <summary>The first measurement after the warm-up; null when the run never got past it.</summary>
+    public Sample? Start { get; private set; }
+
+    public Sample? LastLoad { get; private set; }
+
+    public long MaxAtLoad { get; private set; }
+
+    public int Measured { get; private set; }
+
+    /// <summary>Measures at exit: the end of the run.</summary>
+    public Sample MeasureEnd() => Measure(_runtime.Scenes.ActiveBuildIndex);
+
+    private void OnSceneActivated(int buildIndex)
+    {
+        if (_runtime.Clock.FrameCount < WarmUpFrames)
+            return;
+        var sample = Measure(buildIndex);
+        Start ??= sample;
+        LastLoad = sample;
+        MaxAtLoad = System.Math.Max(MaxAtLoad, sample.Bytes);
+        Measured++;
+    }
+
+    private Sample Measure(int buildIndex)
+    {
+        var bytes = GC.GetTotalMemory(forceFullCollection: true);
+        return new Sample(bytes, _runtime.Clock.FrameCount, buildIndex, _runtime.Stats.RetainedBytes);
+    }
+
+    /// <param name="FrameStatsBytes">What the per-frame statistics held at that moment: they grow with the run by design.</param>
+    public readonly record struct Sample(long Bytes, long Frame, int Scene, long FrameStatsBytes);
+}

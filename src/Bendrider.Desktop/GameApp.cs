@@ -75,7 +75,7 @@ internal static class GameApp
         var heap = options.Report is null ? null : new HeapSampler(runtime);
         var wall = System.Diagnostics.Stopwatch.StartNew();
         runtime.Scenes.LoadImmediately(options.Scene);
-        var loop = new GameLoop(runtime, backend, options);
+        var loop = new GameLoop(runtime, backend, options) { FrameEnded = heap is null ? null : heap.FrameEnded };
         loop.Run();
         wall.Stop();
 

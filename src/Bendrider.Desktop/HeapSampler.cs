@@ -3,10 +3,10 @@ using Bendrider.Runtime;
 namespace Bendrider.Desktop;
 
 /// <summary>
-/// The managed heap after a full collection, measured at every scene load once the run is past
-/// its warm-up (first scenes built, code compiled, caches filled) and once more at exit, so a
-/// long run shows whether memory stays flat. Scene loads are where garbage from the old scene
-/// should be gone and the collection's pause hides in the loading time.
+/// The managed heap after a full collection, measured at the end of the first frame after every
+/// scene load once the run is past its warm-up (first scenes built, code compiled, caches filled),
+/// and once more at exit, so a long run shows whether memory stays flat. By then the old scene
+/// is destroyed and unreferenced, and the collection's pause hides in the loading time.
 /// </summary>
 internal sealed class HeapSampler
 {
@@ -14,6 +14,7 @@ internal sealed class HeapSampler
     public const int WarmUpFrames = 3600;
 
     private readonly GameRuntime _runtime;
+    private int _pendingScene = -1;
 
     public HeapSampler(GameRuntime runtime)
     {
@@ -33,11 +34,20 @@ internal sealed class HeapSampler
     /// <summary>Measures at exit: the end of the run.</summary>
     public Sample MeasureEnd() => Measure(_runtime.Scenes.ActiveBuildIndex);
 
-    private void OnSceneActivated(int buildIndex)
+    private void OnSceneActivated(int buildIndex) => _pendingScene = buildIndex;
+
+    /// <summary>Called by the frame loop after each frame.</summary>
+    public void FrameEnded()
     {
-        if (_runtime.Clock.FrameCount < WarmUpFrames)
+        if (_pendingScene < 0)
             return;
-        var sample = Measure(buildIndex);
+        if (_runtime.Clock.FrameCount < WarmUpFrames)
+        {
+            _pendingScene = -1;
+            return;
+        }
+        var sample = Measure(_pendingScene);
+        _pendingScene = -1;
         Start ??= sample;
         LastLoad = sample;
         MaxAtLoad = System.Math.Max(MaxAtLoad, sample.Bytes);

@@ -55,7 +55,7 @@ internal static class GameApp
         if (!runtime.Scenes.IsRegistered(options.Scene))
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
 
-        var folders = new UserFolders(environment, environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var folders = new UserFolders(MonkeyRun.Folders(options, environment), environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         using var logFile = new RotatingLogFile(folders.State);
         log.AddSink(logFile);
         using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);
@@ -72,10 +72,15 @@ internal static class GameApp
         }
         if (options.Autoplay)
             PilotSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
+        var monkey = options.Monkey ? MonkeyRun.Install(runtime, options, session) : null;
         var heap = options.Report is null ? null : new HeapSampler(runtime);
         var wall = System.Diagnostics.Stopwatch.StartNew();
         runtime.Scenes.LoadImmediately(options.Scene);
-        var loop = new GameLoop(runtime, backend, options) { FrameEnded = heap is null ? null : heap.FrameEnded };
+        var loop = new GameLoop(runtime, backend, options)
+        {
+            Feed = monkey is null ? null : monkey.Feed,
+            FrameEnded = heap is null ? null : heap.FrameEnded,
+        };
         loop.Run();
         wall.Stop();
 

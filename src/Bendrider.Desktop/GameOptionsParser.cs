@@ -17,6 +17,7 @@ internal static class GameOptionsParser
           --fixed-dt S         advance the clock S seconds per frame (default 1/60 when headless)
           --autoplay           a pilot plays the game
           --rounds N           with --autoplay: quit once every race has been ridden N times round
+          --monkey             a seeded random player (--seed) presses any button, key and axis
           --data-dir DIR       where progress is stored (default $XDG_DATA_HOME/bendrider, else ~/.local/share/bendrider)
           --offline            report the internet as not reachable
           --ad-fill P          the stand-in ad network fills a request with probability P (0..1)
@@ -69,6 +70,7 @@ internal static class GameOptionsParser
                 {
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
+                    "--monkey" => o with { Monkey = true },
                     "--offline" => o with { Offline = true },
                     "--fullscreen" => o with { Fullscreen = true },
                     _ => o with { ShowHelp = true },
@@ -101,6 +103,11 @@ internal static class GameOptionsParser
             error = "--screenshot needs a window and cannot be used with --headless";
             return null;
         }
+        if (o.Autoplay && o.Monkey)
+        {
+            error = "--autoplay and --monkey cannot be used together";
+            return null;
+        }
         if (o.Rounds is not null && !o.Autoplay)
         {
             error = "--rounds needs --autoplay";
@@ -121,7 +128,7 @@ internal static class GameOptionsParser
         return Path.Combine(home, ".local", "share", "bendrider");
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--offline" or "--fullscreen" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--offline" or "--fullscreen" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--fixed-dt" or "--data-dir"
         or "--ad-fill" or "--seed" or "--report" or "--width" or "--height" or "--rounds";

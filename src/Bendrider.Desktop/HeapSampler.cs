@@ -48,6 +48,8 @@ internal sealed class HeapSampler
         }
         var sample = Measure(_pendingScene);
         _pendingScene = -1;
+        _runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Heap after the load of scene {sample.Scene} at frame {sample.Frame}: {sample.Bytes / 1048576.0:F1} MB, of which frame statistics {sample.FrameStatsBytes / 1048576.0:F1} MB."));
         Start ??= sample;
         LastLoad = sample;
         MaxAtLoad = System.Math.Max(MaxAtLoad, sample.Bytes);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Progression;
+using Bendrider.Runtime;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Scenes;
@@ -26,10 +27,22 @@ public sealed partial class GameWatch : Component
     private SavedProgressCheck _check = new(1);
     private PauseMenu? _pause;
     private LocalAdNetwork? _ads;
-    private int _seenLoads = -1;
+    private readonly SceneArrival _arrival = new();
     private bool _balanceBroken;
     private bool _bikeBroken;
     private bool _frozen;
+
+    /// <summary>
+    /// A new object kept across every scene load, for a machine player, with the watch on it;
+    /// <paramref name="bikeCount"/>, the catalogue's, bounds "Current_Bike".
+    /// </summary>
+    public static SceneObject CreateWatchedHolder(GameRuntime runtime, string name, int bikeCount)
+    {
+        var holder = runtime.CreateObject(name);
+        holder.KeepAcrossLoads();
+        AddTo(holder, bikeCount);
+        return holder;
+    }
 
     /// <summary>Adds the watch to a kept object; <paramref name="bikeCount"/>, the catalogue's, bounds "Current_Bike".</summary>
     public static GameWatch AddTo(SceneObject holder, int bikeCount)
@@ -50,12 +63,8 @@ public sealed partial class GameWatch : Component
 
     protected internal override void OnFrame()
     {
-        var scenes = Runtime.Scenes;
-        if (scenes.LoadCount != _seenLoads)
-        {
-            _seenLoads = scenes.LoadCount;
-            EnterScene(scenes.ActiveScene);
-        }
+        if (_arrival.Arrived(Runtime.Scenes) is { } arrived)
+            EnterScene(arrived);
         CheckEveryFrame();
         CheckTime();
         WatchPanels();

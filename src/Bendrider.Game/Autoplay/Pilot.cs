@@ -44,7 +44,7 @@ public sealed partial class Pilot : Component
     private Scene? _scene;
     private SceneKind _kind;
     private Step _step;
-    private int _seenLoads = -1;
+    private readonly SceneArrival _arrival = new();
     private double _now;
     private double _stepSince;
     private double _nextPress;
@@ -102,12 +102,8 @@ public sealed partial class Pilot : Component
     protected internal override void OnFrame()
     {
         _now += Clock.UnscaledDeltaTime;
-        var scenes = Runtime.Scenes;
-        if (scenes.LoadCount != _seenLoads)
-        {
-            _seenLoads = scenes.LoadCount;
-            Enter(scenes.ActiveScene);
-        }
+        if (_arrival.Arrived(Runtime.Scenes) is { } arrived)
+            Enter(arrived);
         if (HandleAd() || HandleGate() || _scene is null)
             return;
         switch (_kind)

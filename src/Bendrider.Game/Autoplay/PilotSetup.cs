@@ -9,10 +9,7 @@ public static class PilotSetup
     /// <param name="bikeCount">The catalogue's bike count, for the watch's check of the saved progress.</param>
     public static Pilot Install(GameRuntime runtime, int seed, int bikeCount)
     {
-        var holder = runtime.CreateObject(Pilot.ObjectName);
-        holder.KeepAcrossLoads();
-        GameWatch.AddTo(holder, bikeCount);
-        var pilot = holder.AddComponent<Pilot>();
+        var pilot = GameWatch.CreateWatchedHolder(runtime, Pilot.ObjectName, bikeCount).AddComponent<Pilot>();
         pilot.Seed(seed);
         return pilot;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bendrider.Game.Autoplay;
 using Bendrider.Game.Race;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;
@@ -35,7 +36,7 @@ public sealed partial class MonkeyPlayer : Component
 
     private readonly HashSet<int> _visited = [];
     private Random _random = new(0);
-    private int _seenLoads = -1;
+    private readonly SceneArrival _arrival = new();
     private double _now;
     private double _leaveAt;
     private bool _inRace;
@@ -91,12 +92,8 @@ public sealed partial class MonkeyPlayer : Component
     protected internal override void OnFrame()
     {
         _now += Clock.UnscaledDeltaTime;
-        var scenes = Runtime.Scenes;
-        if (scenes.LoadCount != _seenLoads)
-        {
-            _seenLoads = scenes.LoadCount;
-            Enter(scenes.ActiveScene);
-        }
+        if (_arrival.Arrived(Runtime.Scenes) is { } arrived)
+            Enter(arrived);
         PointerStep();
         KeysStep();
     }

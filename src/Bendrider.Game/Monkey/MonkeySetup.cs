@@ -10,10 +10,7 @@ public static class MonkeySetup
     /// <param name="bikeCount">The catalogue's bike count, for the watch's check of the saved progress.</param>
     public static MonkeyPlayer Install(GameRuntime runtime, int seed, int bikeCount)
     {
-        var holder = runtime.CreateObject(MonkeyPlayer.ObjectName);
-        holder.KeepAcrossLoads();
-        GameWatch.AddTo(holder, bikeCount);
-        var monkey = holder.AddComponent<MonkeyPlayer>();
+        var monkey = GameWatch.CreateWatchedHolder(runtime, MonkeyPlayer.ObjectName, bikeCount).AddComponent<MonkeyPlayer>();
         monkey.Seed(seed);
         MonkeyPlayer.ListCounters(runtime.Counters);
         return monkey;

@@ -133,13 +133,7 @@ public sealed class FinishScriptTests
         f.Finish.Claim_car();
 
         Assert.Equal(4, f.Host.Store.GetInt("Current_Bike"));
-        var owned = new List<int>();
-        for (var i = 0; i < 5; i++)
-        {
-            if (f.Host.Store.GetInt("PrchasedVehicle" + i) == 1)
-                owned.Add(i);
-        }
-        Assert.Equal([0, 4], owned);
+        Assert.Equal([0, 4], OwnedBikes(f, 5));
     }
 
     [Fact]
@@ -174,13 +168,7 @@ public sealed class FinishScriptTests
 
         Assert.Equal(1, f.Finish.OfferedBike);
         Assert.Equal(1, f.Host.Store.GetInt("Current_Bike"));
-        var owned = new List<int>();
-        for (var i = 0; i < 5; i++)
-        {
-            if (f.Host.Store.GetInt("PrchasedVehicle" + i) == 1)
-                owned.Add(i);
-        }
-        Assert.Equal([0, 1], owned);
+        Assert.Equal([0, 1], OwnedBikes(f, 5));
     }
 
     [Fact]
@@ -267,5 +255,16 @@ public sealed class FinishScriptTests
     {
         f.Host.StepUntil(condition);
         return f.Time;
+    }
+
+    private static List<int> OwnedBikes(FinishFixture f, int bikes)
+    {
+        var owned = new List<int>();
+        for (var i = 0; i < bikes; i++)
+        {
+            if (f.Host.Store.GetInt("PrchasedVehicle" + i) == 1)
+                owned.Add(i);
+        }
+        return owned;
     }
 }

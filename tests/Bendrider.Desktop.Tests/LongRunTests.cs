@@ -38,7 +38,7 @@ public class LongRunTests
         // It played to the end of its frames: it never found a way to quit.
         Assert.Equal(7200, report.GetProperty("frames").GetInt32());
         Assert.Equal(0, Counter(report, GameWatch.PanelsStuck));
-        Assert.True(Counter(report, MonkeyPlayer.Presses) > 50, log);
+        Assert.True(Counter(report, MonkeyPlayer.Presses) > 20, log);
         Assert.True(Counter(report, MonkeyPlayer.ScenesVisited) >= 2, log);
     }
 

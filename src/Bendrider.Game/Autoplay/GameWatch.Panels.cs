@@ -23,6 +23,9 @@ public sealed partial class GameWatch
     /// <summary>Panels opened so far in the run.</summary>
     public int PanelsOpenedCount { get; private set; }
 
+    /// <summary>Whether any panel was open as of this frame's watch.</summary>
+    public bool AnyPanelOpen { get; private set; }
+
     /// <summary>Panels that stayed open longer than <see cref="PanelBound"/>.</summary>
     public int PanelsStuckCount { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed partial class GameWatch
     private void WatchPanels()
     {
         var now = Clock.RealTime;
+        AnyPanelOpen = false;
         for (var i = 0; i < _panels.Count; i++)
         {
             ref var panel = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_panels)[i];
@@ -87,6 +91,7 @@ public sealed partial class GameWatch
                 Runtime.Counters.Increment(PanelsOpened);
             }
             panel.Open = open;
+            AnyPanelOpen |= open;
             if (open && !panel.Reported && now - panel.OpenedAt > PanelBound)
             {
                 panel.Reported = true;

@@ -81,7 +81,7 @@ public sealed partial class Pilot
         _gameOvers.Clear();
         _garage = null;
         _levels = null;
-        Rider.Hazards.Clear();
+        Rider.Forget();
     }
 
     private void Race()

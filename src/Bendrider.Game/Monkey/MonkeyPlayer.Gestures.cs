@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Ads;
+using Bendrider.Game.Autoplay;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
@@ -23,9 +24,11 @@ public sealed partial class MonkeyPlayer
     ];
 
     private readonly List<UiButton> _waysOut = [];
+    private readonly List<UiButton> _levelButtons = [];
     private readonly List<UiButton> _candidates = [];
     private PauseMenu? _pause;
     private AdOverlayPresenter? _ads;
+    private GameWatch? _watch;
 
     private int _pointerFrames;
     private bool _dragging;
@@ -36,11 +39,15 @@ public sealed partial class MonkeyPlayer
     {
         _pause = scene.FindComponent<PauseMenu>(includeInactive: true);
         _waysOut.Clear();
+        _levelButtons.Clear();
         scene.FindComponents(_candidates, includeInactive: true);
         foreach (var button in _candidates)
         {
             // Level selection's level buttons go through a closure, so they are known by their names.
-            if (IsLevelButton(button.Owner.Name) || (button.OnClick is { } click && WayOutHandlers.Contains(click.Method.Name)))
+            var level = IsLevelButton(button.Owner.Name);
+            if (level)
+                _levelButtons.Add(button);
+            if (level || (button.OnClick is { } click && WayOutHandlers.Contains(click.Method.Name)))
                 _waysOut.Add(button);
         }
         _candidates.Clear();
@@ -71,6 +78,14 @@ public sealed partial class MonkeyPlayer
                 _dragging = false;
                 _pointerFrames = Frames(5, 40);
             }
+            return;
+        }
+        // Riding a race along the road, the hand mostly stays off the screen until it is time to
+        // go, or until a panel comes up (the race is over, the pause menu is open).
+        _watch ??= Owner.GetComponent<GameWatch>();
+        if (_careful && !Leaving && _watch?.AnyPanelOpen != true && Chance(0.9f))
+        {
+            _pointerFrames = Frames(30, 120);
             return;
         }
         var target = Leaving && Chance(0.7f) ? PickWayOut() : null;
@@ -135,6 +150,15 @@ public sealed partial class MonkeyPlayer
         _ads ??= Runtime.Running<AdOverlayPresenter>() is { Count: > 0 } running ? running[0] : null;
         if (_ads.Exists() && _ads!.IsShowing)
             return Clickable(_ads.CloseButton) ? _ads.CloseButton : null;
+        // As a player would, it often goes for the newest level open.
+        if (_levelButtons.Count > 0 && Chance(0.5f))
+        {
+            for (var i = _levelButtons.Count - 1; i >= 0; i--)
+            {
+                if (Clickable(_levelButtons[i]))
+                    return _levelButtons[i];
+            }
+        }
         _candidates.Clear();
         foreach (var button in _waysOut)
         {
@@ -203,7 +227,7 @@ public sealed partial class MonkeyPlayer
         {
             if (Leaving && _pause.Exists() && !_pause!.IsPaused && Chance(0.3f))
                 Hold(Key.Escape, Frames(2, 5));
-            else if (Chance(0.8f))
+            else if (Chance(_careful ? 0.95f : 0.8f))
                 Ride();
             else
                 HoldRandomKeys();

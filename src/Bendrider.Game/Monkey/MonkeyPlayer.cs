@@ -102,6 +102,8 @@ public sealed partial class MonkeyPlayer : Component
     {
         _inRace = scene.FindComponent<BikeCamera>(includeInactive: true) is not null;
         _careful = false;
+        _rig = null;
+        _track = null;
         if (_inRace)
             EnterRace(scene);
         // A race ridden along the road is given the time to reach the line.

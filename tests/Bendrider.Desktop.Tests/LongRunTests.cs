@@ -42,6 +42,26 @@ public class LongRunTests
         Assert.True(Counter(report, MonkeyPlayer.ScenesVisited) >= 2, log);
     }
 
+    /// <summary>Some two minutes of wall time: every race of the game once, from the garage of a fresh store.</summary>
+    [Fact]
+    [Trait("Category", "Long")]
+    public void From_a_fresh_store_the_autoplay_rides_every_race_in_turn_and_ends_back_in_a_menu_after_the_last()
+    {
+        var (report, log) = Run("--autoplay", "--rounds", "1", "--frames", "200000");
+
+        AssertClean(report, log);
+        // The rolling-road level may still be one the pilot gives up; every other race is won.
+        Assert.True(Counter(report, ReportCounters.RacesFinished) >= Game.Progression.BuildIndices.RaceCount - 1, log);
+        for (var level = Game.Progression.BuildIndices.FirstRace; level <= Game.Progression.BuildIndices.LastRace; level++)
+            Assert.Matches($"Autopilot: scene {level} (finished|abandoned|crashed) after", log);
+        Assert.Contains("Autopilot: 1 rounds of the races done; quitting.", log, StringComparison.Ordinal);
+        var keys = report.GetProperty("saved_keys");
+        Assert.Equal("15", keys.GetProperty("Current_Level_number").GetString());
+        Assert.True(int.Parse(keys.GetProperty("Total_Coin").GetString()!, System.Globalization.CultureInfo.InvariantCulture) >= 0);
+        var bike = keys.GetProperty("Current_Bike").GetString()!;
+        Assert.True(bike == "0" || keys.GetProperty("PrchasedVehicle" + bike).GetString() == "1", $"bike {bike} is not owned");
+    }
+
     private static void AssertClean(JsonElement report, string log)
     {
         Assert.True(report.GetProperty("exceptions_logged").GetInt32() == 0, log);

@@ -55,7 +55,7 @@ internal static class GameApp
         if (!runtime.Scenes.IsRegistered(options.Scene))
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
 
-        var folders = new UserFolders(environment, environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var folders = new UserFolders(MonkeyRun.Folders(options, environment), environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         using var logFile = new RotatingLogFile(folders.State, console: new WarningLines(errors));
         log.AddSink(logFile);
         using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);
@@ -71,10 +71,18 @@ internal static class GameApp
             commandLineWindow.SetFullscreen(options.Fullscreen);
         }
         if (options.Autoplay)
-            PilotSetup.Install(runtime, options.Seed ?? 0);
+            PilotSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
+        var monkey = options.Monkey ? MonkeyRun.Install(runtime, options, session) : null;
+        var heap = options.Report is null ? null : new HeapSampler(runtime);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         runtime.Scenes.LoadImmediately(options.Scene);
-        var loop = new GameLoop(runtime, backend, options);
+        var loop = new GameLoop(runtime, backend, options)
+        {
+            Feed = monkey is null ? null : monkey.Feed,
+            FrameEnded = heap is null ? null : heap.FrameEnded,
+        };
         loop.Run();
+        wall.Stop();
 
         var status = Success;
         if (!loop.ScreenshotWritten)
@@ -84,7 +92,7 @@ internal static class GameApp
         {
             try
             {
-                RunReport.Write(report, runtime, loop.TrianglesTotal);
+                RunReport.Write(report, runtime, new RunReport.Extras(loop.TrianglesTotal, wall.Elapsed.TotalSeconds, heap, heap?.MeasureEnd()));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -27,7 +27,7 @@ internal static class GameBootstrap
         runtime.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
         var network = InstallServices(runtime, options, content);
         SceneCatalog.RegisterAll(runtime.Scenes, content);
-        return new GameSession(runtime, network);
+        return new GameSession(runtime, network, content);
     }
 
     /// <summary>The one place that chooses where progress is kept: &lt;dataDir&gt;/progress.db.</summary>
@@ -51,8 +51,8 @@ internal static class GameBootstrap
     }
 }
 
-/// <summary>What start-up hands to the frame loop: the runtime and the services the report reads.</summary>
-internal sealed record GameSession(GameRuntime Runtime, LocalAdNetwork Ads) : IDisposable
+/// <summary>What start-up hands to the frame loop: the runtime, the services the report reads and the content.</summary>
+internal sealed record GameSession(GameRuntime Runtime, LocalAdNetwork Ads, GameContent Content) : IDisposable
 {
     public void Dispose() => (Runtime.Store as IDisposable)?.Dispose();
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bendrider.Desktop.Backend;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Input;
 
 namespace Bendrider.Desktop;
 
@@ -16,13 +17,24 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Input of a player that is not the keyboard and mouse (the monkey), added after the backend's each frame.</summary>
+    public Action<InputState>? Feed { get; init; }
+
+    /// <summary>Called after every frame is drawn and counted.</summary>
+    public Action? FrameEnded { get; init; }
+
     /// <summary>False when the screenshot could not be written.</summary>
     public bool ScreenshotWritten { get; private set; } = true;
 
     public void Run()
     {
         var fixedDt = options.EffectiveFixedDeltaTime;
-        runtime.PollInput = backend.PollInput;
+        var feed = Feed;
+        runtime.PollInput = feed is null ? backend.PollInput : input =>
+        {
+            backend.PollInput(input);
+            feed(input);
+        };
         var last = Stopwatch.GetTimestamp();
         try
         {
@@ -46,6 +58,7 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
                 runtime.Stats.End(FramePhase.Drawing);
                 runtime.Stats.EndFrame();
                 TrianglesTotal += runtime.Stats.TrianglesDrawn;
+                FrameEnded?.Invoke();
 
                 if (lastFrame)
                 {

@@ -22,6 +22,12 @@ internal sealed record GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>With the pilot: quit once it has ridden every race this many times round; null rides on.</summary>
+    public int? Rounds { get; init; }
+
+    /// <summary>A seeded random player presses buttons, keys, axes and the pointer.</summary>
+    public bool Monkey { get; init; }
+
     /// <summary>Folder of the saved progress (absolute).</summary>
     public string DataDir { get; init; } = "";
 

@@ -16,6 +16,8 @@ internal static class GameOptionsParser
           --headless           run the frame loop with no window, no GPU and no sound
           --fixed-dt S         advance the clock S seconds per frame (default 1/60 when headless)
           --autoplay           a pilot plays the game
+          --rounds N           with --autoplay: quit once every race has been ridden N times round
+          --monkey             a seeded random player (--seed) presses any button, key and axis
           --data-dir DIR       where progress is stored (default $XDG_DATA_HOME/bendrider, else ~/.local/share/bendrider)
           --offline            report the internet as not reachable
           --ad-fill P          the stand-in ad network fills a request with probability P (0..1)
@@ -75,6 +77,7 @@ internal static class GameOptionsParser
                 {
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
+                    "--monkey" => o with { Monkey = true },
                     "--offline" => o with { Offline = true },
                     "--fullscreen" => o with { Fullscreen = true },
                     _ => o with { ShowHelp = true },
@@ -108,6 +111,16 @@ internal static class GameOptionsParser
             error = "--screenshot needs a window and cannot be used with --headless";
             return null;
         }
+        if (o.Autoplay && o.Monkey)
+        {
+            error = "--autoplay and --monkey cannot be used together";
+            return null;
+        }
+        if (o.Rounds is not null && !o.Autoplay)
+        {
+            error = "--rounds needs --autoplay";
+            return null;
+        }
         return o;
     }
 
@@ -123,10 +136,10 @@ internal static class GameOptionsParser
         return Path.Combine(home, ".local", "share", "bendrider");
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--offline" or "--fullscreen" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--offline" or "--fullscreen" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--fixed-dt" or "--data-dir"
-        or "--ad-fill" or "--seed" or "--report" or "--width" or "--height";
+        or "--ad-fill" or "--seed" or "--report" or "--width" or "--height" or "--rounds";
 
     private static GameOptions Apply(GameOptions o, string name, string value, out string? error)
     {
@@ -137,6 +150,8 @@ internal static class GameOptionsParser
                 return Int(name, value, 0, int.MaxValue, out var scene, out error) ? o with { Scene = scene } : o;
             case "--frames":
                 return Int(name, value, 1, int.MaxValue, out var frames, out error) ? o with { Frames = frames } : o;
+            case "--rounds":
+                return Int(name, value, 1, int.MaxValue, out var rounds, out error) ? o with { Rounds = rounds } : o;
             case "--seed":
                 return Int(name, value, int.MinValue, int.MaxValue, out var seed, out error) ? o with { Seed = seed } : o;
             case "--width":

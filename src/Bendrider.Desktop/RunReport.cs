@@ -24,21 +24,28 @@ internal static class RunReport
         ("drawing", FramePhase.Drawing),
     ];
 
-    public static void Write(string path, GameRuntime runtime, long trianglesTotal)
+    /// <summary>Figures from outside the runtime: drawing, the wall clock and the heap.</summary>
+    public sealed record Extras(long TrianglesTotal, double WallSeconds = 0, HeapSampler? Heap = null, HeapSampler.Sample? HeapEnd = null);
+
+    public static void Write(string path, GameRuntime runtime, Extras extras)
     {
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
         using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        Write(json, runtime, trianglesTotal);
+        Write(json, runtime, extras);
     }
 
-    public static void Write(Utf8JsonWriter json, GameRuntime runtime, long trianglesTotal)
+    public static void Write(Utf8JsonWriter json, GameRuntime runtime, Extras extras)
     {
         var stats = runtime.Stats;
+        var trianglesTotal = extras.TrianglesTotal;
         json.WriteStartObject();
         json.WriteNumber("frames", stats.Count);
+        json.WriteNumber("game_seconds", System.Math.Round(runtime.Clock.Time, 1));
+        json.WriteNumber("unscaled_seconds", System.Math.Round(runtime.Clock.RealTime, 1));
+        json.WriteNumber("wall_seconds", System.Math.Round(extras.WallSeconds, 1));
 
         json.WriteStartObject("frame_time_ms");
         WritePercentiles(json, "total", stats.TotalMilliseconds);
@@ -62,6 +69,9 @@ internal static class RunReport
         json.WriteNumber("mean", stats.Count == 0 ? 0 : System.Math.Round((double)trianglesTotal / stats.Count, 1));
         json.WriteEndObject();
 
+        if (extras.Heap is { } heap)
+            WriteHeap(json, heap, extras.HeapEnd);
+
         foreach (var (name, value) in runtime.Counters.All)
             json.WriteNumber(name, value);
 
@@ -70,6 +80,34 @@ internal static class RunReport
             json.WriteString(key, value);
         json.WriteEndObject();
 
+        json.WriteEndObject();
+    }
+
+    private static void WriteHeap(Utf8JsonWriter json, HeapSampler heap, HeapSampler.Sample? end)
+    {
+        json.WriteStartObject("heap");
+        json.WriteNumber("warm_up_frames", HeapSampler.WarmUpFrames);
+        WriteSample(json, "start", heap.Start);
+        WriteSample(json, "last_scene_load", heap.LastLoad);
+        WriteSample(json, "end", end);
+        json.WriteNumber("max_at_scene_load_bytes", heap.MaxAtLoad);
+        json.WriteNumber("scene_loads_measured", heap.Measured);
+        json.WriteEndObject();
+    }
+
+    private static void WriteSample(Utf8JsonWriter json, string name, HeapSampler.Sample? sample)
+    {
+        if (sample is not { } s)
+        {
+            json.WriteNull(name);
+            return;
+        }
+        json.WriteStartObject(name);
+        json.WriteNumber("bytes", s.Bytes);
+        json.WriteNumber("frame", s.Frame);
+        json.WriteNumber("scene", s.Scene);
+        // The per-frame statistics keep every frame: subtract them to see what the game itself holds.
+        json.WriteNumber("frame_stats_bytes", s.FrameStatsBytes);
         json.WriteEndObject();
     }
 

@@ -176,6 +176,13 @@ internal sealed partial class LanePlanner
     }
 
     /// <summary>A grown patch; <paramref name="Pace"/> is how fast it moves on along the road (0 for still ones).</summary>
+    /// <summary>Lets go of the hazards of the last plan, so a scene that is gone is not kept alive by them.</summary>
+    public void Forget()
+    {
+        Array.Clear(_entries);
+        _entryCount = 0;
+    }
+
     private readonly record struct Entry(RoadHazard Hazard, float Near, float Far, float Left, float Right, float Pace);
 
     /// <summary>A patch's reach across the road; <paramref name="Alongside"/> when the bike is already level with it.</summary>

@@ -70,26 +70,29 @@ public sealed partial class Pilot
     }
 
     /// <summary>
-    /// The highest open level not yet won in this run; when every open one is won, the level after
-    /// the last one won (round to the first after the last), if it is open; else the highest open.
+    /// The levels are ridden in turn: the one after the race the pilot last left (won or given
+    /// up), round to the first after the last, when it is open. Before any race, or when that
+    /// one is locked: the highest open level not yet won in this run, else the highest open.
     /// </summary>
-    private int ChooseLevel(level_selection levels)
+    private int ChooseLevel(level_selection levels) => ChooseLevel(index => IsOpen(levels, index), _finished, _lastLeft);
+
+    internal static int ChooseLevel(Func<int, bool> isOpen, IReadOnlySet<int> won, int lastLeft)
     {
+        if (lastLeft >= 0)
+        {
+            var next = lastLeft >= BuildIndices.LastRace ? BuildIndices.FirstRace : lastLeft + 1;
+            if (isOpen(next))
+                return next;
+        }
         var highestOpen = -1;
         for (var index = BuildIndices.LastRace; index >= BuildIndices.FirstRace; index--)
         {
-            if (!IsOpen(levels, index))
+            if (!isOpen(index))
                 continue;
             if (highestOpen < 0)
                 highestOpen = index;
-            if (!_finished.Contains(index))
+            if (!won.Contains(index))
                 return index;
-        }
-        if (_lastFinished >= 0)
-        {
-            var next = _lastFinished >= BuildIndices.LastRace ? BuildIndices.FirstRace : _lastFinished + 1;
-            if (IsOpen(levels, next))
-                return next;
         }
         return highestOpen >= 0 ? highestOpen : BuildIndices.FirstRace;
     }

@@ -81,7 +81,7 @@ public sealed partial class Pilot
         _gameOvers.Clear();
         _garage = null;
         _levels = null;
-        Rider.Hazards.Clear();
+        Rider.Forget();
     }
 
     private void Race()
@@ -122,9 +122,9 @@ public sealed partial class Pilot
         {
             Rider.LetGo(rig);
             _finished.Add(index);
-            _lastFinished = index;
             _crashStreak = 0;
             End(PilotRaceOutcome.Finished);
+            LeftLevel(index);
             Go(Step.Finished);
             return;
         }
@@ -234,7 +234,10 @@ public sealed partial class Pilot
         if (!PressWhenReady(giveUp ? _pause.GarageButton : _pause.RestartButton))
             return;
         if (giveUp)
+        {
             Log.Info($"Autopilot: {_crashStreak} races in a row lost in scene {Runtime.Scenes.ActiveBuildIndex}; choosing another level.");
+            LeftLevel(Runtime.Scenes.ActiveBuildIndex);
+        }
         Go(Step.Leaving);
     }
 
@@ -251,7 +254,10 @@ public sealed partial class Pilot
         if (!PressWhenReady(button))
             return;
         if (skip)
+        {
             Log.Info($"Autopilot: {_crashStreak} crashes in a row in scene {Runtime.Scenes.ActiveBuildIndex}; skipping it.");
+            LeftLevel(Runtime.Scenes.ActiveBuildIndex);
+        }
         Go(Step.Leaving);
     }
 

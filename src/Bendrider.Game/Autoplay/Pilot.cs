@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bendrider.Game.Ads;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Progression;
@@ -43,14 +44,17 @@ public sealed partial class Pilot : Component
     private Scene? _scene;
     private SceneKind _kind;
     private Step _step;
-    private int _seenLoads = -1;
+    private readonly SceneArrival _arrival = new();
     private double _now;
     private double _stepSince;
     private double _nextPress;
     private double _readySince = -1;
     private double _closeReadySince = -1;
     private double _nextRetry;
-    private int _lastFinished = -1;
+    private int _lastLeft = -1;
+    private int _rounds;
+    private long _roundStartFrame;
+    private double _roundStartTime;
 
     private enum SceneKind
     {
@@ -83,6 +87,12 @@ public sealed partial class Pilot : Component
     /// <summary>Build indices of the race scenes won in this run.</summary>
     public IReadOnlyCollection<int> FinishedLevels => _finished;
 
+    /// <summary>Times the pilot has left the last race (won or given up) in this run: rounds of the levels ridden.</summary>
+    public int Rounds => _rounds;
+
+    /// <summary>When set, the game quits once this many rounds are done, back in a menu after the last race.</summary>
+    public int? QuitAfterRounds { get; set; }
+
     /// <summary>The rider, for tests that watch the line it takes.</summary>
     internal PilotRider Rider { get; } = new();
 
@@ -92,12 +102,8 @@ public sealed partial class Pilot : Component
     protected internal override void OnFrame()
     {
         _now += Clock.UnscaledDeltaTime;
-        var scenes = Runtime.Scenes;
-        if (scenes.LoadCount != _seenLoads)
-        {
-            _seenLoads = scenes.LoadCount;
-            Enter(scenes.ActiveScene);
-        }
+        if (_arrival.Arrived(Runtime.Scenes) is { } arrived)
+            Enter(arrived);
         if (HandleAd() || HandleGate() || _scene is null)
             return;
         switch (_kind)
@@ -126,6 +132,11 @@ public sealed partial class Pilot : Component
         scene.FindComponents(_gates, includeInactive: true);
         _pause = scene.FindComponent<PauseMenu>(includeInactive: true);
         LeaveRace();
+        if (QuitAfterRounds is { } rounds && _rounds >= rounds && !BuildIndices.IsRace(scene.BuildIndex))
+        {
+            Log.Info($"Autopilot: {_rounds} rounds of the races done; quitting.");
+            Runtime.RequestQuit();
+        }
         if (scene.FindComponent<Bike_Select>(includeInactive: true) is { } garage)
             EnterGarage(garage);
         else if (scene.FindComponent<level_selection>(includeInactive: true) is { } levels)
@@ -207,6 +218,19 @@ public sealed partial class Pilot : Component
         Log.Info($"Autopilot: pressing '{button!.Owner.Name}' in scene {Runtime.Scenes.ActiveBuildIndex}.");
         button.Click();
         return true;
+    }
+
+    /// <summary>The pilot is done with a race, won or given up: the next level is chosen after it, and the last one ends a round.</summary>
+    private void LeftLevel(int index)
+    {
+        _lastLeft = index;
+        if (index != BuildIndices.LastRace)
+            return;
+        _rounds++;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Autopilot: round {_rounds} of the races done after {Clock.FrameCount - _roundStartFrame} frames ({Clock.Time - _roundStartTime:F0} s of game time)."));
+        _roundStartFrame = Clock.FrameCount;
+        _roundStartTime = Clock.Time;
     }
 
     private void Go(Step step)

@@ -199,6 +199,14 @@ internal sealed class PilotRider
     }
 
     /// <summary>Lets go of everything and holds the brake, as a rider does once the race is over.</summary>
+    /// <summary>Drops every reference into the race just left: its bike and its hazards.</summary>
+    public void Forget()
+    {
+        _plannedFor = null;
+        Hazards.Clear();
+        Planner.Forget();
+    }
+
     public void LetGo(BikeCamera rig)
     {
         Throttle = Braking = Steering = 0f;

@@ -47,6 +47,9 @@ public sealed partial class finishScript : Component
     private int j;
     private int Unlocked_car_counter;
 
+    // Set when a search took every bike but the first away; the claim writes it.
+    private bool _claimResetPending;
+
     /// <summary>Names of the claimable bikes in bike-index order, shown with the offer.</summary>
     public string[] Bike_Claim_names = [];
 

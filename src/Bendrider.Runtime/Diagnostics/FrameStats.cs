@@ -62,6 +62,9 @@ public sealed class FrameStats
         Count++;
     }
 
+    /// <summary>Bytes held by the recorded series; they keep every frame, so they grow with a run.</summary>
+    public long RetainedBytes => (long)_totalMs.Length * (sizeof(float) * (PhaseCount + 1) + sizeof(long));
+
     public ReadOnlySpan<float> TotalMilliseconds => _totalMs.AsSpan(0, Count);
 
     public ReadOnlySpan<float> PhaseMilliseconds(FramePhase phase) => _phaseMs[(int)phase].AsSpan(0, Count);

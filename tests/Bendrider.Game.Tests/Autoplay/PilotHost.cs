@@ -1,5 +1,6 @@
 using Bendrider.Game.Ads;
 using Bendrider.Game.Autoplay;
+using Bendrider.Game.Monkey;
 using Bendrider.Game.Scenes;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Ads;
@@ -23,7 +24,10 @@ internal sealed class PilotHost : IDisposable
 
     private static readonly Lazy<GameContent> SharedContent = new(GameContent.Load);
 
-    public PilotHost(LocalAdNetworkOptions? ads = null, int seed = 1)
+    private readonly Pilot? _pilot;
+
+    /// <param name="monkey">The seeded random player plays instead of the pilot.</param>
+    public PilotHost(LocalAdNetworkOptions? ads = null, int seed = 1, bool monkey = false)
     {
         AdsController.ResetShared();
         Runtime = new GameRuntime(Store);
@@ -32,7 +36,10 @@ internal sealed class PilotHost : IDisposable
         Runtime.SetService<IReachability>(Reachability);
         World = PhysicsWorld.Install(Runtime);
         Ads = AdsSetup.Install(Runtime, ads ?? new LocalAdNetworkOptions(), seed);
-        Pilot = PilotSetup.Install(Runtime, seed);
+        if (monkey)
+            Monkey = MonkeySetup.Install(Runtime, seed, Content.Bikes.Count);
+        else
+            _pilot = PilotSetup.Install(Runtime, seed, Content.Bikes.Count);
     }
 
     /// <summary>The shipped content (bikes, settings), loaded once.</summary>
@@ -50,7 +57,12 @@ internal sealed class PilotHost : IDisposable
 
     public LocalAdNetwork Ads { get; }
 
-    public Pilot Pilot { get; }
+    public Pilot Pilot => _pilot ?? throw new InvalidOperationException("This host plays with the monkey.");
+
+    public MonkeyPlayer? Monkey { get; }
+
+    /// <summary>The watch installed next to the player.</summary>
+    public GameWatch Watch => ((Component?)Monkey ?? Pilot).Owner.GetComponent<GameWatch>()!;
 
     public int ActiveScene => Runtime.Scenes.ActiveBuildIndex;
 
@@ -72,6 +84,7 @@ internal sealed class PilotHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Runtime.Input.BeginFrame();
+            Monkey?.Feed(Runtime.Input);
             Runtime.RunFrames(1, Frame);
         }
     }
@@ -85,7 +98,8 @@ internal sealed class PilotHost : IDisposable
                 return i;
             Step();
         }
-        throw new TimeoutException($"Not {what} within {maxFrames} frames. The pilot's races: {string.Join("; ", Pilot.Races)}. Log:\n{Lines(LogLevel.Info)}");
+        var races = _pilot is null ? "" : $" The pilot's races: {string.Join("; ", _pilot.Races)}.";
+        throw new TimeoutException($"Not {what} within {maxFrames} frames.{races} Log:\n{Lines(LogLevel.Info)}");
     }
 
     /// <summary>Every failure logged so far turns into a test failure naming them.</summary>

@@ -72,7 +72,8 @@ public sealed class FinishScriptTests
     [InlineData(5, new[] { 0, 1, 2 }, 2, 3, new[] { 0, 1, 2 })]
     [InlineData(5, new[] { 0 }, 4, 0, new[] { 0 })]
     [InlineData(5, new int[0], 4, 0, new int[0])]
-    [InlineData(5, new[] { 0, 1, 2, 3, 4 }, 2, 4, new[] { 0 })]
+    // The search takes the others away only once the offer is claimed.
+    [InlineData(5, new[] { 0, 1, 2, 3, 4 }, 2, 4, new[] { 0, 1, 2, 3, 4 })]
     [InlineData(5, new[] { 0, 2 }, 0, 1, new[] { 0, 2 })]
     [InlineData(1, new[] { 0 }, 0, 0, new[] { 0 })]
     [InlineData(1, new int[0], 0, 0, new int[0])]
@@ -132,13 +133,42 @@ public sealed class FinishScriptTests
         f.Finish.Claim_car();
 
         Assert.Equal(4, f.Host.Store.GetInt("Current_Bike"));
-        var owned = new List<int>();
+        Assert.Equal([0, 4], OwnedBikes(f, 5));
+    }
+
+    [Fact]
+    public void With_all_five_owned_an_offer_left_unclaimed_takes_nothing_away_and_the_current_bike_stays_owned()
+    {
+        using var f = new FinishFixture();
         for (var i = 0; i < 5; i++)
-        {
-            if (f.Host.Store.GetInt("PrchasedVehicle" + i) == 1)
-                owned.Add(i);
-        }
-        Assert.Equal([0, 4], owned);
+            f.Host.Store.SetInt("PrchasedVehicle" + i, 1);
+        f.Host.Store.SetInt("Current_Bike", 2);
+
+        f.Finish.Show_Claim_cars();
+        f.Finish.Loss_it();
+        f.Host.StepUntil(() => f.Host.Runtime.Scenes.LoadCount > 1);
+
+        Assert.Equal(4, f.Finish.OfferedBike);
+        Assert.Equal(2, f.Host.Store.GetInt("Current_Bike"));
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(1, f.Host.Store.GetInt("PrchasedVehicle" + i));
+    }
+
+    [Fact]
+    public void A_second_search_after_the_others_were_taken_away_offers_the_first_of_them()
+    {
+        using var f = new FinishFixture();
+        for (var i = 0; i < 5; i++)
+            f.Host.Store.SetInt("PrchasedVehicle" + i, 1);
+        f.Host.Store.SetInt("Current_Bike", 2);
+
+        f.Finish.Show_Claim_cars();
+        f.Finish.Show_Claim_cars();
+        f.Finish.Claim_car();
+
+        Assert.Equal(1, f.Finish.OfferedBike);
+        Assert.Equal(1, f.Host.Store.GetInt("Current_Bike"));
+        Assert.Equal([0, 1], OwnedBikes(f, 5));
     }
 
     [Fact]
@@ -225,5 +255,16 @@ public sealed class FinishScriptTests
     {
         f.Host.StepUntil(condition);
         return f.Time;
+    }
+
+    private static List<int> OwnedBikes(FinishFixture f, int bikes)
+    {
+        var owned = new List<int>();
+        for (var i = 0; i < bikes; i++)
+        {
+            if (f.Host.Store.GetInt("PrchasedVehicle" + i) == 1)
+                owned.Add(i);
+        }
+        return owned;
     }
 }

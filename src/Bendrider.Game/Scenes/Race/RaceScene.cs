@@ -111,7 +111,7 @@ public sealed partial class RaceScene : SceneDefinition
         BuildCrackers(scene, path);
         BuildRunOut(scene, path);
         IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } desc
-            ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed)
+            ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed, topSpeed: desc.MaxSpeed)
             : [];
         // Under the level title, clear of the riding controls below it.
         Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));

@@ -28,6 +28,11 @@ public sealed class RollingRoadTests
                 rig.BikeAccelForward(race.Controller.Speed < 40f ? 1f : 0f);
             race.Host.Step();
             var (height, tilt) = OnRoad(road, race.Bike.Placement);
+            // The chase view turns with the road, so the road stays level under the bike on screen.
+            var view = rig.View!.Placement;
+            var (_, _, roadRight) = Frame(road, race.Bike.Placement.Position, road.LoftedAngle);
+            if (frame > 60)
+                Assert.True(Vector3.Dot(view.Right, roadRight) > 0.97f, $"frame {frame}: the view is {view.Right} where the road's right is {roadRight}");
             Assert.False(race.Controller.Crashed, $"frame {frame}: crashed ({race.Controller.CrashCause}) at roll {road.LoftedAngle:F0}");
             Assert.True(grip.Holding, $"frame {frame}: the road let go at roll {road.LoftedAngle:F0}");
             Assert.InRange(height, -0.1f, 0.2f);

@@ -284,6 +284,8 @@ public sealed partial class RaceScene : SceneDefinition
         bend.TimeToChange = desc.TimeToChange;
         bend.canUpdate = desc.CanUpdate;
         view.AddComponent<cullFixer>();
+        if (_level.Track.RollingRoad)
+            view.AddComponent<RollingRoadView>();
         return (rig, camera);
     }
 }

@@ -1,12 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Bendrider.Game.Content.Levels;
-using Bendrider.Game.Scenes;
-using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Track;
-using Bendrider.Runtime;
-using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Physics;
-using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Bench;
 
@@ -20,11 +14,9 @@ namespace Bendrider.Bench;
 public class RollingRoadBenchmarks
 {
     private const int BuildIndex = 8;
+    private const float RidingSpeedKmh = 60f;
 
-    private GameRuntime _runtime = null!;
-    private RaceSceneParts _parts = null!;
-    private TrackPath _path = null!;
-    private RaceLevel _level = null!;
+    private BenchRaceScene _race = null!;
     private SplineFormer _road = null!;
     private IPhysicsSimulation _physics = null!;
     private float _angle;
@@ -32,24 +24,16 @@ public class RollingRoadBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        _level = LevelLoader.LoadAll()[BuildIndex];
-        _runtime = new GameRuntime(new InMemoryKeyValueStore());
-        _runtime.SetService(new Random(3));
-        PhysicsWorld.Install(_runtime);
-        _runtime.Scenes.Register(new RaceScene(_level, GameContent.Load()));
-        _runtime.Scenes.LoadImmediately(BuildIndex);
-        _runtime.RunFrame(1f / 60f);
-        _parts = RaceSceneParts.Of(_runtime)!;
-        _road = _parts.Road!;
-        _path = new TrackPath(_road);
-        _physics = _runtime.Physics!;
+        _race = new BenchRaceScene(BuildIndex);
+        _road = _race.Parts.Road!;
+        _physics = _race.Runtime.Physics!;
         // Through the countdown and into the ride: first draws, pools and JIT behind us.
         for (var i = 0; i < 600; i++)
-            RidingFrame();
+            _race.RidingFrame(RidingSpeedKmh);
     }
 
     [Benchmark(Baseline = true, Description = "scene 8, one riding frame on the rolling road")]
-    public void Riding_frame() => RidingFrame();
+    public void Riding_frame() => _race.RidingFrame(RidingSpeedKmh);
 
     [Benchmark(Description = "scene 8, the road lofted at a new roll")]
     public void Loft() => Roll();
@@ -67,25 +51,5 @@ public class RollingRoadBenchmarks
         _road.LoftAngle = _angle;
         _road.InvalidateMesh();
         _road.TryToRebuildMesh();
-    }
-
-    /// <summary>Steers for the crown ahead on part throttle; back to the start before the finish or after a crash, so the ride never ends.</summary>
-    private void RidingFrame()
-    {
-        var rig = _parts.Rig!;
-        var bike = rig.target!;
-        var progress = _road.WaypointsModule.GetDistanceAtPoint(bike.Position);
-        if (progress > _level.FinishDistance - 40f || rig.bikeScript!.Crashed)
-        {
-            var start = _path.At(_level.StartDistance);
-            rig.bikeScript!.ResetTo(start.Position, start.Rotation());
-        }
-        var ahead = _path.At(progress + 14f).Position - bike.Position;
-        var heading = bike.Forward;
-        var error = MathEx.DeltaAngle(MathF.Atan2(heading.X, heading.Z) * MathEx.Rad2Deg, MathF.Atan2(ahead.X, ahead.Z) * MathEx.Rad2Deg);
-        rig.BikeSteer(System.Math.Clamp(error * MathEx.Deg2Rad * 2.5f, -1f, 1f));
-        rig.BikeAccelForward(rig.bikeScript!.Speed < 60f ? 1f : 0f);
-        _runtime.RunFrame(1f / 60f);
-        _runtime.Stats.EndFrame();
     }
 }

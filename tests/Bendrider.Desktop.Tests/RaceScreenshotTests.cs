@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Effects;
+using Bendrider.Game.Racers;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Math;
@@ -165,6 +166,78 @@ public class RaceScreenshotTests
         Assert.True(root.GetProperty("triangles_drawn_per_frame").GetProperty("max").GetInt32() > 1000);
     }
 
+    [DisplayFact]
+    public void A_race_with_rivals_shows_them_on_the_road_and_the_standings_on_the_minimap()
+    {
+        var standings = "";
+        var image = Shoot("race-rivals-minimap", (parts, runtime, frame) =>
+        {
+            if (!parts.Controls!.Live || frame < 600)
+                return false;
+            var map = runtime.Scenes.ActiveScene.FindComponent<WaypointMap>()!;
+            standings = map._text!.Text;
+            // Mid-race, with a rival close ahead of the bike.
+            var bike = map._places.First(p => ReferenceEquals(p.KartTransform, map._player));
+            return map._places.Any(p => p != bike && p.Data.PathDistance - bike.Data.PathDistance is > 4f and < 12f) || frame > 3000;
+        }, scene: CityCircuit, autoplay: true);
+
+        Assert.Contains(":You", standings, StringComparison.Ordinal);
+        Assert.DoesNotContain("Bike_", standings, StringComparison.Ordinal);
+        // The minimap's dark panel in the top-left corner.
+        Assert.True(Count(image, p => p.R < 30 && p.G < 35 && p.B is > 25 and < 45) > 20_000, "no minimap panel on screen");
+    }
+
+    [DisplayFact]
+    public void The_probe_tool_shows_its_probe_line_to_the_path_record_and_follower()
+    {
+        var text = "";
+        var droppedAt = -1;
+        var image = Shoot("race-probe-tool", (parts, runtime, frame) =>
+        {
+            if (!parts.Controls!.Live)
+                return false;
+            var tool = runtime.Scenes.ActiveScene.FindComponent<ProbeTool>()!;
+            if (droppedAt < 0)
+            {
+                // Far enough ahead that the follower shows beyond the rider.
+                tool.FollowerShift = 9f;
+                tool.Toggle();
+                droppedAt = frame;
+            }
+            // The pointer rests on the kerb to the right of the road ahead.
+            runtime.Input.PointerPosition = new Vector2(850f, 330f);
+            text = tool.Probe?.Label?.Text ?? "";
+            // Once the GO has gone.
+            return frame > droppedAt + 70;
+        });
+
+        Assert.Contains("PathDistance:", text, StringComparison.Ordinal);
+        // The probe and its line in red, the follower in cyan.
+        Assert.True(Count(image, p => p.R > 200 && p.G < 60 && p.B < 60) > 150, "no red probe or line on screen");
+        Assert.True(Count(image, p => p.R < 60 && p.G > 200 && p.B > 200) > 100, "no cyan follower on screen");
+    }
+
+    [DisplayFact]
+    public void Rolling_thunder_carries_the_bike_round_with_its_road()
+    {
+        var roll = 0f;
+        var image = Shoot("race-rolling-thunder", (parts, runtime, frame) =>
+        {
+            if (!parts.Controls!.Live)
+                return false;
+            var road = parts.Road!;
+            roll = road.LoftedAngle;
+            var along = road.WaypointsModule.GetDistanceAtPoint(parts.Rig!.target!.Position);
+            // Well into the ride, with the road standing on its edge.
+            return (along > 150f && MathF.Abs(roll) is > 75f and < 100f) || frame > 3000;
+        }, scene: RollingThunder, autoplay: true);
+
+        Assert.InRange(MathF.Abs(roll), 75f, 100f);
+    }
+
+    private const int CityCircuit = 9;
+    private const int RollingThunder = 8;
+
     private static double _finishedAt;
     private static double _claimAt;
     private static bool _teleported;
@@ -223,7 +296,7 @@ public class RaceScreenshotTests
     }
 
     /// <summary>Runs the race until <paramref name="done"/> says so and returns the last frame, kept in docs/screenshots under <paramref name="name"/> when given.</summary>
-    private static PngImage Shoot(string? name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null, string? report = null)
+    private static PngImage Shoot(string? name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null, string? report = null, int scene = RaceScene, bool autoplay = false)
     {
         _teleported = false;
         _trackPath = null;
@@ -231,7 +304,8 @@ public class RaceScreenshotTests
         var path = name is null ? System.IO.Path.Combine(dataDir, "last-frame.png") : System.IO.Path.Combine(ScreenshotFolder, name + ".png");
         var options = new GameOptions
         {
-            Scene = RaceScene,
+            Scene = scene,
+            Autoplay = autoplay,
             Frames = 4000,
             Report = report,
             Screenshot = path,
@@ -247,7 +321,7 @@ public class RaceScreenshotTests
         var status = GameApp.Run(options, Environment.GetEnvironmentVariable, errors, runtime =>
             runtime.Scenes.SceneActivated += index =>
             {
-                if (index != RaceScene || RaceSceneParts.Of(runtime) is not { } parts)
+                if (index != scene || RaceSceneParts.Of(runtime) is not { } parts)
                     return;
                 addToRig?.Invoke(parts.Rig!.Owner);
                 var driver = runtime.Scenes.ActiveScene.CreateObject("Screenshot driver").AddComponent<Driver>();

@@ -40,6 +40,7 @@ internal sealed class PilotRider
     private float _topSpeed;
     private float _grip = 1f;
     private int _hint = -1;
+    private SplineFormer? _rollingRoad;
 
     public PilotPath Path { get; } = new();
 
@@ -72,6 +73,7 @@ internal sealed class PilotRider
         _plannedFor = null;
         _hint = -1;
         _turning = false;
+        _rollingRoad = track.GetComponent<Randomizer>() is { Enabled: true } ? track : null;
         Hazards.Clear();
         if (!Path.Build(track.WaypointsModule.Waypoints))
             return false;
@@ -99,9 +101,20 @@ internal sealed class PilotRider
         if (!ReferenceEquals(_plannedFor, bike))
             PlanFor(bike);
         var position = bike.Placement.Position;
+        var heading = bike.Placement.Forward;
         _hint = Path.Project(position, _hint, SearchWindow, out var along, out var lateral, out var gap);
         if (gap > Lost)
             _hint = Path.Project(position, -1, 0, out along, out lateral, out gap);
+        var unroll = default(RoadRoll);
+        if (_rollingRoad is { } road)
+        {
+            // A road that rolls carries the bike round with it, so the ride is judged from the
+            // bike turned back upright with the road under it, where the hazards were measured.
+            unroll = new RoadRoll(Path.PointAt(along, 0f), Path.TangentAt(along), -road.LoftedAngle);
+            position = unroll.Point(position);
+            heading = unroll.Direction(heading);
+            _hint = Path.Project(position, _hint, SearchWindow, out along, out lateral, out gap);
+        }
         Along = along;
         Lateral = lateral;
         DistanceToPath = gap;
@@ -114,7 +127,14 @@ internal sealed class PilotRider
 
         var lookAhead = System.Math.Clamp(0.5f * pace + 4f, 6f, 22f);
         var aim = Path.PointAt(along + lookAhead, Planner.LateralAt(lookAhead));
-        var forward = PilotPath.Level(bike.Placement.Forward);
+        if (_rollingRoad is { } rolling)
+        {
+            // The aim where the rolled road really has it, seen as the bike was turned back:
+            // upside down, a bend of the road turns the other way under the bike.
+            var s = along + lookAhead;
+            aim = unroll.Point(new RoadRoll(Path.PointAt(s, 0f), Path.TangentAt(s), rolling.LoftedAngle).Point(aim));
+        }
+        var forward = PilotPath.Level(heading);
         var right = Vector3.Cross(Vector3.UnitY, forward);
         var toAim = aim - position;
         toAim.Y = 0f;

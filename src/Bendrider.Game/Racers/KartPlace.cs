@@ -8,8 +8,11 @@ namespace Bendrider.Game.Racers;
 /// <summary>One racer's standing: who it is, its map colour, its latest place on the path and its laps.</summary>
 public sealed class KartPlace
 {
-    /// <summary>The racer tracked; its object's name is shown in the standings.</summary>
+    /// <summary>The racer tracked; its object's name is shown in the standings unless <see cref="DisplayName"/> is set.</summary>
     public Placement? KartTransform;
+
+    /// <summary>The name the standings show for the racer instead of its object's name ("You" for the player's bike).</summary>
+    public string? DisplayName;
 
     /// <summary>Colour of the racer's map dot.</summary>
     public Rgba Color;
@@ -28,4 +31,7 @@ public sealed class KartPlace
 
     /// <summary>The racer's object name, or nothing once the racer is gone.</summary>
     internal string? RacerName => KartTransform is { } t && t.Owner.Exists() ? t.Owner.Name : null;
+
+    /// <summary>What the standings show for the racer, or nothing once the racer is gone.</summary>
+    internal string? ShownName => RacerName is { } name ? DisplayName ?? name : null;
 }

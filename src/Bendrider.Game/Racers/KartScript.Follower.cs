@@ -17,7 +17,7 @@ public sealed partial class KartScript
     /// <summary>Below this heading error a bot at rest drifts its steering about.</summary>
     public const float WanderAngle = 30f;
 
-    /// <summary>The bot's speed limit is this minus its random number.</summary>
+    /// <summary>A bot's speed limit is its <see cref="topSpeed"/>, by default this, minus its random number.</summary>
     public const float BotTopSpeed = 12f;
 
     private void FollowWaypoints(float dt, float speed)
@@ -44,7 +44,7 @@ public sealed partial class KartScript
             _turnAxis = MathEx.Lerp(_turnAxis, -1f, dt);
 
         _accelerateAxis = MathEx.Lerp(_accelerateAxis, MathF.Abs(e) < ThrottleCutAngle ? 1f : 0f, 3f * dt);
-        _maxSpeed = BotTopSpeed - _random;
+        _maxSpeed = topSpeed - _random;
 
         // Only a nearly stationary bot wanders: the blend factor is gone by half a unit per second.
         if (MathF.Abs(e) < WanderAngle && MathF.Abs(_accelerateAxis) > 0.95f)

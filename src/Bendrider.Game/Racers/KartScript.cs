@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Path;
+using Bendrider.Game.Race;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Math;
@@ -35,6 +36,9 @@ public sealed partial class KartScript : Component
 
     /// <summary>No forward push at or above this speed; bots overwrite it every physics step.</summary>
     public float _maxSpeed = 8f;
+
+    /// <summary>A bot's speed limit before its random share is taken off, units per second; set per level.</summary>
+    public float topSpeed = BotTopSpeed;
 
     internal SplineFormer? _splineFormer;
     internal Waypoint? _closestNode;
@@ -81,15 +85,20 @@ public sealed partial class KartScript : Component
         var speed = _body.Velocity.Length();
 
         _closestNode = GetClosest();
-        switch (controlType)
+        if (!RaceCountdown.AllowsControls(Runtime))
         {
-            case ControlType.Player:
-                _accelerateAxis = Runtime.Input.GetAxis("Vertical");
-                _turnAxis = Runtime.Input.GetAxis("Horizontal");
-                break;
-            case ControlType.Bot:
-                FollowWaypoints(dt, speed);
-                break;
+            // On the grid until GO, like the player's bike.
+            _accelerateAxis = 0f;
+            _turnAxis = 0f;
+        }
+        else if (controlType == ControlType.Player)
+        {
+            _accelerateAxis = Runtime.Input.GetAxis("Vertical");
+            _turnAxis = Runtime.Input.GetAxis("Horizontal");
+        }
+        else if (controlType == ControlType.Bot)
+        {
+            FollowWaypoints(dt, speed);
         }
 
         if (speed < _maxSpeed && _accelerateAxis != 0f)

@@ -46,8 +46,13 @@ public sealed class ProbeTool : Component
 
     protected internal override void OnFrame()
     {
-        if (!Runtime.Input.WasPressed(ToggleKey))
-            return;
+        if (Runtime.Input.WasPressed(ToggleKey))
+            Toggle();
+    }
+
+    /// <summary>What F4 does: drops a probe, or takes the one dropped away.</summary>
+    public void Toggle()
+    {
         if (_probe.Exists())
             Remove();
         else
@@ -90,13 +95,15 @@ public sealed class ProbeTool : Component
         _probe = _follower = _label = null;
     }
 
-    /// <summary>A small unlit ball that marks a point on the ground.</summary>
+    /// <summary>A small unlit ball resting on the point on the ground it marks.</summary>
     private SceneObject Marker(string name, Rgba colour, float diameter)
     {
         var marker = Runtime.CreateObject(name, Owner.Scene);
-        marker.Placement.LocalScale = new Vector3(diameter);
-        marker.AddComponent<MeshHolder>().Mesh = PrimitiveMeshes.UnitSphere;
-        marker.AddComponent<MeshRenderer>().Material = new Material(name) { Colour = colour, Lit = false };
+        var ball = marker.CreateChild("Ball");
+        ball.Placement.LocalScale = new Vector3(diameter);
+        ball.Placement.LocalPosition = new Vector3(0f, diameter * 0.5f, 0f);
+        ball.AddComponent<MeshHolder>().Mesh = PrimitiveMeshes.UnitSphere;
+        ball.AddComponent<MeshRenderer>().Material = new Material(name) { Colour = colour, Lit = false };
         return marker;
     }
 }

@@ -40,9 +40,10 @@ public static class RivalSpawner
     /// Adds <paramref name="count"/> rivals on <paramref name="road"/>, whose waypoint chain must
     /// be built (an awake track). Pairs stand <paramref name="rowSpacing"/> apart from
     /// <paramref name="firstDistance"/> along the road, <paramref name="lateral"/> to either side of
-    /// its middle. <paramref name="seed"/> picks the bikes' styles and paints.
+    /// its middle. <paramref name="seed"/> picks the bikes' styles and paints; each bot's speed
+    /// limit lies within one unit per second below <paramref name="topSpeed"/>.
     /// </summary>
-    public static IReadOnlyList<Rival> AddRivals(Scene scene, SplineFormer road, int count, int seed, float firstDistance = 14f, float rowSpacing = 5f, float lateral = 1.6f)
+    public static IReadOnlyList<Rival> AddRivals(Scene scene, SplineFormer road, int count, int seed, float firstDistance = 14f, float rowSpacing = 5f, float lateral = 1.6f, float topSpeed = KartScript.BotTopSpeed)
     {
         var rivals = new List<Rival>();
         var module = road.WaypointsModule;
@@ -64,6 +65,7 @@ public static class RivalSpawner
             var paint = Paints[(i + paintOffset) % Paints.Length];
             var look = new BikeLook(Styles[(i + styleOffset) % Styles.Length], paint.Body, paint.Accent, Rgba.FromBytes(45, 45, 52), Rgba.FromBytes(20, 20, 22), paint.Accent);
             var kart = Create(scene, Names[i % Names.Length], look, material, module.GetPointAtDistance(distance), module.GetPointAtDistance(distance + 1f), side);
+            kart.topSpeed = topSpeed;
             rivals.Add(new Rival(kart, paint.Body));
         }
         return rivals;

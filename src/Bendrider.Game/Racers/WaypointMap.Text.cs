@@ -22,7 +22,7 @@ public sealed partial class WaypointMap
         b.Append("Lap: ").Append(laps).Append('\n');
         for (var i = 0; i < _ranking.Count; i++)
         {
-            var name = _ranking[i].RacerName;
+            var name = _ranking[i].ShownName;
             _shownNames.Add(name);
             if (i > 0)
                 b.Append('\n');
@@ -37,7 +37,7 @@ public sealed partial class WaypointMap
             return false;
         for (var i = 0; i < _ranking.Count; i++)
         {
-            if (!ReferenceEquals(_shownNames[i], _ranking[i].RacerName))
+            if (!ReferenceEquals(_shownNames[i], _ranking[i].ShownName))
                 return false;
         }
         return true;

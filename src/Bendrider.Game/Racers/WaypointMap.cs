@@ -48,6 +48,9 @@ public sealed partial class WaypointMap : Component
     /// <summary>Colour of the player's dot when the map adds the player itself.</summary>
     public Rgba PlayerColor = Rgba.White;
 
+    /// <summary>What the standings call the player's bike when the map adds it itself.</summary>
+    public string PlayerDisplayName = "You";
+
     private LineRenderer? _lineRenderer;
     private readonly List<KartPlace> _ranking = [];
     private bool _started;
@@ -185,7 +188,7 @@ public sealed partial class WaypointMap : Component
     {
         foreach (var bike in Runtime.Running<Bike.MotorbikeController>())
         {
-            AddPlayer(bike.Placement, PlayerColor);
+            AddPlayer(bike.Placement, PlayerColor).DisplayName = PlayerDisplayName;
             return;
         }
     }

@@ -71,6 +71,11 @@ public partial class SplineFormer
         internal Mesh? ShownBy;
         internal ManagedMesh? SpareCombination;
 
+        // Which authored mesh, at which change, each copy above was taken from.
+        private AuthoredCopy _segmentCopy;
+        private AuthoredCopy _startCopy;
+        private AuthoredCopy _endCopy;
+
         public float IntervalLength => EndPosition - StartPosition;
 
         /// <summary>
@@ -95,9 +100,9 @@ public partial class SplineFormer
         /// </summary>
         public void Fix()
         {
-            mSegmentMesh = SegmentMesh is null ? null : new ManagedMesh(SegmentMesh);
-            mStartPiece = StartPiece is null ? null : new ManagedMesh(StartPiece);
-            mEndPiece = EndPiece is null ? null : new ManagedMesh(EndPiece);
+            mSegmentMesh = _segmentCopy.Of(SegmentMesh, mSegmentMesh);
+            mStartPiece = _startCopy.Of(StartPiece, mStartPiece);
+            mEndPiece = _endCopy.Of(EndPiece, mEndPiece);
 
             // The bound counts the repeated segment only; an empty segment mesh allows no copies.
             var vertexCount = mSegmentMesh!.vertexCount;
@@ -115,6 +120,29 @@ public partial class SplineFormer
             for (var k = kept; k < old.Length; k++)
                 old[k].Clear();
             ResultSegments = resized;
+        }
+
+        /// <summary>
+        /// The copy of an authored mesh a repair hands out: a fresh one whenever the mesh was
+        /// replaced or changed since the last, else the last one again, which holds the same
+        /// data. Lofting only reads the copies, so a road rebuilt every frame copies nothing.
+        /// </summary>
+        private struct AuthoredCopy
+        {
+            private Mesh? _source;
+            private int _version;
+            private ManagedMesh? _copy;
+
+            /// <param name="current">The copy the group holds now; one put there from outside is never kept.</param>
+            public ManagedMesh? Of(Mesh? source, ManagedMesh? current)
+            {
+                if (source is not null && ReferenceEquals(source, _source) && source.Version == _version && ReferenceEquals(current, _copy))
+                    return _copy;
+                _source = source;
+                _version = source?.Version ?? 0;
+                _copy = source is null ? null : new ManagedMesh(source);
+                return _copy;
+            }
         }
 
         /// <summary>

@@ -143,8 +143,11 @@ public partial class SplineFormer
             return result;
         }
 
-        // Every element is written by the combination, so new arrays skip the allocator's clearing.
-        private static T[] Fit<T>(T[]? array, int length) =>
+        /// <summary>
+        /// <paramref name="array"/> when it has exactly <paramref name="length"/> elements, else a new
+        /// array left uncleared: callers write every element.
+        /// </summary>
+        internal static T[] Fit<T>(T[]? array, int length) =>
             array is not null && array.Length == length ? array : GC.AllocateUninitializedArray<T>(length);
 
         // Colours follow the vertices, so a segment without them (say, an uncoloured start piece

@@ -85,6 +85,10 @@ public partial class SplineFormer
 
     private void BuildSegment(LoftingGroup group, int g, float segStep, ManagedMesh buffer)
     {
+        // The buffer's own arrays are written over when they fit: only this buffer holds them
+        // (combining copies them out), so a steady rebuild, such as a road that rolls every
+        // frame, allocates nothing here.
+        var (spareVertices, spareNormals, spareTangents) = (buffer.vertices, buffer.normals, buffer.tangents);
         buffer.Clear();
         var last = group.ActiveSegmentsNumber - 1;
         ManagedMesh mesh;
@@ -99,11 +103,10 @@ public partial class SplineFormer
 
         var flip = RollerCoasterFix && _flipNext ? 180f : 0f;
         var vertexCount = mesh.vertexCount;
-        // Every element is written below (turned, or zero where nothing is turned), so the
-        // fresh arrays skip the allocator's own clearing.
-        var positions = GC.AllocateUninitializedArray<Vector3>(vertexCount);
-        var normals = GC.AllocateUninitializedArray<Vector3>(vertexCount);
-        var tangents = GC.AllocateUninitializedArray<Vector4>(vertexCount);
+        // Every element is written below (turned, or zero where nothing is turned).
+        var positions = ManagedMesh.Fit(spareVertices, vertexCount);
+        var normals = ManagedMesh.Fit(spareNormals, vertexCount);
+        var tangents = ManagedMesh.Fit(spareTangents, vertexCount);
 
         // Every vertex at the same fraction through the segment shares one curve frame, so the
         // curve is looked up once per distinct fraction rather than once per vertex.

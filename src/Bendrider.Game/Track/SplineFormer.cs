@@ -65,6 +65,9 @@ public partial class SplineFormer : Component
     /// <summary>Curve length in local units: the sum of the segments' control-polygon lengths.</summary>
     public float SplineLength => _splineLength;
 
+    /// <summary>The <see cref="LoftAngle"/> the road meshes were last lofted with, so what they show now.</summary>
+    public float LoftedAngle { get; private set; }
+
     /// <summary>True while a rebuild is waiting for the next frame step.</summary>
     internal bool IsRebuildRequested => _needRebuildMesh;
 
@@ -125,6 +128,7 @@ public partial class SplineFormer : Component
     internal void FullMeshRebuild()
     {
         RecalculateValues();
+        LoftedAngle = LoftAngle;
         RebuildAllGroups();
         WaypointsModule.RecalculateWaypoints(this);
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bendrider.Runtime.Rendering;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Bendrider.Runtime.Physics;
@@ -8,13 +11,27 @@ namespace Bendrider.Runtime.Physics;
 /// <summary>
 /// The triangles of a runtime <see cref="Rendering.Mesh"/> as solid ground or walls. Only front
 /// faces collide, so triangles must be wound with (B − A) × (C − A) pointing out of the surface.
-/// The world watches <see cref="Rendering.Mesh.Version"/> and rebuilds the shapes before the next
-/// physics step or ray cast, so a re-lofted road is solid at once. Meant for fixed and kinematic
-/// objects; on a dynamic body the triangles add no mass.
+/// The world watches <see cref="Rendering.Mesh.Version"/> and brings the shapes up to date before
+/// the next physics step or ray cast, so a re-lofted road is solid at once. When only the vertex
+/// positions changed (the same triangles over the same vertices, as a road rebuilt at a new roll
+/// has), a fixed collider moves its triangles in place instead of making them again, which costs
+/// no allocation. Meant for fixed and kinematic objects; on a dynamic body the triangles add no mass.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Mesh? _mesh;
+
+    // What the last build made, kept so the next change can move the same triangles instead:
+    // the engine's mesh, which of its (merged) vertices each of ours became, our triangle
+    // indices, and the frame our vertices were put into.
+    private TriangleMesh? _engineMesh;
+    private int[] _engineVertexOf = [];
+    private int[] _builtTriangles = [];
+    private Vector3 _builtOffset;
+    private Quaternion _builtRotation;
+    private Vector3 _builtScale;
+    private bool[] _written = [];
+    private List<IDynamicTreeProxy>? _near;
 
     public Mesh? Mesh
     {
@@ -34,10 +51,14 @@ public sealed class MeshCollider : Collider
     /// <summary>Triangles the last build dropped because an index pointed outside the vertex array.</summary>
     public int BrokenTriangleCount { get; private set; }
 
+    /// <summary>How many times the triangles were moved in place rather than made again.</summary>
+    public int RefitCount { get; private set; }
+
     internal override void BuildShapes(List<RigidBodyShape> shapes, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         TriangleCount = 0;
         BrokenTriangleCount = 0;
+        _engineMesh = null;
         if (_mesh is null)
             return;
         var source = _mesh.VertexSpan;
@@ -46,30 +67,132 @@ public sealed class MeshCollider : Collider
         if (triangleCount == 0 || source.IsEmpty)
             return;
 
-        var vertices = new JVector[source.Length];
+        // Vertices at the same place become one, so triangles that meet there are neighbours
+        // for the engine, which then smooths contacts across their shared edges.
+        var merged = new List<JVector>(source.Length);
+        var vertexOf = new int[source.Length];
+        var byPosition = new Dictionary<JVector, int>(source.Length);
         for (var i = 0; i < source.Length; i++)
-            vertices[i] = Vector3.Transform(source[i] * scale, rotation) + offset;
+        {
+            JVector v = Place(source[i], offset, rotation, scale);
+            if (!byPosition.TryGetValue(v, out var index))
+            {
+                index = merged.Count;
+                byPosition.Add(v, index);
+                merged.Add(v);
+            }
+            vertexOf[i] = index;
+        }
 
         // A mirrored scale turns faces inside out; swapping two corners keeps the front faces outward.
         var mirrored = scale.X * scale.Y * scale.Z < 0f;
-        var triangles = new List<JTriangle>(triangleCount);
+        var corners = new List<int>(indices.Length);
         for (var t = 0; t < triangleCount; t++)
         {
             int a = indices[3 * t], b = indices[3 * t + 1], c = indices[3 * t + 2];
-            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+            if ((uint)a >= (uint)source.Length || (uint)b >= (uint)source.Length || (uint)c >= (uint)source.Length)
             {
                 BrokenTriangleCount++;
                 continue;
             }
-            triangles.Add(mirrored ? new JTriangle(vertices[a], vertices[c], vertices[b]) : new JTriangle(vertices[a], vertices[b], vertices[c]));
+            corners.Add(vertexOf[a]);
+            corners.Add(mirrored ? vertexOf[c] : vertexOf[b]);
+            corners.Add(mirrored ? vertexOf[b] : vertexOf[c]);
         }
-        if (triangles.Count == 0)
+        if (corners.Count == 0)
             return;
 
-        var mesh = new TriangleMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles), ignoreDegenerated: true);
+        var mesh = new TriangleMesh(CollectionsMarshal.AsSpan(merged), CollectionsMarshal.AsSpan(corners), ignoreDegenerated: true);
         var kept = mesh.Indices.Length;
         for (var i = 0; i < kept; i++)
             shapes.Add(new TriangleShape(mesh, i));
         TriangleCount = kept;
+
+        // Moving in place relies on the engine keeping the vertices as given.
+        if (mesh.Vertices.SequenceEqual(CollectionsMarshal.AsSpan(merged)))
+        {
+            _engineMesh = mesh;
+            _engineVertexOf = vertexOf;
+            _builtTriangles = indices.ToArray();
+            _written = new bool[merged.Count];
+            (_builtOffset, _builtRotation, _builtScale) = (offset, rotation, scale);
+        }
     }
+
+    /// <summary>
+    /// Moves the triangles of the last build onto the mesh's new vertex positions, when the mesh
+    /// is the one built from, in the same frame, with the same triangles, and vertices that were
+    /// merged still coincide. Each moved triangle is placed anew in the broad phase.
+    /// </summary>
+    /// <returns>False when the shapes must be made again; they may then be partly moved.</returns>
+    internal bool TryRefit(List<RigidBodyShape> shapes, Mesh? builtFrom, Vector3 offset, Quaternion rotation, Vector3 scale, DynamicTree tree)
+    {
+        if (_engineMesh is not { } engine || _mesh is null || !ReferenceEquals(_mesh, builtFrom)
+            || offset != _builtOffset || rotation != _builtRotation || scale != _builtScale)
+            return false;
+        var source = _mesh.VertexSpan;
+        if (source.Length != _engineVertexOf.Length || !_mesh.TriangleSpan.SequenceEqual(_builtTriangles))
+            return false;
+
+        // The engine's mesh shows its arrays only as read-only views, yet its triangle shapes
+        // read the vertices and normals from them at every query, so they are written through.
+        var vertices = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(engine.Vertices), engine.Vertices.Length);
+        var written = _written.AsSpan(0, vertices.Length);
+        written.Clear();
+        for (var i = 0; i < source.Length; i++)
+        {
+            JVector v = Place(source[i], offset, rotation, scale);
+            var k = _engineVertexOf[i];
+            if (!written[k])
+            {
+                vertices[k] = v;
+                written[k] = true;
+            }
+            else if (vertices[k] != v)
+            {
+                return false;
+            }
+        }
+
+        var triangles = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(engine.Indices), engine.Indices.Length);
+        for (var t = 0; t < triangles.Length; t++)
+        {
+            ref var triangle = ref triangles[t];
+            var a = vertices[triangle.IndexA];
+            var normal = JVector.Cross(vertices[triangle.IndexB] - a, vertices[triangle.IndexC] - a);
+            var length = normal.Length();
+            // A triangle squeezed flat keeps the way it faced.
+            if (length > 1e-12f)
+                triangle.Normal = normal * (1f / length);
+        }
+
+        // Sleeping bodies are not told that the ground under them moved, so everything within
+        // reach of the triangles before or after the move is woken.
+        var swept = JBoundingBox.SmallBox;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            JBoundingBox.CreateMerged(swept, shape.WorldBoundingBox, out swept);
+            tree.Update(shape);
+            JBoundingBox.CreateMerged(swept, shape.WorldBoundingBox, out swept);
+        }
+        WakeWithin(tree, swept);
+        RefitCount++;
+        return true;
+    }
+
+    private void WakeWithin(DynamicTree tree, in JBoundingBox box)
+    {
+        var near = _near ??= [];
+        tree.Query(near, box);
+        for (var i = 0; i < near.Count; i++)
+        {
+            if (near[i] is RigidBodyShape { RigidBody: { IsActive: false, MotionType: not MotionType.Static } body })
+                body.SetActivationState(true);
+        }
+        near.Clear();
+    }
+
+    private static Vector3 Place(Vector3 vertex, Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        Vector3.Transform(vertex * scale, rotation) + offset;
 }

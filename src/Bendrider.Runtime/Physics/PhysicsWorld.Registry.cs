@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
     private void Build(ColliderState state)
     {
         state.NeedsBuild = false;
-        if (!state.Registered)
+        if (!state.Registered || TryRefit(state))
             return;
         Detach(state);
         var collider = state.Collider;
@@ -180,6 +180,24 @@ public sealed partial class PhysicsWorld
         if (state.IsTrigger)
             carrier.TriggerCount++;
         RefreshMass(carrier.Component!);
+    }
+
+    /// <summary>A fixed mesh collider whose mesh only moved its vertices moves its triangles in place.</summary>
+    private bool TryRefit(ColliderState state)
+    {
+        if (state.Collider is not MeshCollider collider || state.Chunks.Count == 0 || state.IsTrigger != collider.IsTrigger
+            || FindCarrier(collider) is not null)
+            return false;
+        var scale = collider.Placement.LossyScale;
+        if (scale != state.BuiltScale || !collider.TryRefit(state.Shapes, state.BuiltMesh, Vector3.Zero, Quaternion.Identity, scale, _world.DynamicTree))
+            return false;
+        state.BuiltMeshVersion = collider.Mesh!.Version;
+        foreach (var chunk in state.Chunks)
+        {
+            chunk.Body.Friction = collider.Friction;
+            chunk.Body.Restitution = collider.Restitution;
+        }
+        return true;
     }
 
     /// <summary>

@@ -23,12 +23,8 @@ public sealed class PilotLevelTests(ITestOutputHelper output)
 
     private const int MostAttempts = 4;
 
-    /// <summary>
-    /// Rolling Thunder (scene 8) is left out while its rolling road cannot carry a bike: the
-    /// road is lofted afresh every frame, the bike sinks through it before the countdown is over,
-    /// and a frame takes some 40 ms, so nobody can finish it.
-    /// </summary>
-    private static readonly int[] Unridable = [8];
+    /// <summary>Levels no bike can finish yet; none.</summary>
+    private static readonly int[] Unridable = [];
 
     public static TheoryData<int> Levels()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bendrider.Game.Race;
 using Bendrider.Game.Racers;
 using Bendrider.Game.Track;
 using Bendrider.Game.Visuals;
@@ -70,6 +71,54 @@ public sealed class RivalSpawnerTests
             Assert.True(kart.Up.Y > 0.95f, $"{kart.Owner.Name} is tipped over.");
             Assert.InRange(kart.Position.Y, -0.2f, 0.2f);
             Assert.Equal(2, kart.Owner.GetComponent<KartSuspension>()!.GroundedWheels);
+        }
+        host.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void Rivals_hold_still_on_the_grid_until_the_countdown_says_go_then_race_up_to_the_top_speed_they_were_given()
+    {
+        using var host = new RacersTestHost();
+        IReadOnlyList<Rival> rivals = null!;
+        RaceCountdown countdown = null!;
+        host.Load(scene =>
+        {
+            var ground = scene.CreateObject("Ground").AddComponent<BoxCollider>();
+            ground.Size = new Vector3(100, 1, 800);
+            ground.Center = new Vector3(0, -0.5f, 350);
+            var road = RacersTestHost.Road(scene, RacersTestHost.Straight(700), 60);
+            countdown = scene.CreateObject("Countdown").AddComponent<RaceCountdown>();
+            rivals = RivalSpawner.AddRivals(scene, road, 2, seed: 3, topSpeed: 16f);
+        });
+        // Settled on their springs first.
+        host.Step(30);
+        var grid = rivals.Select(r => r.Kart.Placement.Position).ToArray();
+
+        while (!countdown.ControlsEnabled)
+        {
+            host.Step();
+            for (var i = 0; i < rivals.Count; i++)
+            {
+                var kart = rivals[i].Kart;
+                Assert.True(Vector3.Distance(grid[i], kart.Placement.Position) < 0.05f, $"{kart.Name} left the grid before GO");
+                Assert.Equal((0f, 0f), (kart.AccelerateAxis, kart.TurnAxis));
+            }
+        }
+
+        var fastest = new float[rivals.Count];
+        for (var frame = 0; frame < 8 * 60; frame++)
+        {
+            host.Step();
+            for (var i = 0; i < rivals.Count; i++)
+                fastest[i] = System.Math.Max(fastest[i], rivals[i].Kart.GetComponent<PhysicsBody>()!.Velocity.Length());
+        }
+        for (var i = 0; i < rivals.Count; i++)
+        {
+            var kart = rivals[i].Kart;
+            Assert.InRange(kart.MaxSpeed, 15f, 16f);
+            // Well past the 11 to 12 a bot is held to when its level gives no top speed.
+            Assert.InRange(fastest[i], 13f, 16.5f);
+            Assert.True(kart.Placement.Position.Z > grid[i].Z + 60f, $"{kart.Name} got only to {kart.Placement.Position.Z:F0}");
         }
         host.AssertNoExceptions();
     }

@@ -164,21 +164,24 @@ public sealed class WaypointMapTests
         map.FindsPlayerBike = true;
         host.Step();
 
-        var bike = MotorbikeBuilder.Create(host.Runtime, "You", new Vector3(10, 0, 5), Quaternion.Identity);
+        var bike = MotorbikeBuilder.Create(host.Runtime, "Bike_0", new Vector3(10, 0, 5), Quaternion.Identity);
         host.Step(2);
 
         Assert.Same(bike.Placement, map._player);
         Assert.Equal(2, map._places.Count);
-        Assert.NotNull(map._places[1].Dot);
+        Assert.Equal("Bike_0" + WaypointMap.DotSuffix, map._places[1].Dot!.Name);
+        // The standings call the bike what the player knows it as, not by its object's name.
         Assert.StartsWith("Lap: 0\n1:", map._text!.Text, StringComparison.Ordinal);
-        Assert.Contains(":You", map._text.Text, StringComparison.Ordinal);
+        Assert.Single(map._text.Text.Split('\n'), line => line.EndsWith(":You", StringComparison.Ordinal));
+        Assert.DoesNotContain("Bike_", map._text.Text, StringComparison.Ordinal);
 
         bike.DestroyNow();
-        var respawned = MotorbikeBuilder.Create(host.Runtime, "Again", new Vector3(10, 0, 5), Quaternion.Identity);
+        var respawned = MotorbikeBuilder.Create(host.Runtime, "Bike_4", new Vector3(10, 0, 5), Quaternion.Identity);
         host.Step(2);
         Assert.Same(respawned.Placement, map._player);
-        Assert.DoesNotContain(":You", map._text.Text, StringComparison.Ordinal);
-        Assert.Contains(":Again", map._text.Text, StringComparison.Ordinal);
+        Assert.Single(map._text.Text.Split('\n'), line => line.EndsWith(":You", StringComparison.Ordinal));
+        Assert.Equal(2, map._text.Text.Split('\n').Length - 1);
+        Assert.DoesNotContain("Bike_", map._text.Text, StringComparison.Ordinal);
     }
 
     /// <summary>A map of the track with one place per racer; the first racer is the player.</summary>

@@ -4,6 +4,7 @@ using Bendrider.Game.Content.Levels;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Game.Effects;
 using Bendrider.Game.Race;
+using Bendrider.Game.Racers;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Rendering;
 
@@ -39,6 +40,24 @@ public sealed class RaceSceneTests
         Assert.Single(All<WinCrackerScript>(race));
         Assert.Single(All<TrignometricMovement>(race));
         Assert.Equal(race.Level.Traffic.Count, All<Move_Car>(race).Count);
+    }
+
+    [Fact]
+    public void A_race_with_rivals_holds_them_to_the_levels_top_speed_and_calls_the_players_bike_You_in_the_standings()
+    {
+        var level = LevelLoader.LoadAll().Values.First(l => l.Rivals is { Count: >= 2 });
+        using var race = new RaceSceneFixture(level);
+        race.WaitForGo();
+        race.Host.Step(30);
+
+        var rivals = All<KartScript>(race);
+        Assert.Equal(level.Rivals!.Count, rivals.Count);
+        Assert.All(rivals, kart => Assert.InRange(kart.MaxSpeed, level.Rivals.MaxSpeed - 1f, level.Rivals.MaxSpeed));
+        var standings = race.Host.Active.FindComponent<WaypointMap>()!._text!.Text.Split('\n');
+        Assert.StartsWith("Bike_", race.Bike.Name, StringComparison.Ordinal);
+        Assert.Equal(level.Rivals.Count + 2, standings.Length);
+        Assert.Single(standings, line => line.EndsWith(":You", StringComparison.Ordinal));
+        Assert.DoesNotContain(standings, line => line.Contains("Bike_", StringComparison.Ordinal));
     }
 
     private static List<T> All<T>(RaceSceneFixture race) where T : class

@@ -131,6 +131,7 @@ public sealed record SwingSpec(float Distance, float Lateral, Vector3 MovementDi
     public Vector3 Size { get; init; } = new(1.6f, 1.6f, 1.6f);
 }
 
+/// <summary>Computer racers: how many, their top speed (units per second; each bot is held to within one below it) and the laps.</summary>
 public sealed record RivalsSpec(int Count, float MaxSpeed = 18f, int Laps = 1);
 
 /// <summary>World bend settings, within ±0.004 for the curvatures; <see cref="TimeToChange"/> is the seconds between flips of the vertical bend (5 to 50).</summary>

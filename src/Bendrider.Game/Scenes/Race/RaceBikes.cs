@@ -2,6 +2,7 @@ using System.Numerics;
 using Bendrider.Game.Bike;
 using Bendrider.Game.Content;
 using Bendrider.Game.Race;
+using Bendrider.Game.Track;
 using Bendrider.Game.Visuals;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Math;
@@ -22,7 +23,8 @@ public static class RaceBikes
 
     public readonly record struct Lists(Placement[] Templates, SceneObject[] Displays, string[] Names);
 
-    public static Lists Build(Scene scene, BikeCatalog catalog)
+    /// <param name="rollingRoad">A road that rolls, which then holds the bikes on as they ride it.</param>
+    public static Lists Build(Scene scene, BikeCatalog catalog, SplineFormer? rollingRoad = null)
     {
         var material = BikeVisual.PaintedMaterial(bend: true);
         var templates = new Placement[catalog.Count];
@@ -33,7 +35,10 @@ public static class RaceBikes
             var entry = catalog[i];
             var model = BikeModelBuilder.Build(entry.Look);
             var index = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            templates[i] = Template(scene, "Bike_" + index, entry, model, material).Placement;
+            var template = Template(scene, "Bike_" + index, entry, model, material);
+            if (rollingRoad is not null)
+                template.AddComponent<RoadGrip>().Road = rollingRoad;
+            templates[i] = template.Placement;
             displays[i] = Display(scene, "Claim_" + index, model, material);
             names[i] = entry.Name;
         }

@@ -38,6 +38,7 @@ public sealed partial class RaceScene
         Sign(area, "FINISH", f.Position + up * 5.7f + f.Forward * 0.2f, f.Rotation(reversed: true));
 
         var line = Gate(area, FinishLineName, f);
+        RollWithRoad(line);
         Prop(line, "Finish_Stripe", PropMeshes.FinishStripe(3.4f, 1.6f), f.Position, f.Rotation());
         var finish = line.AddComponent<finishScript>();
         finish.Hide_Ui = hideUi;
@@ -136,13 +137,14 @@ public sealed partial class RaceScene
             var rotation = frame.Rotation();
             if (desc.Kind == ObstacleKind.Cone)
             {
-                Prop(root, "Cone", PropMeshes.Cone(), frame.Position, rotation);
+                RollWithRoad(Prop(root, "Cone", PropMeshes.Cone(), frame.Position, rotation));
                 continue;
             }
             var size = ObstacleSizes.Of(desc);
             var mesh = desc.Kind == ObstacleKind.Block ? PropMeshes.Block(size) : PropMeshes.Crate(size);
             var obstacle = Prop(root, desc.Kind.ToString(), mesh, frame.Position, rotation);
             obstacle.Layer = PropsLayer;
+            RollWithRoad(obstacle);
             var box = obstacle.AddComponent<BoxCollider>();
             box.Size = size;
             box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
@@ -177,6 +179,7 @@ public sealed partial class RaceScene
             lanes[i] = StraightLane(path, desc, frame);
         }
         var trigger = Gate(root, "Traffic_Release", path.At(System.Math.Max(0f, first - 100f)));
+        RollWithRoad(trigger);
         var release = trigger.AddComponent<TrafficRelease>();
         release.cars = cars;
         release.laneLengths = lanes;
@@ -235,7 +238,9 @@ public sealed partial class RaceScene
             var root = scene.CreateObject("Win_Cracker");
             Prop(root, "Arch", PropMeshes.Arch(5.6f, 6f, Rgba.FromBytes(255, 176, 32), chequered: false), frame.Position, frame.Rotation());
             Sign(root, "ALMOST THERE", frame.Position + Vector3.UnitY * 5.2f - frame.Forward * 0.2f, frame.Rotation());
-            var cracker = Gate(root, "Cracker_Trigger", frame).AddComponent<WinCrackerScript>();
+            var gate = Gate(root, "Cracker_Trigger", frame);
+            RollWithRoad(gate);
+            var cracker = gate.AddComponent<WinCrackerScript>();
             var up = Vector3.UnitY;
             cracker.WinCrackerParticle =
             [
@@ -244,6 +249,16 @@ public sealed partial class RaceScene
                 RaceParticles.Confetti(root, "Cracker_Right", frame.Position + frame.Right * 5.4f + up * 6.2f, new Vector3(-0.4f, 0.6f, 0.5f), seed++, volleys: 4),
             ];
         }
+    }
+
+    /// <summary>
+    /// On a road that rolls, what is set on the road (obstacles, cones, the gates riders pass
+    /// through) rolls with it, so it stays where the riders the road carries round meet it.
+    /// </summary>
+    private void RollWithRoad(SceneObject thing)
+    {
+        if (_level.Track.RollingRoad)
+            thing.AddComponent<Track.RollsWithRoad>();
     }
 
     /// <summary>A trigger across the whole road at a place, which whatever rides along it passes through.</summary>

@@ -73,7 +73,7 @@ public sealed partial class RaceScene : SceneDefinition
         Scenery.Build(land, path, terrain, _level.Scenery);
         yield return 0.5f;
 
-        var bikes = RaceBikes.Build(scene, _content.Bikes);
+        var bikes = RaceBikes.Build(scene, _content.Bikes, _level.Track.RollingRoad ? road : null);
         yield return 0.6f;
 
         var start = scene.CreateObject("StartPoint");
@@ -111,7 +111,7 @@ public sealed partial class RaceScene : SceneDefinition
         BuildCrackers(scene, path);
         BuildRunOut(scene, path);
         IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } desc
-            ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed)
+            ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed, topSpeed: desc.MaxSpeed)
             : [];
         // Under the level title, clear of the riding controls below it.
         Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
@@ -155,7 +155,7 @@ public sealed partial class RaceScene : SceneDefinition
         former.RollerCoasterFix = desc.RollerCoasterFix;
         former.WaypointsModule.Enabled = true;
         former.WaypointsModule.WaypointsNumber = desc.WaypointsNumber;
-        AddSurface(road, former, desc.SegmentsNumber, desc.Groups);
+        AddSurface(road, former, desc.SegmentsNumber, desc.Groups, desc.RollingRoad);
         foreach (var node in desc.Nodes)
         {
             var added = former.AddNodeImmediately(null);
@@ -179,9 +179,11 @@ public sealed partial class RaceScene : SceneDefinition
     /// The level's lofting groups, each cut into stretches of <see cref="ChunkSegments"/> segments
     /// with a mesh of their own, so the renderer leaves out the stretches behind the camera and
     /// beyond the fog. Every stretch lives on a child of the track object, in the track's space.
-    /// The start piece goes on a group's first stretch, the end piece on its last.
+    /// The start piece goes on a group's first stretch, the end piece on its last. A road that
+    /// rolls is lofted again every frame, so its stretches collide through the plain
+    /// <see cref="RoadCollision"/> piece lofted alongside, not through their drawn triangles.
     /// </summary>
-    private static void AddSurface(SceneObject road, SplineFormer former, int segmentsNumber, IReadOnlyList<LoftingGroupSpec> groups)
+    private static void AddSurface(SceneObject road, SplineFormer former, int segmentsNumber, IReadOnlyList<LoftingGroupSpec> groups, bool rolling)
     {
         // A stretch overlaps the one before it by a hair, so its segment count never rounds down.
         const float overlap = 1e-5f;
@@ -210,17 +212,40 @@ public sealed partial class RaceScene : SceneDefinition
                     MeshFilter = target.AddComponent<MeshHolder>(),
                 };
                 target.AddComponent<MeshRenderer>().Material = material;
-                if (desc.Collides)
-                    group.MeshCollider = target.AddComponent<Runtime.Physics.MeshCollider>();
                 former.LoftingGroups.Add(group);
+                if (!desc.Collides)
+                    continue;
+                var collider = target.AddComponent<Runtime.Physics.MeshCollider>();
+                if (!rolling)
+                {
+                    group.MeshCollider = collider;
+                    continue;
+                }
+                former.LoftingGroups.Add(new SplineFormer.LoftingGroup
+                {
+                    SegmentMesh = RoadCollision.Piece,
+                    StartPosition = group.StartPosition,
+                    EndPosition = group.EndPosition,
+                    ProcessOriginNormals = false,
+                    ProcessOriginTangents = false,
+                    Weld = desc.Weld,
+                    WeldingDistance = desc.WeldingDistance,
+                    MeshCollider = collider,
+                });
             }
         }
     }
 
-    /// <summary>Intervals of the curve (fractions of its length) carried by bridge pieces rather than laid on the ground.</summary>
+    /// <summary>
+    /// Intervals of the curve (fractions of its length) carried by bridge pieces rather than laid
+    /// on the ground. A road that rolls turns its edges down through where the ground would lie
+    /// and carries riders round underneath, so all of it runs over a valley.
+    /// </summary>
     private static List<(float From, float To)> BridgeSpans(TrackSpec track)
     {
         var spans = new List<(float, float)>();
+        if (track.RollingRoad)
+            spans.Add((0f, 1f));
         foreach (var group in track.Groups)
         {
             if (group.Collides && group.SegmentMesh.Contains("bridge", StringComparison.OrdinalIgnoreCase))
@@ -259,6 +284,8 @@ public sealed partial class RaceScene : SceneDefinition
         bend.TimeToChange = desc.TimeToChange;
         bend.canUpdate = desc.CanUpdate;
         view.AddComponent<cullFixer>();
+        if (_level.Track.RollingRoad)
+            view.AddComponent<RollingRoadView>();
         return (rig, camera);
     }
 }

@@ -14,7 +14,7 @@ namespace Bendrider.Desktop.Tests;
 /// <summary>
 /// The first race scene in the real window, driven to each state worth seeing (riding with the
 /// HUD, the bent world, the victory panel, coins in flight, the claim offer, the game-over panel)
-/// and photographed into docs/screenshots, where the pictures document the game.
+/// and photographed (see <see cref="ShotFolder"/> for where the pictures go).
 /// </summary>
 [Trait("Category", "Screenshot")]
 public class RaceScreenshotTests
@@ -146,7 +146,7 @@ public class RaceScreenshotTests
     [DisplayFact]
     public void A_long_ride_writes_the_run_report_with_frame_times_allocations_and_triangles()
     {
-        var report = System.IO.Path.Combine(ScreenshotFolder, "race-report.json");
+        var report = ShotFolder.Of("race-report.json");
         Shoot(null, (parts, runtime, frame) =>
         {
             if (!Ride(parts, boost: false))
@@ -295,13 +295,13 @@ public class RaceScreenshotTests
         return true;
     }
 
-    /// <summary>Runs the race until <paramref name="done"/> says so and returns the last frame, kept in docs/screenshots under <paramref name="name"/> when given.</summary>
+    /// <summary>Runs the race until <paramref name="done"/> says so and returns the last frame, kept in the screenshot folder under <paramref name="name"/> when given.</summary>
     private static PngImage Shoot(string? name, Func<RaceSceneParts, GameRuntime, int, bool> done, Action<SceneObject>? addToRig = null, string? report = null, int scene = RaceScene, bool autoplay = false)
     {
         _teleported = false;
         _trackPath = null;
         var dataDir = Directory.CreateTempSubdirectory("bendrider-race-shot-").FullName;
-        var path = name is null ? System.IO.Path.Combine(dataDir, "last-frame.png") : System.IO.Path.Combine(ScreenshotFolder, name + ".png");
+        var path = name is null ? System.IO.Path.Combine(dataDir, "last-frame.png") : ShotFolder.Of(name + ".png");
         var options = new GameOptions
         {
             Scene = scene,
@@ -329,19 +329,6 @@ public class RaceScreenshotTests
             });
         Assert.True(status == 0, errors.ToString());
         return PngImage.Load(path);
-    }
-
-    private static string ScreenshotFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(System.IO.Path.Combine(dir.FullName, "Bendrider.slnx")))
-                    return Directory.CreateDirectory(System.IO.Path.Combine(dir.FullName, "docs", "screenshots")).FullName;
-            }
-            throw new InvalidOperationException("No repository above the test binaries.");
-        }
     }
 
     private static int Count(PngImage image, Func<(byte R, byte G, byte B), bool> match)

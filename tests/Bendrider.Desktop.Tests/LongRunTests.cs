@@ -50,11 +50,10 @@ public class LongRunTests
         var (report, log) = Run("--autoplay", "--rounds", "1", "--frames", "200000");
 
         AssertClean(report, log);
-        // The rolling-road level may still be one the pilot gives up; every other race is won.
-        Assert.True(Counter(report, ReportCounters.RacesFinished) >= Game.Progression.BuildIndices.RaceCount - 1, log);
+        Assert.True(Counter(report, ReportCounters.RacesFinished) == Game.Progression.BuildIndices.RaceCount, log);
         for (var level = Game.Progression.BuildIndices.FirstRace; level <= Game.Progression.BuildIndices.LastRace; level++)
-            Assert.Matches($"Autopilot: scene {level} (finished|abandoned|crashed) after", log);
-        Assert.Contains("Autopilot: 1 rounds of the races done; quitting.", log, StringComparison.Ordinal);
+            Assert.Contains($"Autopilot: scene {level} finished after", log, StringComparison.Ordinal);
+        Assert.Contains("Autopilot: 1 round(s) of the races done; quitting.", log, StringComparison.Ordinal);
         var keys = report.GetProperty("saved_keys");
         Assert.Equal("15", keys.GetProperty("Current_Level_number").GetString());
         Assert.True(int.Parse(keys.GetProperty("Total_Coin").GetString()!, System.Globalization.CultureInfo.InvariantCulture) >= 0);

@@ -134,7 +134,7 @@ public sealed partial class Pilot : Component
         LeaveRace();
         if (QuitAfterRounds is { } rounds && _rounds >= rounds && !BuildIndices.IsRace(scene.BuildIndex))
         {
-            Log.Info($"Autopilot: {_rounds} rounds of the races done; quitting.");
+            Log.Info($"Autopilot: {_rounds} round(s) of the races done; quitting.");
             Runtime.RequestQuit();
         }
         if (scene.FindComponent<Bike_Select>(includeInactive: true) is { } garage)

@@ -119,7 +119,7 @@ public sealed class SceneManager
         if (_staging is not null)
             Abandon(_staging);
         var scene = new Scene(_runtime, buildIndex, definition.Name);
-        _staging = new Staging(op, scene, definition.Build(scene).GetEnumerator(), stepwise);
+        _staging = new Staging(op, scene, definition.Build(scene).GetEnumerator(), stepwise, System.Diagnostics.Stopwatch.GetTimestamp());
         return op;
     }
 
@@ -143,6 +143,7 @@ public sealed class SceneManager
         ActiveScene = staging.Scene;
         staging.Scene.IsActivated = true;
         _runtime.Clock.MarkLevelLoaded();
+        _runtime.Stats.SceneSwitched(staging.Scene.BuildIndex, staging.RequestedAt);
         LoadCount++;
         staging.Operation.Progress = 1f;
         staging.Operation.IsDone = true;
@@ -150,5 +151,5 @@ public sealed class SceneManager
         SceneActivated?.Invoke(staging.Scene.BuildIndex);
     }
 
-    private sealed record Staging(SceneLoadOperation Operation, Scene Scene, IEnumerator<float> Steps, bool Stepwise);
+    private sealed record Staging(SceneLoadOperation Operation, Scene Scene, IEnumerator<float> Steps, bool Stepwise, long RequestedAt);
 }

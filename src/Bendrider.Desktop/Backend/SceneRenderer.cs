@@ -24,14 +24,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private readonly Utf8Cache _strings;
+    private readonly Utf8FrameText _strings;
     private readonly List<Camera> _cameras = [];
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _opaque = [];
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _transparent = [];
     private RlMaterial _material;
     private int _triangles;
 
-    public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8Cache strings)
+    public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8FrameText strings)
     {
         _log = log;
         _meshes = meshes;

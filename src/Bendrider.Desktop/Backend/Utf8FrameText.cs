@@ -3,30 +3,31 @@ using System.Text;
 namespace Bendrider.Desktop.Backend;
 
 /// <summary>
-/// Null-terminated UTF-8 copies of the strings drawn each frame. A string drawn again reuses its
-/// bytes; a string not drawn for a whole frame is forgotten, so changing text does not pile up.
+/// Null-terminated UTF-8 copies of the strings drawn in a frame, written one after another into
+/// one buffer that is reused every frame. Text that changes every frame (a race timer) then
+/// costs no allocation; the buffer only grows while a frame draws more text than ever before.
 /// </summary>
-internal sealed class Utf8Cache
+internal sealed class Utf8FrameText
 {
-    private Dictionary<string, byte[]> _current = new(StringComparer.Ordinal);
-    private Dictionary<string, byte[]> _previous = new(StringComparer.Ordinal);
+    private byte[] _buffer = new byte[16 * 1024];
+    private int _used;
 
-    public byte[] Get(string text)
+    /// <summary>The text's bytes with a terminating zero, valid until the end of the frame.</summary>
+    public ReadOnlySpan<byte> Get(string text)
     {
-        if (_current.TryGetValue(text, out var bytes))
-            return bytes;
-        if (!_previous.Remove(text, out bytes))
+        var length = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_used + length > _buffer.Length)
         {
-            bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-            Encoding.UTF8.GetBytes(text, bytes);
+            // Spans handed out earlier keep the old buffer alive until the frame ends.
+            _buffer = new byte[System.Math.Max(_buffer.Length * 2, length)];
+            _used = 0;
         }
-        _current[text] = bytes;
+        var written = Encoding.UTF8.GetBytes(text, _buffer.AsSpan(_used));
+        _buffer[_used + written] = 0;
+        var bytes = _buffer.AsSpan(_used, written + 1);
+        _used += written + 1;
         return bytes;
     }
 
-    public void EndFrame()
-    {
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
-    }
+    public void EndFrame() => _used = 0;
 }

@@ -163,6 +163,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var body = _world.CreateRigidBody();
         body.BeginCollide += _onBegin;
         body.EndCollide += _onEnd;
+        ContactRoom.Reserve(body);
         return body;
     }
 

@@ -4,8 +4,9 @@ namespace Bendrider.Runtime.Diagnostics;
 
 /// <summary>
 /// Per-frame timings and allocations, kept as histograms and running sums of a fixed size, so
-/// recording allocates nothing however long the game runs. Frames right after the start and
-/// after each scene switch warm up (first draws, pools, JIT); the steady figures leave them out.
+/// recording allocates nothing however long the game runs. Frames while a scene loads, and
+/// those right after the start and after each scene switch (first draws, pools, JIT), are not
+/// steady; the steady figures leave them out.
 /// Scene loads are timed from the request to the end of the new scene's first frame.
 /// </summary>
 public sealed class FrameStats
@@ -28,6 +29,7 @@ public sealed class FrameStats
     private long _pendingLoadRequested;
     private int _pendingLoadScene = -1;
     private int _framesSinceSwitch;
+    private bool _loading;
 
     public FrameStats(int warmUpFrames = DefaultWarmUpFrames)
     {
@@ -94,6 +96,12 @@ public sealed class FrameStats
     public void End(FramePhase phase) =>
         _current[(int)phase] += (float)Stopwatch.GetElapsedTime(_phaseStart[(int)phase]).TotalMilliseconds;
 
+    /// <summary>A scene load began: frames are not steady while it builds.</summary>
+    public void SceneLoadBegan() => _loading = true;
+
+    /// <summary>A load failed or was replaced before it switched; the old scene's frames count again.</summary>
+    public void SceneLoadAbandoned() => _loading = false;
+
     /// <summary>
     /// A new scene became active (requested at <paramref name="requestedTimestamp"/>, a
     /// <see cref="Stopwatch"/> timestamp): the warm-up starts again and the load is timed to the end of this frame.
@@ -101,6 +109,7 @@ public sealed class FrameStats
     public void SceneSwitched(int buildIndex, long requestedTimestamp)
     {
         _framesSinceSwitch = 0;
+        _loading = false;
         _pendingLoadScene = buildIndex;
         _pendingLoadRequested = requestedTimestamp;
     }
@@ -114,7 +123,7 @@ public sealed class FrameStats
         for (var i = 0; i < PhaseCount; i++)
             _phases[i].Add(_current[i]);
         _allocatedTotal += allocated;
-        if (_framesSinceSwitch >= WarmUpFrames)
+        if (_framesSinceSwitch >= WarmUpFrames && !_loading)
         {
             SteadyFrames++;
             SteadyAllocatedTotal += allocated;

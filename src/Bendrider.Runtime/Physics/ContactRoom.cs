@@ -18,6 +18,9 @@ internal static class ContactRoom
     private static readonly FieldInfo? ContactsField =
         typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
+    /// <summary>False when this engine version keeps contacts where <see cref="Reserve"/> cannot reach them.</summary>
+    public static bool IsAvailable => ContactsField?.FieldType == typeof(HashSet<Arbiter>);
+
     public static void Reserve(RigidBody body)
     {
         if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts)

@@ -118,6 +118,7 @@ public sealed class SceneManager
         }
         if (_staging is not null)
             Abandon(_staging);
+        _runtime.Stats.SceneLoadBegan();
         var scene = new Scene(_runtime, buildIndex, definition.Name);
         _staging = new Staging(op, scene, definition.Build(scene).GetEnumerator(), stepwise, System.Diagnostics.Stopwatch.GetTimestamp());
         return op;
@@ -130,6 +131,7 @@ public sealed class SceneManager
             root.DestroyNow();
         if (_staging == staging)
             _staging = null;
+        _runtime.Stats.SceneLoadAbandoned();
     }
 
     private void Switch(Staging staging)

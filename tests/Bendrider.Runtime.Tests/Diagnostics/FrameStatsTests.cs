@@ -30,7 +30,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Steady_figures_leave_out_the_warm_up_after_the_start_and_after_a_scene_switch()
+    public void Steady_figures_leave_out_the_warm_up_after_the_start_the_loading_and_the_warm_up_after_a_switch()
     {
         var stats = new FrameStats(warmUpFrames: 2);
         var kept = new List<byte[]>();  // holds the allocations so none is optimised away
@@ -46,12 +46,15 @@ public class FrameStatsTests
         Frame(allocate: true);
         Frame(allocate: false);
         Frame(allocate: true);
+        stats.SceneLoadBegan();
+        Frame(allocate: true);
+        Frame(allocate: true);
         stats.SceneSwitched(3, System.Diagnostics.Stopwatch.GetTimestamp());
         Frame(allocate: true);
         Frame(allocate: true);
         Frame(allocate: false);
 
-        Assert.Equal(7, stats.Count);
+        Assert.Equal(9, stats.Count);
         Assert.Equal(3, stats.SteadyFrames);
         Assert.Equal(1, stats.SteadyFramesAllocating);
         Assert.InRange(stats.SteadyAllocatedMax, 1000, 1100);

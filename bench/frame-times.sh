@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Frame times of every scene in a 1280x720 window under Xvfb, the pilot riding the races.
 # Builds Release once, runs each scene with --report and prints one table row per scene:
-# frame-time percentiles, steady-state bytes allocated per frame, triangles drawn, and the
-# time from process start to the first drawn frame and to the end of the first scene load.
+# frame-time percentiles of the steady frames (past the warm-up after a load) and the p95 of
+# all frames, steady-state bytes allocated per frame and how many steady frames allocated at
+# all, triangles drawn, the time from process start to the first drawn frame, and the first
+# scene load. Scene 0's run goes on from the garage into a race, which gives the garage-to-race
+# load time on the last line.
 #
 #   bench/frame-times.sh [FRAMES] [SCENES...]     (default 1500 frames, scenes 0..15)
 #
@@ -24,9 +27,9 @@ dotnet build -c Release "$root/src/Bendrider.Desktop" -nologo -v q >"$out/build.
     || { cat "$out/build.log" >&2; exit 1; }
 game="$root/src/Bendrider.Desktop/bin/Release/net10.0/Bendrider.Desktop.dll"
 
-printf '%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n' \
-    scene name p50 p95 p99 B/frame tris start_ms load_ms
-printf -- '------|------------------------|---------|---------|---------|---------|---------|----------|---------\n'
+printf '%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n' \
+    scene name p50 p95 p99 p95_all B/frame allocs tris start_ms load_ms
+printf -- '------|------------------------|---------|---------|---------|---------|---------|---------|---------|----------|---------\n'
 for n in "${scenes[@]}"; do
     report="$out/r$n.json"
     # Each scene starts from a fresh store, settings and log, so runs do not depend on each other.
@@ -39,17 +42,23 @@ for n in "${scenes[@]}"; do
         printf '%-5s | %-22s | failed, see %s\n' "$n" "" "$out/r$n.log"
         continue
     fi
-    jq -r --arg n "$n" '[
+    jq -r --arg n "$n" 'def ms: . * 100 | round / 100; [
         $n,
         (.scene_name // "?"),
-        (.frame_time_ms.total.p50 | . * 100 | round / 100),
-        (.frame_time_ms.total.p95 | . * 100 | round / 100),
-        (.frame_time_ms.total.p99 | . * 100 | round / 100),
+        (.frame_time_ms.steady.p50 | ms),
+        (.frame_time_ms.steady.p95 | ms),
+        (.frame_time_ms.steady.p99 | ms),
+        (.frame_time_ms.total.p95 | ms),
         (.allocated_bytes_per_frame.steady_mean | round),
+        (.allocated_bytes_per_frame.steady_frames_allocating),
         (.triangles_drawn_per_frame.mean | round),
-        (.startup_ms // "?" | if type == "number" then round else . end),
-        (.scene_load_ms.first // "?" | if type == "number" then round else . end)
+        (.startup_ms | round),
+        (.scene_load_ms.first | round)
       ] | @tsv' "$report" |
-        awk -F'\t' '{ printf "%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n", $1, $2, $3, $4, $5, $6, $7, $8, $9 }'
+        awk -F'\t' '{ printf "%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n", $1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11 }'
 done
+if [ -f "$out/r0.json" ]; then
+    jq -r '"cold start to the first garage frame: \(.startup_ms | round) ms; garage to race load: " +
+        ([.scene_load_ms.loads[] | select(.scene >= 2)][0] | if . then "\(.ms | round) ms (\(.name))" else "no race reached" end)' "$out/r0.json"
+fi
 echo "reports: $out"

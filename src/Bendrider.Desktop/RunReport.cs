@@ -43,6 +43,7 @@ internal static class RunReport
         WritePercentiles(json, "total", stats.Total);
         foreach (var (name, phase) in Phases)
             WritePercentiles(json, name, stats.Phase(phase));
+        WritePercentiles(json, "steady", stats.SteadyTotal);
         json.WriteEndObject();
 
         // Steady frames are those past the warm-up after the start and after every scene switch.

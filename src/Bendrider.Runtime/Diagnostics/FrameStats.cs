@@ -51,6 +51,9 @@ public sealed class FrameStats
     /// <summary>Whole frame times.</summary>
     public FrameTimeHistogram Total { get; } = new();
 
+    /// <summary>Whole frame times of the steady frames only.</summary>
+    public FrameTimeHistogram SteadyTotal { get; } = new();
+
     /// <summary>Times of one part of the frame.</summary>
     public FrameTimeHistogram Phase(FramePhase phase) => _phases[(int)phase];
 
@@ -119,13 +122,15 @@ public sealed class FrameStats
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         var now = Stopwatch.GetTimestamp();
-        Total.Add((float)Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
+        var total = (float)Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+        Total.Add(total);
         for (var i = 0; i < PhaseCount; i++)
             _phases[i].Add(_current[i]);
         _allocatedTotal += allocated;
         if (_framesSinceSwitch >= WarmUpFrames && !_loading)
         {
             SteadyFrames++;
+            SteadyTotal.Add(total);
             SteadyAllocatedTotal += allocated;
             if (allocated > 0)
                 SteadyFramesAllocating++;

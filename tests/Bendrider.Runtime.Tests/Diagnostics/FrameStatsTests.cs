@@ -56,6 +56,7 @@ public class FrameStatsTests
 
         Assert.Equal(9, stats.Count);
         Assert.Equal(3, stats.SteadyFrames);
+        Assert.Equal(3, stats.SteadyTotal.Count);
         Assert.Equal(1, stats.SteadyFramesAllocating);
         Assert.InRange(stats.SteadyAllocatedMax, 1000, 1100);
         Assert.True(stats.AllocatedMean > stats.SteadyAllocatedMean);

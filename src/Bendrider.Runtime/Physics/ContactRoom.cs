@@ -12,8 +12,8 @@ namespace Bendrider.Runtime.Physics;
 /// </summary>
 internal static class ContactRoom
 {
-    /// <summary>Contacts a body holds without growing: a few wheels and props on a piece of road.</summary>
-    public const int Reserved = 32;
+    /// <summary>Contacts a body holds without growing: a pack of racers' wheels and props on one piece of road.</summary>
+    public const int Reserved = 64;
 
     private static readonly FieldInfo? ContactsField =
         typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -58,6 +58,8 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
                 runtime.Stats.End(FramePhase.Drawing);
                 runtime.Stats.EndFrame();
                 TrianglesTotal += runtime.Stats.TrianglesDrawn;
+                if (FramesRun == 1)
+                    runtime.Stats.StartupMilliseconds = SinceProcessStart();
                 FrameEnded?.Invoke();
 
                 if (lastFrame)
@@ -73,6 +75,13 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
         {
             runtime.PollInput = null;
         }
+    }
+
+    /// <summary>Milliseconds since the operating system started this process, runtime start-up included.</summary>
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
     /// <summary>Sleeps most of the time left, then spins the last stretch, which sleep is too coarse for.</summary>

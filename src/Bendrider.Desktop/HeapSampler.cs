@@ -49,7 +49,7 @@ internal sealed class HeapSampler
         var sample = Measure(_pendingScene);
         _pendingScene = -1;
         _runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Heap after the load of scene {sample.Scene} at frame {sample.Frame}: {sample.Bytes / 1048576.0:F1} MB, of which frame statistics {sample.FrameStatsBytes / 1048576.0:F1} MB."));
+            $"Heap after the load of scene {sample.Scene} at frame {sample.Frame}: {sample.Bytes / 1048576.0:F1} MB."));
         Start ??= sample;
         LastLoad = sample;
         MaxAtLoad = System.Math.Max(MaxAtLoad, sample.Bytes);
@@ -59,9 +59,8 @@ internal sealed class HeapSampler
     private Sample Measure(int buildIndex)
     {
         var bytes = GC.GetTotalMemory(forceFullCollection: true);
-        return new Sample(bytes, _runtime.Clock.FrameCount, buildIndex, _runtime.Stats.RetainedBytes);
+        return new Sample(bytes, _runtime.Clock.FrameCount, buildIndex);
     }
 
-    /// <param name="FrameStatsBytes">What the per-frame statistics held at that moment: they grow with the run by design.</param>
-    public readonly record struct Sample(long Bytes, long Frame, int Scene, long FrameStatsBytes);
+    public readonly record struct Sample(long Bytes, long Frame, int Scene);
 }

@@ -11,9 +11,6 @@ namespace Bendrider.Desktop;
 /// </summary>
 internal static class RunReport
 {
-    /// <summary>Frames at the start left out of the steady-state allocation figure (loading, first draws, JIT).</summary>
-    public const int WarmUpFrames = 60;
-
     private static readonly (string Name, FramePhase Phase)[] Phases =
     [
         ("input", FramePhase.Input),
@@ -46,19 +43,29 @@ internal static class RunReport
         json.WriteNumber("game_seconds", System.Math.Round(runtime.Clock.Time, 1));
         json.WriteNumber("unscaled_seconds", System.Math.Round(runtime.Clock.RealTime, 1));
         json.WriteNumber("wall_seconds", System.Math.Round(extras.WallSeconds, 1));
+        if (stats.Loads.Length > 0)
+            json.WriteString("scene_name", runtime.Scenes.NameOf(stats.Loads[0].BuildIndex));
 
         json.WriteStartObject("frame_time_ms");
-        WritePercentiles(json, "total", stats.TotalMilliseconds);
+        WritePercentiles(json, "total", stats.Total);
         foreach (var (name, phase) in Phases)
-            WritePercentiles(json, name, stats.PhaseMilliseconds(phase));
+            WritePercentiles(json, name, stats.Phase(phase));
+        WritePercentiles(json, "steady", stats.SteadyTotal);
         json.WriteEndObject();
 
-        var allocated = stats.AllocatedBytes;
+        // Steady frames are those past the warm-up after the start and after every scene switch.
         json.WriteStartObject("allocated_bytes_per_frame");
-        json.WriteNumber("mean", Mean(allocated));
-        json.WriteNumber("steady_mean", Mean(allocated.Length > WarmUpFrames ? allocated[WarmUpFrames..] : []));
-        json.WriteNumber("steady_after_frames", WarmUpFrames);
+        json.WriteNumber("mean", System.Math.Round(stats.AllocatedMean, 1));
+        json.WriteNumber("steady_mean", System.Math.Round(stats.SteadyAllocatedMean, 1));
+        json.WriteNumber("steady_max", stats.SteadyAllocatedMax);
+        json.WriteNumber("steady_frames", stats.SteadyFrames);
+        json.WriteNumber("steady_frames_allocating", stats.SteadyFramesAllocating);
+        json.WriteNumber("steady_after_frames", stats.WarmUpFrames);
         json.WriteEndObject();
+
+        if (stats.StartupMilliseconds is { } startup)
+            json.WriteNumber("startup_ms", System.Math.Round(startup, 1));
+        WriteLoads(json, runtime);
 
         json.WriteNumber("exceptions_logged", runtime.Log.ExceptionCount);
         json.WriteNumber("errors_logged", runtime.Log.ErrorCount);
@@ -106,29 +113,42 @@ internal static class RunReport
         json.WriteNumber("bytes", s.Bytes);
         json.WriteNumber("frame", s.Frame);
         json.WriteNumber("scene", s.Scene);
-        // The per-frame statistics keep every frame: subtract them to see what the game itself holds.
-        json.WriteNumber("frame_stats_bytes", s.FrameStatsBytes);
         json.WriteEndObject();
     }
 
-    private static void WritePercentiles(Utf8JsonWriter json, string name, ReadOnlySpan<float> values)
+    private static void WritePercentiles(Utf8JsonWriter json, string name, FrameTimeHistogram times)
     {
         json.WriteStartObject(name);
-        json.WriteNumber("p50", Round(FrameStats.Percentile(values, 50)));
-        json.WriteNumber("p95", Round(FrameStats.Percentile(values, 95)));
-        json.WriteNumber("p99", Round(FrameStats.Percentile(values, 99)));
+        json.WriteNumber("p50", Round(times.Percentile(50)));
+        json.WriteNumber("p95", Round(times.Percentile(95)));
+        json.WriteNumber("p99", Round(times.Percentile(99)));
+        json.WriteNumber("max", Round(times.MaxMilliseconds));
+        json.WriteEndObject();
+    }
+
+    /// <summary>Scene loads, each from its request to the end of the new scene's first frame.</summary>
+    private static void WriteLoads(Utf8JsonWriter json, GameRuntime runtime)
+    {
+        var stats = runtime.Stats;
+        if (stats.LastLoad is not { } last)
+            return;
+        json.WriteStartObject("scene_load_ms");
+        json.WriteNumber("count", stats.LoadCount);
+        json.WriteNumber("first", System.Math.Round(stats.Loads[0].Milliseconds, 1));
+        json.WriteNumber("last", System.Math.Round(last.Milliseconds, 1));
+        json.WriteNumber("max", System.Math.Round(stats.LoadMaxMilliseconds, 1));
+        json.WriteStartArray("loads");
+        foreach (var load in stats.Loads)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("scene", load.BuildIndex);
+            json.WriteString("name", runtime.Scenes.NameOf(load.BuildIndex));
+            json.WriteNumber("ms", System.Math.Round(load.Milliseconds, 1));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
         json.WriteEndObject();
     }
 
     private static double Round(float ms) => System.Math.Round(ms, 4);
-
-    private static double Mean(ReadOnlySpan<long> values)
-    {
-        if (values.IsEmpty)
-            return 0;
-        double sum = 0;
-        foreach (var v in values)
-            sum += v;
-        return System.Math.Round(sum / values.Length, 1);
-    }
 }

@@ -6,8 +6,8 @@ namespace Bendrider.Desktop.Backend;
 
 /// <summary>
 /// The one shader every mesh is drawn with: vertex colours times the material colour and
-/// texture, lit by a sun and a sky/ground ambient, faded into fog by distance, and bent away
-/// from the camera by the world-bend parameters for materials that take part in the bend.
+/// texture (when it has one), lit by a sun and a sky/ground ambient, faded into fog by distance,
+/// and bent away from the camera by the world-bend parameters for materials that take part in the bend.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -15,6 +15,9 @@ internal sealed unsafe class LitShader : IDisposable
     public const string CurvatureY = "_CurvatureY";
     public const string BendDistance = "_Dist";
 
+    // Lighting is worked out per vertex: the models are flat-shaded (each face has its own
+    // vertices and normal), so this matches per-pixel lighting, and the fragment stage, which
+    // software rendering spends most of its time in, stays a few multiplications.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -29,9 +32,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float _CurvatureY;
         uniform float _Dist;
         uniform float bend;
+        uniform float lit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out float fragDepth;
         void main()
         {
@@ -45,9 +53,15 @@ internal sealed unsafe class LitShader : IDisposable
                 view.x -= _CurvatureX * d * d;
                 view.y -= _CurvatureY * d * d;
             }
+            fragLight = vec3(1.0);
+            if (lit > 0.5)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                float diffuse = max(dot(n, -sunDirection), 0.0);
+                fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColour * diffuse;
+            }
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragDepth = depth;
             gl_Position = matProjection * view;
         }
@@ -57,29 +71,20 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in float fragDepth;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float lit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColour;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
+        uniform float textured;
         uniform float fogDistance;
         uniform vec3 fogColour;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -sunDirection), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                rgb *= ambient + sunColour * diffuse;
-            }
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5)
+                base *= texture(texture0, fragTexCoord);
+            vec3 rgb = base.rgb * fragLight;
             if (fogDistance > 0.0)
             {
                 float f = clamp(fragDepth / fogDistance, 0.0, 1.0);
@@ -91,6 +96,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _lit;
     private readonly int _bend;
+    private readonly int _textured;
     private readonly int _sunDirection;
     private readonly int _sunColour;
     private readonly int _skyAmbient;
@@ -102,6 +108,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _dist;
     private float _lastLit = -1f;
     private float _lastBend = -1f;
+    private float _lastTextured = -1f;
 
     public LitShader()
     {
@@ -109,6 +116,7 @@ internal sealed unsafe class LitShader : IDisposable
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         _lit = Raylib.GetShaderLocation(Shader, "lit");
         _bend = Raylib.GetShaderLocation(Shader, "bend");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColour = Raylib.GetShaderLocation(Shader, "sunColour");
         _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
@@ -140,14 +148,20 @@ internal sealed unsafe class LitShader : IDisposable
         SetFloat(_curvatureX, curvatureX);
         SetFloat(_curvatureY, curvatureY);
         SetFloat(_dist, dist);
-        _lastLit = _lastBend = -1f;
+        _lastLit = _lastBend = _lastTextured = -1f;
     }
 
-    /// <summary>Per-material switches, sent only when they change between draws.</summary>
-    public void SetSurface(bool lit, bool bend)
+    /// <summary>Per-material switches, sent only when they change between draws; untextured surfaces skip the texture read.</summary>
+    public void SetSurface(bool lit, bool bend, bool textured)
     {
         var l = lit ? 1f : 0f;
         var b = bend ? 1f : 0f;
+        var t = textured ? 1f : 0f;
+        if (t != _lastTextured)
+        {
+            SetFloat(_textured, t);
+            _lastTextured = t;
+        }
         if (l != _lastLit)
         {
             SetFloat(_lit, l);

@@ -17,7 +17,7 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
 
     private readonly GameRuntime _runtime;
     private readonly Log _log;
-    private readonly Utf8Cache _strings = new();
+    private readonly Utf8FrameText _strings = new();
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;

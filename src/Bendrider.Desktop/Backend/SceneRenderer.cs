@@ -10,7 +10,8 @@ namespace Bendrider.Desktop.Backend;
 
 /// <summary>
 /// Draws every camera's view: before-cull hook, culling by bounds with the field of view as it
-/// then stands, before-render hook, then meshes, lines, particles, 3D text and the debug overlay.
+/// then stands, before-render hook, a second pass that keeps only what can land in the view as
+/// drawn (world bend included), then meshes, lines, particles, 3D text and the debug overlay.
 /// Raylib's view is right-handed; each view mirrors X in the projection and swaps the culled
 /// face so that +X shows on the right, as it does in the game's frame.
 /// </summary>
@@ -25,14 +26,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private readonly Utf8Cache _strings;
+    private readonly Utf8FrameText _strings;
     private readonly List<Camera> _cameras = [];
-    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _opaque = [];
-    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> _transparent = [];
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
     private RlMaterial _material;
     private int _triangles;
 
-    public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8Cache strings)
+    public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8FrameText strings)
     {
         _log = log;
         _meshes = meshes;
@@ -84,6 +85,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var (x, y, w, h) = camera.PixelRect();
         var (ix, iy, iw, ih) = ((int)x, (int)y, System.Math.Max(1, (int)w), System.Math.Max(1, (int)h));
+        var globals = runtime.ShaderGlobals;
+        // The player's bend setting scales the level's bend, so switching it off draws the world flat.
+        var bend = CurveController.BendScale(globals);
+        var curvatureX = globals.GetFloat(LitShader.CurvatureX) * bend;
+        var curvatureY = globals.GetFloat(LitShader.CurvatureY) * bend;
+        var bendDistance = globals.GetFloat(LitShader.BendDistance);
+        var drawn = DrawnView.Of(camera, (float)iw / ih, curvatureX, curvatureY, bendDistance);
+        KeepDrawn(_opaque, drawn);
+        KeepDrawn(_transparent, drawn);
         if (camera.ClearsScreen)
         {
             Raylib.BeginScissorMode(ix, iy, iw, ih);
@@ -99,12 +109,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         LoadProjection(camera, (float)iw / ih);
         Rlgl.SetCullFace(CullFront);
 
-        var globals = runtime.ShaderGlobals;
         var clear = camera.ClearColour;
-        // The player's bend setting scales the level's bend, so switching it off draws the world flat.
-        var bend = CurveController.BendScale(globals);
-        _shader.SetView(SunDirection, new Vector3(clear.R, clear.G, clear.B), camera.FogDistance,
-            globals.GetFloat(LitShader.CurvatureX) * bend, globals.GetFloat(LitShader.CurvatureY) * bend, globals.GetFloat(LitShader.BendDistance));
+        _shader.SetView(SunDirection, new Vector3(clear.R, clear.G, clear.B), camera.FogDistance, curvatureX, curvatureY, bendDistance);
 
         DrawMeshes(_opaque);
         if (_transparent.Count > 0)
@@ -139,22 +145,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var gpu = _meshes.Get(mesh);
             if (gpu is null)
                 continue;
-            if (!camera.CanSee(BoundingSphere.Around(mesh.Bounds, renderer.Placement.LocalToWorld)))
+            var sphere = BoundingSphere.Around(mesh.Bounds, renderer.Placement.LocalToWorld);
+            if (!camera.CanSee(sphere))
                 continue;
-            (renderer.Material.Transparent ? _transparent : _opaque).Add((renderer, gpu));
+            (renderer.Material.Transparent ? _transparent : _opaque).Add(new DrawItem(renderer, gpu, sphere));
         }
     }
 
-    private void DrawMeshes(List<(MeshRenderer Renderer, GpuMesh Mesh)> list)
+    /// <summary>Drops what survived culling but cannot land in the drawn picture, keeping the order of the rest.</summary>
+    private static void KeepDrawn(List<DrawItem> list, DrawnView view)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (view.MayShow(item.Sphere, item.Renderer.Material.Bend))
+                list[kept++] = item;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private void DrawMeshes(List<DrawItem> list)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         var defaultTexture = map->Texture;
-        foreach (var (renderer, gpu) in list)
+        foreach (var (renderer, gpu, _) in list)
         {
             var material = renderer.Material;
             map->Color = material.Colour.ToColor();
-            map->Texture = _textures.Get(material.TextureName) ?? defaultTexture;
-            _shader.SetSurface(material.Lit, material.Bend);
+            var texture = _textures.Get(material.TextureName);
+            map->Texture = texture ?? defaultTexture;
+            _shader.SetSurface(material.Lit, material.Bend, texture is not null);
             Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(renderer.Placement.LocalToWorld));
             _triangles += gpu.TriangleCount;
         }
@@ -195,6 +216,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _log.Exception(e, (before ? "Camera.BeforeCull on '" : "Camera.BeforeRender on '") + camera.Owner.Name + "'");
         }
     }
+
+    /// <summary>A mesh to draw in this view and its bounds in the world.</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, GpuMesh Mesh, BoundingSphere Sphere);
 
     public void Dispose()
     {

@@ -10,7 +10,7 @@ namespace Bendrider.Desktop.Backend;
 /// Draws the runtime's UI in its drawing order: images with fill, turn and scale, rounded
 /// panels and buttons, sliders and text, scaled from the reference canvas to the window.
 /// </summary>
-internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf8Cache strings)
+internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf8FrameText strings)
 {
     private const int CornerSegments = 8;
     private static readonly Color ShadowColour = new(0, 0, 0, 110);

@@ -6,15 +6,15 @@ namespace Bendrider.Game.Settings;
 
 /// <summary>
 /// Frames per second in the top right corner while "Show FPS" is on, averaged over half a second
-/// of real time. Each number's text is made once and reused, so the counter allocates nothing
-/// once it has seen the rates it shows.
+/// of real time. The texts of every rate it can show are made once for the whole game, so the
+/// counter never allocates while it runs.
 /// </summary>
 public sealed class FpsDisplay : Component
 {
     private const float Window = 0.5f;
     private const int MaxShown = 999;
 
-    private readonly string?[] _texts = new string?[MaxShown + 1];
+    private static readonly string[] Texts = BuildTexts();
     private UiText _text = null!;
     private float _elapsed;
     private int _frames;
@@ -50,6 +50,14 @@ public sealed class FpsDisplay : Component
         if (fps == Shown)
             return;
         Shown = fps;
-        _text.Text = _texts[fps] ??= fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+        _text.Text = Texts[fps];
+    }
+
+    private static string[] BuildTexts()
+    {
+        var texts = new string[MaxShown + 1];
+        for (var i = 0; i < texts.Length; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + " FPS";
+        return texts;
     }
 }

@@ -3,29 +3,43 @@ using System.Diagnostics;
 namespace Bendrider.Runtime.Diagnostics;
 
 /// <summary>
-/// Per-frame timings and allocations, recorded into preallocated buffers that grow rarely,
-/// so recording itself does not disturb what it measures.
+/// Per-frame timings and allocations, kept as histograms and running sums of a fixed size, so
+/// recording allocates nothing however long the game runs. Frames while a scene loads, and
+/// those right after the start and after each scene switch (first draws, pools, JIT), are not
+/// steady; the steady figures leave them out.
+/// Scene loads are timed from the request to the end of the new scene's first frame.
 /// </summary>
 public sealed class FrameStats
 {
+    /// <summary>Frames after the start and after each scene switch left out of the steady figures.</summary>
+    public const int DefaultWarmUpFrames = 60;
+
+    /// <summary>Scene loads whose times are kept one by one; later loads still count in the totals.</summary>
+    public const int LoadsKept = 64;
+
     private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
 
-    private readonly float[][] _phaseMs;
-    private float[] _totalMs;
-    private long[] _allocated;
+    private readonly FrameTimeHistogram[] _phases;
     private readonly long[] _phaseStart = new long[PhaseCount];
     private readonly float[] _current = new float[PhaseCount];
+    private readonly SceneLoadTime[] _loads = new SceneLoadTime[LoadsKept];
     private long _frameStart;
     private long _allocStart;
+    private long _allocatedTotal;
+    private long _pendingLoadRequested;
+    private int _pendingLoadScene = -1;
+    private int _framesSinceSwitch;
+    private bool _loading;
 
-    public FrameStats(int capacity = 4096)
+    public FrameStats(int warmUpFrames = DefaultWarmUpFrames)
     {
-        _phaseMs = new float[PhaseCount][];
+        WarmUpFrames = System.Math.Max(0, warmUpFrames);
+        _phases = new FrameTimeHistogram[PhaseCount];
         for (var i = 0; i < PhaseCount; i++)
-            _phaseMs[i] = new float[capacity];
-        _totalMs = new float[capacity];
-        _allocated = new long[capacity];
+            _phases[i] = new FrameTimeHistogram();
     }
+
+    public int WarmUpFrames { get; }
 
     public int Count { get; private set; }
 
@@ -33,6 +47,45 @@ public sealed class FrameStats
     public int TrianglesDrawn { get; set; }
 
     public long MaxTrianglesDrawn { get; private set; }
+
+    /// <summary>Whole frame times.</summary>
+    public FrameTimeHistogram Total { get; } = new();
+
+    /// <summary>Whole frame times of the steady frames only.</summary>
+    public FrameTimeHistogram SteadyTotal { get; } = new();
+
+    /// <summary>Times of one part of the frame.</summary>
+    public FrameTimeHistogram Phase(FramePhase phase) => _phases[(int)phase];
+
+    /// <summary>Mean bytes allocated per frame over every frame.</summary>
+    public double AllocatedMean => Count == 0 ? 0 : (double)_allocatedTotal / Count;
+
+    /// <summary>Frames past the warm-up after the start or the last scene switch.</summary>
+    public int SteadyFrames { get; private set; }
+
+    public long SteadyAllocatedTotal { get; private set; }
+
+    public double SteadyAllocatedMean => SteadyFrames == 0 ? 0 : (double)SteadyAllocatedTotal / SteadyFrames;
+
+    /// <summary>The most any steady frame allocated.</summary>
+    public long SteadyAllocatedMax { get; private set; }
+
+    /// <summary>Steady frames that allocated anything at all.</summary>
+    public int SteadyFramesAllocating { get; private set; }
+
+    /// <summary>Milliseconds from process start to the end of the first drawn frame; set by the frame loop.</summary>
+    public double? StartupMilliseconds { get; set; }
+
+    /// <summary>Completed scene loads timed so far.</summary>
+    public int LoadCount { get; private set; }
+
+    public double LoadMaxMilliseconds { get; private set; }
+
+    /// <summary>The first <see cref="LoadsKept"/> scene loads, in order.</summary>
+    public ReadOnlySpan<SceneLoadTime> Loads => _loads.AsSpan(0, System.Math.Min(LoadCount, LoadsKept));
+
+    /// <summary>The last scene load, or null before any.</summary>
+    public SceneLoadTime? LastLoad { get; private set; }
 
     public void BeginFrame()
     {
@@ -46,48 +99,61 @@ public sealed class FrameStats
     public void End(FramePhase phase) =>
         _current[(int)phase] += (float)Stopwatch.GetElapsedTime(_phaseStart[(int)phase]).TotalMilliseconds;
 
+    /// <summary>A scene load began: frames are not steady while it builds.</summary>
+    public void SceneLoadBegan() => _loading = true;
+
+    /// <summary>A load failed or was replaced before it switched; the old scene's frames count again.</summary>
+    public void SceneLoadAbandoned() => _loading = false;
+
+    /// <summary>
+    /// A new scene became active (requested at <paramref name="requestedTimestamp"/>, a
+    /// <see cref="Stopwatch"/> timestamp): the warm-up starts again and the load is timed to the end of this frame.
+    /// </summary>
+    public void SceneSwitched(int buildIndex, long requestedTimestamp)
+    {
+        _framesSinceSwitch = 0;
+        _loading = false;
+        _pendingLoadScene = buildIndex;
+        _pendingLoadRequested = requestedTimestamp;
+    }
+
     /// <summary>Closes the frame (after drawing, when there is drawing).</summary>
     public void EndFrame()
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        var total = (float)Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-        if (Count == _totalMs.Length)
-            Grow();
+        var now = Stopwatch.GetTimestamp();
+        var total = (float)Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+        Total.Add(total);
         for (var i = 0; i < PhaseCount; i++)
-            _phaseMs[i][Count] = _current[i];
-        _totalMs[Count] = total;
-        _allocated[Count] = allocated;
+            _phases[i].Add(_current[i]);
+        _allocatedTotal += allocated;
+        if (_framesSinceSwitch >= WarmUpFrames && !_loading)
+        {
+            SteadyFrames++;
+            SteadyTotal.Add(total);
+            SteadyAllocatedTotal += allocated;
+            if (allocated > 0)
+                SteadyFramesAllocating++;
+            if (allocated > SteadyAllocatedMax)
+                SteadyAllocatedMax = allocated;
+        }
+        _framesSinceSwitch++;
+        if (_pendingLoadScene >= 0)
+            FinishLoad(now);
         if (TrianglesDrawn > MaxTrianglesDrawn)
             MaxTrianglesDrawn = TrianglesDrawn;
         Count++;
     }
 
-    /// <summary>Bytes held by the recorded series; they keep every frame, so they grow with a run.</summary>
-    public long RetainedBytes => (long)_totalMs.Length * (sizeof(float) * (PhaseCount + 1) + sizeof(long));
-
-    public ReadOnlySpan<float> TotalMilliseconds => _totalMs.AsSpan(0, Count);
-
-    public ReadOnlySpan<float> PhaseMilliseconds(FramePhase phase) => _phaseMs[(int)phase].AsSpan(0, Count);
-
-    public ReadOnlySpan<long> AllocatedBytes => _allocated.AsSpan(0, Count);
-
-    /// <summary>The p-th percentile (0..100) of a series, by nearest rank.</summary>
-    public static float Percentile(ReadOnlySpan<float> values, double p)
+    private void FinishLoad(long now)
     {
-        if (values.IsEmpty)
-            return 0f;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        var rank = (int)System.Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[System.Math.Clamp(rank, 0, sorted.Length - 1)];
-    }
-
-    private void Grow()
-    {
-        var size = _totalMs.Length * 2;
-        for (var i = 0; i < PhaseCount; i++)
-            Array.Resize(ref _phaseMs[i], size);
-        Array.Resize(ref _totalMs, size);
-        Array.Resize(ref _allocated, size);
+        var load = new SceneLoadTime(_pendingLoadScene, Stopwatch.GetElapsedTime(_pendingLoadRequested, now).TotalMilliseconds);
+        _pendingLoadScene = -1;
+        if (LoadCount < LoadsKept)
+            _loads[LoadCount] = load;
+        LoadCount++;
+        LastLoad = load;
+        if (load.Milliseconds > LoadMaxMilliseconds)
+            LoadMaxMilliseconds = load.Milliseconds;
     }
 }

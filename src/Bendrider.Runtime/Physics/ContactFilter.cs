@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Bendrider.Runtime.Physics;
@@ -33,6 +34,21 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
         return _next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    /// <summary>
+    /// The broad phase's test for a new pair of overlapping shapes: never two shapes of one body,
+    /// and never two fixed bodies. The road's pieces overlap each other all along it, and would
+    /// otherwise fill the pair set with tens of thousands of pairs that are tested every step
+    /// until they are pruned.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+            return true;
+        var a = shapeA.RigidBody;
+        var b = shapeB.RigidBody;
+        return a != b && (a.MotionType != MotionType.Static || b.MotionType != MotionType.Static);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

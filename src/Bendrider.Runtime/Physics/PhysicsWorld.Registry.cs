@@ -209,6 +209,7 @@ public sealed partial class PhysicsWorld
     private void BuildFixedChunks(ColliderState state, Scenes.Placement at)
     {
         var collider = state.Collider;
+        var tree = _world.DynamicTree;
         for (var first = 0; first < state.Shapes.Count; first += FixedChunkSize)
         {
             var count = System.Math.Min(FixedChunkSize, state.Shapes.Count - first);
@@ -217,10 +218,16 @@ public sealed partial class PhysicsWorld
             body.Orientation = at.Rotation;
             body.Friction = collider.Friction;
             body.Restitution = collider.Restitution;
-            body.AddShapes(state.Shapes.GetRange(first, count), MassInertiaUpdateMode.Preserve);
-            // Made fixed only once it has its shapes: shapes added to an already fixed engine
-            // body stay in the broad phase's moving set for good.
+            // Made fixed before it gets its shapes, so the broad phase never pairs them with the
+            // pieces already built (fixed bodies do not pair); the shapes then leave the broad
+            // phase's moving set, which shapes added to a fixed body would otherwise stay in.
             body.MotionType = MotionType.Static;
+            body.AddShapes(state.Shapes.GetRange(first, count), MassInertiaUpdateMode.Preserve);
+            foreach (var shape in body.Shapes)
+            {
+                if (tree.IsActive(shape))
+                    tree.DeactivateProxy(shape);
+            }
             var link = new BodyLink(body, null, state) { SyncedVersion = at.Version };
             link.Colliders.Add(state);
             if (state.IsTrigger)

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Array.Fill(_layerCollides, uint.MaxValue);
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
+        _world.DynamicTree.Filter = ContactFilter.MayPair;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayFilter = AcceptsRayTarget;
@@ -59,6 +60,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     /// <summary>Bodies the engine simulates, fixed collider bodies included.</summary>
     public int BodyCount => _links.Count;
+
+    /// <summary>Pairs of shapes the broad phase holds as possibly touching, tested by the narrow phase every step.</summary>
+    internal int PotentialPairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
@@ -163,6 +167,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var body = _world.CreateRigidBody();
         body.BeginCollide += _onBegin;
         body.EndCollide += _onEnd;
+        ContactRoom.Reserve(body);
         return body;
     }
 

@@ -161,10 +161,14 @@ public sealed class Placement
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
+        var ui = Owner.UiElementsBelow;
         if (Parent is null)
             Owner.Scene?.RemoveRoot(Owner);
         else
+        {
             Parent._children.Remove(this);
+            Parent.Owner.CountUi(-ui);
+        }
 
         Parent = parent;
         if (parent is null)
@@ -172,6 +176,7 @@ public sealed class Placement
         else
         {
             parent._children.Add(this);
+            parent.Owner.CountUi(ui);
             if (parent.Owner.Scene != Owner.Scene)
                 Owner.MoveToScene(parent.Owner.Scene);
         }
@@ -187,7 +192,11 @@ public sealed class Placement
         Owner.OnHierarchyChanged();
     }
 
-    internal void DetachChild(Placement child) => _children.Remove(child);
+    internal void DetachChild(Placement child)
+    {
+        if (_children.Remove(child))
+            Owner.CountUi(-child.Owner.UiElementsBelow);
+    }
 
     private static float Div(float a, float b) => System.Math.Abs(b) < 1e-12f ? a : a / b;
 

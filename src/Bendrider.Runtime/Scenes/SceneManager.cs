@@ -118,8 +118,9 @@ public sealed class SceneManager
         }
         if (_staging is not null)
             Abandon(_staging);
+        _runtime.Stats.SceneLoadBegan();
         var scene = new Scene(_runtime, buildIndex, definition.Name);
-        _staging = new Staging(op, scene, definition.Build(scene).GetEnumerator(), stepwise);
+        _staging = new Staging(op, scene, definition.Build(scene).GetEnumerator(), stepwise, System.Diagnostics.Stopwatch.GetTimestamp());
         return op;
     }
 
@@ -130,6 +131,7 @@ public sealed class SceneManager
             root.DestroyNow();
         if (_staging == staging)
             _staging = null;
+        _runtime.Stats.SceneLoadAbandoned();
     }
 
     private void Switch(Staging staging)
@@ -143,6 +145,7 @@ public sealed class SceneManager
         ActiveScene = staging.Scene;
         staging.Scene.IsActivated = true;
         _runtime.Clock.MarkLevelLoaded();
+        _runtime.Stats.SceneSwitched(staging.Scene.BuildIndex, staging.RequestedAt);
         LoadCount++;
         staging.Operation.Progress = 1f;
         staging.Operation.IsDone = true;
@@ -150,5 +153,5 @@ public sealed class SceneManager
         SceneActivated?.Invoke(staging.Scene.BuildIndex);
     }
 
-    private sealed record Staging(SceneLoadOperation Operation, Scene Scene, IEnumerator<float> Steps, bool Stepwise);
+    private sealed record Staging(SceneLoadOperation Operation, Scene Scene, IEnumerator<float> Steps, bool Stepwise, long RequestedAt);
 }

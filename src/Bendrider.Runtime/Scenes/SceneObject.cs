@@ -96,6 +96,8 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Name}'.");
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.UiElement)
+            CountUi(1);
         Runtime.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -203,7 +205,26 @@ public sealed class SceneObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && component is UI.UiElement)
+            CountUi(-1);
+    }
+
+    /// <summary>
+    /// UI elements on this object and its descendants, so the UI's per-frame walk can skip the
+    /// subtrees (land, scenery, bikes) that hold none.
+    /// </summary>
+    internal int UiElementsBelow { get; private set; }
+
+    /// <summary>Adds <paramref name="delta"/> UI elements to this object's count and every ancestor's.</summary>
+    internal void CountUi(int delta)
+    {
+        if (delta == 0)
+            return;
+        for (var p = Placement; p is not null; p = p.Parent)
+            p.Owner.UiElementsBelow += delta;
+    }
 
     internal void MoveToScene(Scene? scene)
     {

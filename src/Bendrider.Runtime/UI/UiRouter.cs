@@ -4,7 +4,8 @@ namespace Bendrider.Runtime.UI;
 
 /// <summary>
 /// Collects the visible UI in drawing order each frame and routes the pointer to it: the topmost
-/// element that blocks the pointer gets it, so a panel shields the buttons beneath it.
+/// element that blocks the pointer gets it, so a panel shields the buttons beneath it. The walk
+/// enters only subtrees that hold UI elements.
 /// </summary>
 public sealed class UiRouter
 {
@@ -107,7 +108,7 @@ public sealed class UiRouter
 
     private void CollectChild(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.UiElementsBelow == 0)
             return;
         var components = obj.Components;
         for (var c = 0; c < components.Count; c++)

@@ -49,6 +49,26 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void The_pieces_of_a_long_fixed_road_are_never_paired_with_each_other_only_with_what_moves_on_them()
+    {
+        using var physics = new PhysicsTestScene();
+        physics.AddRoad(PhysicsTestScene.FlatRoad(length: 400f, across: 8, along: 160));
+        physics.Step(3);
+        Assert.Equal(0, physics.World.PotentialPairCount);
+
+        var box = physics.AddBox("box", new Vector3(1, 1.5f, 200), Vector3.One);
+        physics.StepSeconds(1f);
+        Assert.InRange(physics.World.PotentialPairCount, 1, 64);
+        Assert.Equal(0.5f, box.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void Engine_bodies_can_have_room_for_contacts_reserved()
+    {
+        Assert.True(ContactRoom.IsAvailable);
+    }
+
+    [Fact]
     public void Triangles_with_broken_indices_are_left_out_with_one_warning()
     {
         using var physics = new PhysicsTestScene();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
 
 namespace Bendrider.Runtime.Tests.UI;
@@ -48,5 +49,39 @@ public class UiRouterTests
         cover.Owner.SetActive(true);
         Tap(centre);
         Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void The_draw_order_follows_ui_elements_moved_added_and_destroyed_anywhere_in_the_tree()
+    {
+        var host = new TestRuntime();
+        SceneObject canvas = null!, land = null!, label = null!;
+        host.Load(0, s =>
+        {
+            canvas = s.CreateObject("canvas");
+            canvas.AddComponent<UiImage>();
+            label = canvas.CreateChild("panel").CreateChild("label");
+            label.AddComponent<UiText>();
+            land = s.CreateObject("land");
+            land.CreateChild("tree").CreateChild("branch");
+        });
+        string[] Order()
+        {
+            host.Step();
+            return host.Runtime.Ui.DrawOrder.Select(e => e.Owner.Name).ToArray();
+        }
+
+        Assert.Equal(["canvas", "label"], Order());
+
+        // Into a subtree that held no UI, then a new element deep inside that subtree.
+        label.Placement.SetParent(land.FindChild("tree")!.Placement);
+        Assert.Equal(["canvas", "label"], Order());
+        land.FindChild("branch")!.AddComponent<UiButton>();
+        Assert.Equal(["canvas", "branch", "label"], Order());
+
+        land.FindChild("tree")!.DestroyNow();
+        Assert.Equal(["canvas"], Order());
+        Assert.Equal(0, land.UiElementsBelow);
+        Assert.Equal(1, canvas.UiElementsBelow);
     }
 }

@@ -14,9 +14,13 @@ public sealed class TrackPath
     /// <summary>Fine samples per metre of curve, about.</summary>
     public const float SamplesPerMetre = 0.5f;
 
+    /// <summary>Cell size of the grid that finds the nearest sample.</summary>
+    private const float GridCell = 32f;
+
     private readonly Vector3[] _points;
     private readonly float[] _chainDistances;
     private readonly bool _closed;
+    private FlatPointGrid? _grid;
 
     public TrackPath(SplineFormer track)
     {
@@ -61,23 +65,7 @@ public sealed class TrackPath
     }
 
     /// <summary>The fine sample nearest to a point seen from above, and the horizontal distance to it.</summary>
-    public (int Index, float Distance) Nearest(Vector3 point)
-    {
-        var best = 0;
-        var bestSq = float.MaxValue;
-        for (var i = 0; i < _points.Length; i++)
-        {
-            var dx = _points[i].X - point.X;
-            var dz = _points[i].Z - point.Z;
-            var sq = dx * dx + dz * dz;
-            if (sq < bestSq)
-            {
-                bestSq = sq;
-                best = i;
-            }
-        }
-        return (best, MathF.Sqrt(bestSq));
-    }
+    public (int Index, float Distance) Nearest(Vector3 point) => (_grid ??= new FlatPointGrid(_points, GridCell)).Nearest(point);
 
     /// <summary>Share of the curve (0 at its start, 1 at its end) at fine sample <paramref name="i"/>.</summary>
     public float FractionAt(int i) => _points.Length > 1 ? (float)i / (_points.Length - 1) : 0f;

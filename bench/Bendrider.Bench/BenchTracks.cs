@@ -33,7 +33,7 @@ internal static class BenchTracks
 
     private static (GameRuntime, SplineFormer) Load(Vector3[] points, bool loop, int waypoints, Action<SplineFormer>? configure = null)
     {
-        var runtime = new GameRuntime(new MemoryStore());
+        var runtime = new GameRuntime(new InMemoryKeyValueStore());
         SplineFormer track = null!;
         runtime.Scenes.Register(SceneDefinition.FromAction(2, "bench track", scene =>
         {
@@ -52,16 +52,5 @@ internal static class BenchTracks
         // The first frame runs the start-up rebuild, so the benchmarks see a settled track.
         runtime.RunFrames(2);
         return (runtime, track);
-    }
-
-    private sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, string> _values = [];
-        public int GetInt(string key) => _values.TryGetValue(key, out var v) && int.TryParse(v, CultureInfo.InvariantCulture, out var i) ? i : 0;
-        public void SetInt(string key, int value) => _values[key] = value.ToString(CultureInfo.InvariantCulture);
-        public string GetString(string key) => _values.TryGetValue(key, out var v) ? v : "";
-        public void SetString(string key, string value) => _values[key] = value;
-        public IReadOnlyDictionary<string, string> Snapshot() => new Dictionary<string, string>(_values);
-        public void Clear() => _values.Clear();
     }
 }

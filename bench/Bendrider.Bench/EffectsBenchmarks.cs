@@ -126,33 +126,10 @@ public class EffectsBenchmarks
 
     private static GameRuntime NewRuntime(Action<Scene> build)
     {
-        var runtime = new GameRuntime(new MemoryStore());
+        var runtime = new GameRuntime(new InMemoryKeyValueStore());
         runtime.SetService(new Random(1));
         runtime.Scenes.Register(SceneDefinition.FromAction(3, "effects bench", build));
         runtime.Scenes.LoadImmediately(3);
         return runtime;
-    }
-
-    private sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, int> _ints = [];
-        private readonly Dictionary<string, string> _strings = [];
-        public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
-        public void SetInt(string key, int value) => _ints[key] = value;
-        public string GetString(string key) => _strings.TryGetValue(key, out var v) ? v : "";
-        public void SetString(string key, string value) => _strings[key] = value;
-        public IReadOnlyDictionary<string, string> Snapshot()
-        {
-            var all = new Dictionary<string, string>(_strings);
-            foreach (var (k, v) in _ints)
-                all[k] = v.ToString(CultureInfo.InvariantCulture);
-            return all;
-        }
-
-        public void Clear()
-        {
-            _ints.Clear();
-            _strings.Clear();
-        }
     }
 }

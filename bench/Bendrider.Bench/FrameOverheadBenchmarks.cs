@@ -42,7 +42,7 @@ public class FrameOverheadBenchmarks
 
     private static GameRuntime Build(int objects, Action<SceneObject> addComponent)
     {
-        var runtime = new GameRuntime(new NullStore());
+        var runtime = new GameRuntime(new InMemoryKeyValueStore());
         runtime.Scenes.Register(SceneDefinition.FromAction(0, "bench", s =>
         {
             for (var i = 0; i < objects; i++)
@@ -69,15 +69,5 @@ public class FrameOverheadBenchmarks
     private sealed class Mover : Component
     {
         protected internal override void OnFrame() => Placement.LocalPosition += new Vector3(0, Clock.DeltaTime * 0.01f, 0);
-    }
-
-    private sealed class NullStore : IKeyValueStore
-    {
-        public int GetInt(string key) => 0;
-        public void SetInt(string key, int value) { }
-        public string GetString(string key) => "";
-        public void SetString(string key, string value) { }
-        public IReadOnlyDictionary<string, string> Snapshot() => new Dictionary<string, string>();
-        public void Clear() { }
     }
 }

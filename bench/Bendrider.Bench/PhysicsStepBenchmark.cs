@@ -5,6 +5,7 @@ using Bendrider.Runtime;
 using Bendrider.Runtime.Physics;
 using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Bench;
 
@@ -40,7 +41,7 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new BenchStore());
+        _runtime = new GameRuntime(new InMemoryKeyValueStore());
         _world = PhysicsWorld.Install(_runtime, new PhysicsSettings { ThreadCount = Threads });
         _runtime.Scenes.Register(SceneDefinition.FromAction(2, "bench", static _ => { }));
         _runtime.Scenes.LoadImmediately(2);
@@ -123,7 +124,7 @@ public class MeshColliderRebuildBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new BenchStore());
+        _runtime = new GameRuntime(new InMemoryKeyValueStore());
         _world = PhysicsWorld.Install(_runtime);
         _runtime.Scenes.Register(SceneDefinition.FromAction(2, "bench", static _ => { }));
         _runtime.Scenes.LoadImmediately(2);

@@ -71,9 +71,11 @@ public class RaceFrameBenchmarks
     [Benchmark(Description = "rolling road rebuilt every frame (curve + 100 waypoints)")]
     public void RollingRoadFrame() => Frame(_rolling);
 
-    // The runtime's frame-stats record is left open: its buffers grow with the frame count,
-    // which would hide what the race itself allocates.
-    private static void Frame(GameRuntime runtime) => runtime.RunFrame(1f / 60f);
+    private static void Frame(GameRuntime runtime)
+    {
+        runtime.RunFrame(1f / 60f);
+        runtime.Stats.EndFrame();
+    }
 
     private static GameRuntime Build(Action<Scene> build, bool physics)
     {

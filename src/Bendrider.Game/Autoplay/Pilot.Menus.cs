@@ -1,5 +1,6 @@
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
+using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
 
 namespace Bendrider.Game.Autoplay;
@@ -10,6 +11,8 @@ public sealed partial class Pilot
     private UiButton? _rideButton;
     private UiButton? _previousBikeButton;
     private level_selection? _levels;
+    private UiButton? _levelButton;
+    private int _levelButtonFor = -1;
 
     private void EnterGarage(Bike_Select garage)
     {
@@ -26,6 +29,7 @@ public sealed partial class Pilot
     {
         _kind = SceneKind.LevelSelection;
         _levels = levels;
+        _levelButtonFor = -1;
     }
 
     /// <summary>The garage: rides the bike on the stand; a bike not owned is paged past first.</summary>
@@ -55,7 +59,13 @@ public sealed partial class Pilot
         if (_step != Step.Waiting || _now < _nextPress || _levels is null)
             return;
         var level = ChooseLevel(_levels);
-        var button = _scene!.Find(LevelSelectionScene.ButtonName(level))?.GetComponent<UiButton>();
+        // Looked up once per level chosen: the pilot waits here for frames on end.
+        if (level != _levelButtonFor || !_levelButton.Exists())
+        {
+            _levelButtonFor = level;
+            _levelButton = _scene!.Find(LevelSelectionScene.ButtonName(level))?.GetComponent<UiButton>();
+        }
+        var button = _levelButton;
         if (button is null)
         {
             Log.Warning($"Autopilot: level selection has no button {LevelSelectionScene.ButtonName(level)}.");

@@ -14,7 +14,7 @@ public sealed class FpsDisplay : Component
     private const float Window = 0.5f;
     private const int MaxShown = 999;
 
-    private static readonly string[] Texts = BuildTexts();
+    private static string[]? _texts;
     private UiText _text = null!;
     private float _elapsed;
     private int _frames;
@@ -26,6 +26,8 @@ public sealed class FpsDisplay : Component
 
     protected internal override void OnCreated()
     {
+        // Made while the scene is built, never in a frame that is being played.
+        _texts ??= BuildTexts();
         _text = Owner.CreateChild("FPS").AddComponent<UiText>();
         _text.AnchorMin = _text.AnchorMax = _text.Pivot = new System.Numerics.Vector2(1f, 0f);
         _text.Offset = new System.Numerics.Vector2(-16, 10);
@@ -50,7 +52,7 @@ public sealed class FpsDisplay : Component
         if (fps == Shown)
             return;
         Shown = fps;
-        _text.Text = Texts[fps];
+        _text.Text = _texts![fps];
     }
 
     private static string[] BuildTexts()

@@ -171,6 +171,8 @@ public sealed partial class RaceScene : SceneDefinition
         }
         if (desc.RollingRoad)
             Randomizer.AddTo(former);
+        // After the nodes, so it starts after them and before everything built later.
+        road.CreateChild("Road settler").AddComponent<RoadSettler>().Road = former;
         road.SetActive(true);
         return (former, new TrackPath(former));
     }

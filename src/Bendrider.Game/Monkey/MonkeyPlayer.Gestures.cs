@@ -184,33 +184,7 @@ public sealed partial class MonkeyPlayer
         button.OnClick is { } click && click.Target is Bike_Select && click.Method.Name == nameof(Bike_Select.Quit_Game);
 
     /// <summary>The element a click at this reference point reaches, as the UI routes it.</summary>
-    private UiElement? TopAt(Vector2 point)
-    {
-        var ui = Runtime.Ui;
-        if (ui.Blocked)
-            return null;
-        var order = ui.DrawOrder;
-        var screen = Runtime.Input.ScreenSize;
-        for (var i = order.Count - 1; i >= 0; i--)
-        {
-            var e = order[i];
-            if (e.BlocksPointer && Reaches(ui.ExclusiveRoot, e) && e.RectIn(screen).Contains(point))
-                return e;
-        }
-        return null;
-    }
-
-    private static bool Reaches(SceneObject? root, UiElement e)
-    {
-        if (!root.Exists())
-            return true;
-        for (var p = e.Placement; p is not null; p = p.Parent)
-        {
-            if (p.Owner == root)
-                return true;
-        }
-        return false;
-    }
+    private UiElement? TopAt(Vector2 point) => Runtime.Ui.TopAt(point, Runtime.Input.ScreenSize);
 
     /// <summary>Keys, pad buttons and axes: riding in a race, anything elsewhere; the pause key when it is time to go.</summary>
     private void KeysStep()

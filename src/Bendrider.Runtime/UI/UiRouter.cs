@@ -36,19 +36,7 @@ public sealed class UiRouter
 
         var input = runtime.Input;
         var pointer = UiLayout.ToReference(input.PointerPosition, input.ScreenSize);
-        UiElement? top = null;
-        if (!Blocked)
-        {
-            for (var i = _drawOrder.Count - 1; i >= 0; i--)
-            {
-                var e = _drawOrder[i];
-                if (e.BlocksPointer && Reaches(e) && e.RectIn(input.ScreenSize).Contains(pointer))
-                {
-                    top = e;
-                    break;
-                }
-            }
-        }
+        var top = TopAt(pointer, input.ScreenSize);
         PointerOverUi = top is not null || ExclusiveRoot.Exists();
 
         foreach (var e in _drawOrder)
@@ -85,6 +73,24 @@ public sealed class UiRouter
             _held = null;
             button.Release(inside: button == top && input.PointerReleased);
         }
+    }
+
+    /// <summary>
+    /// The element a press at <paramref name="point"/> (reference canvas) reaches: the topmost
+    /// drawn element that blocks the pointer and lies inside the exclusive root while one is set;
+    /// none while the UI is blocked. Reads the draw order collected this frame.
+    /// </summary>
+    public UiElement? TopAt(System.Numerics.Vector2 point, System.Numerics.Vector2 screenSize)
+    {
+        if (Blocked)
+            return null;
+        for (var i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var e = _drawOrder[i];
+            if (e.BlocksPointer && Reaches(e) && e.RectIn(screenSize).Contains(point))
+                return e;
+        }
+        return null;
     }
 
     private bool Reaches(UiElement e)

@@ -67,7 +67,8 @@ internal sealed unsafe partial class SceneRenderer
     {
         foreach (var text in runtime.Running<Text3D>())
         {
-            if (text.Text.Length == 0 || !camera.DrawsLayer(text.Owner.Layer))
+            var content = text.Content;
+            if (content.Length == 0 || !camera.DrawsLayer(text.Owner.Layer))
                 continue;
             var placement = text.Placement;
             var worldHeight = text.CharacterSize * placement.LossyScale.Y;
@@ -76,7 +77,7 @@ internal sealed unsafe partial class SceneRenderer
             // Glyphs run along +X and down the page, so the page's y points down the world's -Y.
             var model = Matrix4x4.CreateScale(s, -s, s) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(placement.Position);
             var font = _fonts.Pick(Text3DAtlasSize, text.Bold);
-            fixed (byte* bytes = _strings.Get(text.Text))
+            fixed (byte* bytes = _strings.Get(content))
             {
                 var size = Raylib.MeasureTextEx(font, (sbyte*)bytes, Text3DAtlasSize, 0f);
                 var x = text.Align switch
@@ -91,7 +92,7 @@ internal sealed unsafe partial class SceneRenderer
                 Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, -size.Y * 0.5f), Text3DAtlasSize, 0f, text.Colour.ToColor());
                 Rlgl.PopMatrix();
             }
-            _triangles += 2 * text.Text.Length;
+            _triangles += 2 * content.Length;
         }
     }
 

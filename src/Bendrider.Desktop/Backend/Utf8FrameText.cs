@@ -13,7 +13,7 @@ internal sealed class Utf8FrameText
     private int _used;
 
     /// <summary>The text's bytes with a terminating zero, valid until the end of the frame.</summary>
-    public ReadOnlySpan<byte> Get(string text)
+    public ReadOnlySpan<byte> Get(ReadOnlySpan<char> text)
     {
         var length = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_used + length > _buffer.Length)

@@ -1,21 +1,15 @@
-using System.Text;
-
 namespace Bendrider.Game.Racers;
 
 public sealed partial class WaypointMap
 {
-    /// <summary>Standings texts kept for reuse; racers trading places show the same few orders again and again.</summary>
-    private const int StandingsKept = 64;
-
-    private readonly StringBuilder _builder = new();
     private readonly List<string?> _shownNames = [];
-    private readonly List<(int Laps, string?[] Names, string Text)> _standings = [];
+    private char[] _standings = new char[256];
     private int _shownLaps = int.MinValue;
 
     /// <summary>
-    /// "Lap: {laps}" and a "{position}:{name}" line per racer in ranking order. The text changes
-    /// only when the laps, the order or a name changed, and an order shown before reuses its
-    /// text, so a race allocates nothing once its places have been swapped both ways.
+    /// "Lap: {laps}" and a "{position}:{name}" line per racer in ranking order. The text is
+    /// written again only when the laps, the order or a name changed, into a reused buffer, so
+    /// racers trading places allocate nothing.
     /// </summary>
     private void ShowStandings(int laps)
     {
@@ -25,46 +19,43 @@ public sealed partial class WaypointMap
         _shownNames.Clear();
         for (var i = 0; i < _ranking.Count; i++)
             _shownNames.Add(_ranking[i].ShownName);
-        _text.Text = KeptStandings(laps) ?? Standings(laps);
+        _text.Write(Standings(laps));
     }
 
-    private string? KeptStandings(int laps)
+    private ReadOnlySpan<char> Standings(int laps)
     {
-        foreach (var (keptLaps, names, text) in _standings)
-        {
-            if (keptLaps == laps && SameNames(names))
-                return text;
-        }
-        return null;
-    }
-
-    private string Standings(int laps)
-    {
-        var b = _builder.Clear();
-        b.Append("Lap: ").Append(laps).Append('\n');
+        var length = 0;
+        Append("Lap: ", ref length);
+        AppendNumber(laps, ref length);
         for (var i = 0; i < _shownNames.Count; i++)
         {
-            if (i > 0)
-                b.Append('\n');
-            b.Append(i + 1).Append(':').Append(_shownNames[i]);
+            Append("\n", ref length);
+            AppendNumber(i + 1, ref length);
+            Append(":", ref length);
+            Append(_shownNames[i], ref length);
         }
-        var text = b.ToString();
-        if (_standings.Count == StandingsKept)
-            _standings.RemoveAt(0);
-        _standings.Add((laps, [.. _shownNames], text));
-        return text;
+        return _standings.AsSpan(0, length);
     }
 
-    private bool SameNames(string?[] names)
+    private void Append(ReadOnlySpan<char> part, ref int length)
     {
-        if (names.Length != _shownNames.Count)
-            return false;
-        for (var i = 0; i < names.Length; i++)
-        {
-            if (!ReferenceEquals(names[i], _shownNames[i]))
-                return false;
-        }
-        return true;
+        Reserve(length + part.Length);
+        part.CopyTo(_standings.AsSpan(length));
+        length += part.Length;
+    }
+
+    private void AppendNumber(int value, ref int length)
+    {
+        // Eleven characters hold any int with its sign.
+        Reserve(length + 11);
+        value.TryFormat(_standings.AsSpan(length), out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        length += written;
+    }
+
+    private void Reserve(int length)
+    {
+        if (_standings.Length < length)
+            Array.Resize(ref _standings, System.Math.Max(length, _standings.Length * 2));
     }
 
     private bool ShownOrderIsCurrent()

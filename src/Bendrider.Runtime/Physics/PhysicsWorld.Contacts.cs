@@ -8,13 +8,19 @@ public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
+    /// <summary>Touching pairs and new contacts the lists below hold before they grow: a pack of racers on the road.</summary>
+    private const int PairRoom = 256;
+
+    /// <summary>Trigger overlaps the lists below hold before they grow: every racer in a few gates at once.</summary>
+    private const int OverlapRoom = 64;
+
     private readonly Lock _overlapGate = new();
-    private readonly List<(ColliderState A, ColliderState B)> _overlapsFound = [];
-    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsNow = [];
-    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsBefore = [];
+    private readonly List<(ColliderState A, ColliderState B)> _overlapsFound = new(OverlapRoom);
+    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsNow = new(OverlapRoom);
+    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsBefore = new(OverlapRoom);
     private readonly List<long> _scratchKeys = [];
-    private readonly Dictionary<long, int> _touching = [];
-    private readonly List<PendingContact> _contacts = [];
+    private readonly Dictionary<long, int> _touching = new(PairRoom);
+    private readonly List<PendingContact> _contacts = new(PairRoom);
     private Arbiter? _lastBegun;
     private Arbiter? _lastEnded;
 

@@ -213,7 +213,7 @@ public sealed partial class PhysicsWorld
         for (var first = 0; first < state.Shapes.Count; first += FixedChunkSize)
         {
             var count = System.Math.Min(FixedChunkSize, state.Shapes.Count - first);
-            var body = CreateEngineBody();
+            var body = CreateEngineBody(EngineRoom.ContactsPerFixedPiece);
             body.Position = at.Position;
             body.Orientation = at.Rotation;
             body.Friction = collider.Friction;

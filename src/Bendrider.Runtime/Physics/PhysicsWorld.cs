@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Settings.ThreadCount);
             _world.SolveMode = SolveMode.Deterministic;
         }
+        EngineRoom.Reserve(_world);
         Array.Fill(_layerCollides, uint.MaxValue);
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
@@ -162,12 +163,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
     }
 
-    private RigidBody CreateEngineBody()
+    private RigidBody CreateEngineBody(int contactRoom = EngineRoom.ContactsPerBody)
     {
         var body = _world.CreateRigidBody();
         body.BeginCollide += _onBegin;
         body.EndCollide += _onEnd;
-        ContactRoom.Reserve(body);
+        EngineRoom.Reserve(body, contactRoom);
         return body;
     }
 

@@ -63,9 +63,34 @@ public sealed class ColliderTests
     }
 
     [Fact]
-    public void Engine_bodies_can_have_room_for_contacts_reserved()
+    public void Every_engine_list_that_riding_would_grow_can_be_reserved()
     {
-        Assert.True(ContactRoom.IsAvailable);
+        Assert.Empty(EngineRoom.Missing());
+    }
+
+    [Fact]
+    public void A_pack_sliding_onto_new_road_triangles_allocates_nothing_in_the_engine()
+    {
+        using var physics = new PhysicsTestScene();
+        physics.AddRoad(PhysicsTestScene.FlatRoad(width: 40f, length: 400f, across: 16, along: 160));
+        var boxes = new List<PhysicsBody>();
+        for (var i = 0; i < 24; i++)
+            boxes.Add(physics.AddBox($"box {i}", new Vector3(-15f + 6f * (i % 6), 0.6f, 10f + 8f * (i / 6)), new Vector3(1.5f, 1f, 3f)));
+        // Settled on the road first: the engine's first touch of a pile of new shapes sizes a few
+        // of its buffers once, and that is the loading of a race, not riding.
+        physics.StepSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            foreach (var box in boxes)
+                box.Velocity = new Vector3(0f, box.Velocity.Y, 14f);
+            physics.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(boxes.TrueForAll(b => b.Position.Z > 40f && b.Position.Y > 0f), "the pack never slid along the road");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -180,3 +205,4 @@ public sealed class ColliderTests
         Assert.True(box.Position.Z > wall.Placement.Position.Z);
     }
 }
+

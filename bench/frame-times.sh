@@ -3,7 +3,7 @@
 # Builds Release once, runs each scene with --report and prints one table row per scene:
 # frame-time percentiles of the steady frames (past the warm-up after a load) and the p95 of
 # all frames, steady-state bytes allocated per frame and how many steady frames allocated at
-# all, triangles drawn, the time from process start to the first drawn frame, and the first
+# all, the same two for the frames of riding (GO to the finish line), triangles drawn, the time from process start to the first drawn frame, and the first
 # scene load. Scene 0's run goes on from the garage into a race, which gives the garage-to-race
 # load time on the last line.
 #
@@ -27,9 +27,9 @@ dotnet build -c Release "$root/src/Bendrider.Desktop" -nologo -v q >"$out/build.
     || { cat "$out/build.log" >&2; exit 1; }
 game="$root/src/Bendrider.Desktop/bin/Release/net10.0/Bendrider.Desktop.dll"
 
-printf '%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n' \
-    scene name p50 p95 p99 p95_all B/frame allocs tris start_ms load_ms
-printf -- '------|------------------------|---------|---------|---------|---------|---------|---------|---------|----------|---------\n'
+printf '%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n' \
+    scene name p50 p95 p99 p95_all B/frame allocs ride_B ride_al tris start_ms load_ms
+printf -- '------|------------------------|---------|---------|---------|---------|---------|---------|---------|---------|---------|----------|---------\n'
 for n in "${scenes[@]}"; do
     report="$out/r$n.json"
     # Each scene starts from a fresh store, settings and log, so runs do not depend on each other.
@@ -51,11 +51,13 @@ for n in "${scenes[@]}"; do
         (.frame_time_ms.total.p95 | ms),
         (.allocated_bytes_per_frame.steady_mean | round),
         (.allocated_bytes_per_frame.steady_frames_allocating),
+        (if .riding.frames > 0 then (.riding.allocated_bytes_per_frame.mean | round) else "-" end),
+        (if .riding.frames > 0 then .riding.allocated_bytes_per_frame.frames_allocating else "-" end),
         (.triangles_drawn_per_frame.mean | round),
         (.startup_ms | round),
         (.scene_load_ms.first | round)
       ] | @tsv' "$report" |
-        awk -F'\t' '{ printf "%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n", $1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11 }'
+        awk -F'\t' '{ printf "%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n", $1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11, $12, $13 }'
 done
 if [ -f "$out/r0.json" ]; then
     jq -r '"cold start to the first garage frame: \(.startup_ms | round) ms; garage to race load: " +

@@ -74,12 +74,17 @@ internal static class GameApp
             PilotSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
         var monkey = options.Monkey ? MonkeyRun.Install(runtime, options, session) : null;
         var heap = options.Report is null ? null : new HeapSampler(runtime);
+        var riding = options.Report is null ? null : new RidingSampler(runtime);
         var wall = System.Diagnostics.Stopwatch.StartNew();
         runtime.Scenes.LoadImmediately(options.Scene);
         var loop = new GameLoop(runtime, backend, options)
         {
             Feed = monkey is null ? null : monkey.Feed,
-            FrameEnded = heap is null ? null : heap.FrameEnded,
+            FrameEnded = heap is null || riding is null ? null : () =>
+            {
+                heap.FrameEnded();
+                riding.FrameEnded();
+            },
         };
         loop.Run();
         wall.Stop();
@@ -92,7 +97,7 @@ internal static class GameApp
         {
             try
             {
-                RunReport.Write(report, runtime, new RunReport.Extras(loop.TrianglesTotal, wall.Elapsed.TotalSeconds, heap, heap?.MeasureEnd()));
+                RunReport.Write(report, runtime, new RunReport.Extras(loop.TrianglesTotal, wall.Elapsed.TotalSeconds, heap, heap?.MeasureEnd(), riding));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

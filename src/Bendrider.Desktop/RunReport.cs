@@ -22,7 +22,7 @@ internal static class RunReport
     ];
 
     /// <summary>Figures from outside the runtime: drawing, the wall clock and the heap.</summary>
-    public sealed record Extras(long TrianglesTotal, double WallSeconds = 0, HeapSampler? Heap = null, HeapSampler.Sample? HeapEnd = null);
+    public sealed record Extras(long TrianglesTotal, double WallSeconds = 0, HeapSampler? Heap = null, HeapSampler.Sample? HeapEnd = null, RidingSampler? Riding = null);
 
     public static void Write(string path, GameRuntime runtime, Extras extras)
     {
@@ -62,6 +62,9 @@ internal static class RunReport
         json.WriteNumber("steady_frames_allocating", stats.SteadyFramesAllocating);
         json.WriteNumber("steady_after_frames", stats.WarmUpFrames);
         json.WriteEndObject();
+
+        if (extras.Riding is { } riding)
+            WriteRiding(json, riding);
 
         if (stats.StartupMilliseconds is { } startup)
             json.WriteNumber("startup_ms", System.Math.Round(startup, 1));
@@ -113,6 +116,20 @@ internal static class RunReport
         json.WriteNumber("bytes", s.Bytes);
         json.WriteNumber("frame", s.Frame);
         json.WriteNumber("scene", s.Scene);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The frames from GO to the finish line, apart from the run's other steady frames.</summary>
+    private static void WriteRiding(Utf8JsonWriter json, RidingSampler riding)
+    {
+        json.WriteStartObject("riding");
+        json.WriteNumber("frames", riding.Frames);
+        WritePercentiles(json, "frame_time_ms", riding.Times);
+        json.WriteStartObject("allocated_bytes_per_frame");
+        json.WriteNumber("mean", System.Math.Round(riding.AllocatedMean, 1));
+        json.WriteNumber("max", riding.AllocatedMax);
+        json.WriteNumber("frames_allocating", riding.FramesAllocating);
+        json.WriteEndObject();
         json.WriteEndObject();
     }
 

@@ -26,12 +26,16 @@ public sealed class TrafficRelease : Component
 
     public bool Released => _released;
 
+    // Sized before the race, so the release mid-race allocates nothing.
+    protected internal override void OnSceneStart() => _starts = new Vector3[cars.Length];
+
     protected internal override void OnTriggerEntered(Collider other)
     {
         if (_released || !other.Owner.CompareTag(VehicleTag))
             return;
         _released = true;
-        _starts = new Vector3[cars.Length];
+        if (_starts.Length != cars.Length)
+            _starts = new Vector3[cars.Length];
         for (var i = 0; i < cars.Length; i++)
         {
             if (!cars[i].Exists())

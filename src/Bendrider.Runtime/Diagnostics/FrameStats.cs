@@ -87,6 +87,12 @@ public sealed class FrameStats
     /// <summary>The last scene load, or null before any.</summary>
     public SceneLoadTime? LastLoad { get; private set; }
 
+    /// <summary>Bytes allocated on the main thread in the last closed frame.</summary>
+    public long LastFrameAllocated { get; private set; }
+
+    /// <summary>How long the last closed frame took, drawing included.</summary>
+    public float LastFrameMilliseconds { get; private set; }
+
     public void BeginFrame()
     {
         Array.Clear(_current);
@@ -124,6 +130,8 @@ public sealed class FrameStats
         var now = Stopwatch.GetTimestamp();
         var total = (float)Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
         Total.Add(total);
+        LastFrameAllocated = allocated;
+        LastFrameMilliseconds = total;
         for (var i = 0; i < PhaseCount; i++)
             _phases[i].Add(_current[i]);
         _allocatedTotal += allocated;

@@ -3,8 +3,8 @@
 # Builds Release once, runs each scene with --report and prints one table row per scene:
 # frame-time percentiles of the steady frames (past the warm-up after a load) and the p95 of
 # all frames, steady-state bytes allocated per frame and how many steady frames allocated at
-# all, the same two for the frames of riding (GO to the finish line), triangles drawn, the time from process start to the first drawn frame, and the first
-# scene load. Scene 0's run goes on from the garage into a race, which gives the garage-to-race
+# all, the same two for the frames of riding (GO to the finish line), triangles drawn, the
+# time from process start to the first drawn frame, and the first scene load. Scene 0's run goes on from the garage into a race, which gives the garage-to-race
 # load time on the last line.
 #
 #   bench/frame-times.sh [FRAMES] [SCENES...]     (default 1500 frames, scenes 0..15)

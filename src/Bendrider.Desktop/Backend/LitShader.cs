@@ -16,16 +16,19 @@ internal sealed unsafe class LitShader : IDisposable
     public const string BendDistance = "_Dist";
 
     // Lighting is worked out per vertex: the models are flat-shaded (each face has its own
-    // vertices and normal), so this matches per-pixel lighting, and the fragment stage, which
-    // software rendering spends most of its time in, stays a few multiplications.
+    // vertices and normal), so this matches per-pixel lighting and keeps the fragment stage to a
+    // few multiplications. The vertex stage is where software rendering spends most of a race
+    // frame (it runs on one thread, the pixels on many; halving the window saves little), so the
+    // position takes one matrix, the combined model-view-projection: the view depth is the clip
+    // w of a perspective projection, and the bend, a sideways move in view space, reaches clip
+    // space scaled by the projection's x and y terms.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 matModel;
-        uniform mat4 matView;
+        uniform mat4 mvp;
         uniform mat4 matProjection;
         uniform mat4 matNormal;
         uniform float _CurvatureX;
@@ -43,27 +46,27 @@ internal sealed unsafe class LitShader : IDisposable
         out float fragDepth;
         void main()
         {
-            vec4 view = matView * (matModel * vec4(vertexPosition, 1.0));
-            float depth = -view.z;
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            float depth = clip.w;
             if (bend > 0.5)
             {
                 // Beyond _Dist the world falls away quadratically with depth. View-space x points
                 // to the screen's left here (the projection mirrors it), hence the minus.
                 float d = max(depth - _Dist, 0.0);
-                view.x -= _CurvatureX * d * d;
-                view.y -= _CurvatureY * d * d;
+                clip.x -= matProjection[0][0] * _CurvatureX * d * d;
+                clip.y -= matProjection[1][1] * _CurvatureY * d * d;
             }
             fragLight = vec3(1.0);
             if (lit > 0.5)
             {
-                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColour * diffuse;
             }
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragDepth = depth;
-            gl_Position = matProjection * view;
+            gl_Position = clip;
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bendrider.Game.Effects;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
@@ -94,6 +95,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var drawn = DrawnView.Of(camera, (float)iw / ih, curvatureX, curvatureY, bendDistance);
         KeepDrawn(_opaque, drawn);
         KeepDrawn(_transparent, drawn);
+        // Software rendering spends most of a frame shading pixels; drawn nearest first, the
+        // pixels of the road, hills and ground hidden behind bikes, trees and buildings are
+        // rejected by the depth test before they are shaded.
+        CollectionsMarshal.AsSpan(_opaque).Sort(NearFirst);
+        CollectionsMarshal.AsSpan(_transparent).Sort(FarFirst);
         if (camera.ClearsScreen)
         {
             Raylib.BeginScissorMode(ix, iy, iw, ih);
@@ -138,6 +144,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        var eye = camera.Placement.Position;
         foreach (var renderer in runtime.Running<MeshRenderer>())
         {
             if (!camera.DrawsLayer(renderer.Owner.Layer) || renderer.Mesh is not { } mesh)
@@ -148,7 +155,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var sphere = BoundingSphere.Around(mesh.Bounds, renderer.Placement.LocalToWorld);
             if (!camera.CanSee(sphere))
                 continue;
-            (renderer.Material.Transparent ? _transparent : _opaque).Add(new DrawItem(renderer, gpu, sphere));
+            var distance = Vector3.DistanceSquared(eye, sphere.Centre);
+            (renderer.Material.Transparent ? _transparent : _opaque).Add(new DrawItem(renderer, gpu, sphere, distance));
         }
     }
 
@@ -169,7 +177,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         var defaultTexture = map->Texture;
-        foreach (var (renderer, gpu, _) in list)
+        foreach (var (renderer, gpu, _, _) in list)
         {
             var material = renderer.Material;
             map->Color = material.Colour.ToColor();
@@ -218,7 +226,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>A mesh to draw in this view and its bounds in the world.</summary>
-    private readonly record struct DrawItem(MeshRenderer Renderer, GpuMesh Mesh, BoundingSphere Sphere);
+    /// <summary>One mesh to draw, with its squared distance from the eye for the drawing order.</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, GpuMesh Mesh, BoundingSphere Sphere, float Distance);
+
+    // Kept as delegates made once: sorting a span with a delegate allocates nothing, where a
+    // comparer object is turned into a new delegate on every sort.
+    /// <summary>Nearest first, so the depth test throws away what lies behind before it is shaded.</summary>
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Farthest first, so see-through surfaces blend over what lies behind them.</summary>
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public void Dispose()
     {

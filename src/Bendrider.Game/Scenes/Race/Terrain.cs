@@ -155,14 +155,23 @@ public sealed class Terrain
         return mesh;
     }
 
+    /// <summary>
+    /// How many hills share a mesh. The skyline is split along the road into meshes of a few hills,
+    /// so those behind the camera or lost in the fog are left out of the picture instead of
+    /// being drawn with the rest.
+    /// </summary>
+    private const int HillsPerMesh = 4;
+
     private void BuildHills(SceneObject parent)
     {
         if (_look.Hills <= 0)
             return;
         var random = new Random(_look.Seed * 31 + 7);
         var b = new LowPolyMeshBuilder();
+        var material = new Material("hills") { Lit = true };
         var low = Rgba.Lerp(_look.Ground, Rgba.Black, 0.12f);
         var high = Rgba.Lerp(_look.Ground, Rgba.FromBytes(200, 210, 160), 0.3f);
+        var inMesh = 0;
         for (var i = 0; i < _look.Hills; i++)
         {
             var frame = _path.At(_path.Length * (i + random.NextSingle()) / _look.Hills, 0f);
@@ -173,10 +182,22 @@ public sealed class Terrain
             var radius = 50f + random.NextSingle() * 50f;
             var foot = new Vector3(at.X, HeightAt(at.X, at.Z) - 4f, at.Z);
             b.AddDome(foot, radius, 18f + random.NextSingle() * 30f, 12, 4, low, high, 0.06f, random);
+            if (++inMesh == HillsPerMesh)
+            {
+                AddHills(parent, b, material);
+                b = new LowPolyMeshBuilder();
+                inMesh = 0;
+            }
         }
+        if (inMesh > 0)
+            AddHills(parent, b, material);
+    }
+
+    private static void AddHills(SceneObject parent, LowPolyMeshBuilder builder, Material material)
+    {
         var hills = parent.CreateChild("Hills");
-        hills.AddComponent<MeshHolder>().Mesh = b.ToMesh("hills");
-        hills.AddComponent<MeshRenderer>().Material = new Material("hills") { Lit = true };
+        hills.AddComponent<MeshHolder>().Mesh = builder.ToMesh("hills");
+        hills.AddComponent<MeshRenderer>().Material = material;
     }
 
     private static float Smooth(float from, float to, float x)

@@ -31,6 +31,7 @@ public sealed class MeshCollider : Collider
     private Quaternion _builtRotation;
     private Vector3 _builtScale;
     private bool[] _written = [];
+    private bool[] _waiting = [];
     private List<IDynamicTreeProxy>? _near;
 
     public Mesh? Mesh
@@ -53,6 +54,9 @@ public sealed class MeshCollider : Collider
 
     /// <summary>How many times the triangles were moved in place rather than made again.</summary>
     public int RefitCount { get; private set; }
+
+    /// <summary>Moved triangles still in their old place in the broad phase, out of reach of anything that moves.</summary>
+    internal int WaitingCount { get; private set; }
 
     internal override void BuildShapes(List<RigidBodyShape> shapes, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
@@ -115,6 +119,8 @@ public sealed class MeshCollider : Collider
             _engineVertexOf = vertexOf;
             _builtTriangles = indices.ToArray();
             _written = new bool[merged.Count];
+            _waiting = new bool[kept];
+            WaitingCount = 0;
             (_builtOffset, _builtRotation, _builtScale) = (offset, rotation, scale);
         }
     }
@@ -122,10 +128,11 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Moves the triangles of the last build onto the mesh's new vertex positions, when the mesh
     /// is the one built from, in the same frame, with the same triangles, and vertices that were
-    /// merged still coincide. Each moved triangle is placed anew in the broad phase.
+    /// merged still coincide. Moved triangles are placed anew in the broad phase once anything
+    /// that moves comes within <paramref name="reach"/> of them (see <see cref="PlaceWaiting"/>).
     /// </summary>
     /// <returns>False when the shapes must be made again; they may then be partly moved.</returns>
-    internal bool TryRefit(List<RigidBodyShape> shapes, Mesh? builtFrom, Vector3 offset, Quaternion rotation, Vector3 scale, DynamicTree tree)
+    internal bool TryRefit(List<RigidBodyShape> shapes, Mesh? builtFrom, Vector3 offset, Quaternion rotation, Vector3 scale, DynamicTree tree, in JBoundingBox reach)
     {
         if (_engineMesh is not { } engine || _mesh is null || !ReferenceEquals(_mesh, builtFrom)
             || offset != _builtOffset || rotation != _builtRotation || scale != _builtScale)
@@ -166,19 +173,62 @@ public sealed class MeshCollider : Collider
                 triangle.Normal = normal * (1f / length);
         }
 
+        for (var i = 0; i < _waiting.Length; i++)
+            _waiting[i] = true;
+        WaitingCount = _waiting.Length;
+        PlaceWaiting(shapes, tree, reach);
+        RefitCount++;
+        return true;
+    }
+
+    /// <summary>
+    /// Puts the moved triangles whose old or new place lies within <paramref name="reach"/> back
+    /// into the broad phase; the rest keep their old place until something comes near. Each
+    /// contact and ray test reads a triangle's true corners, so only the broad phase's boxes wait,
+    /// and nothing can meet a triangle before its box is current: a rolling road moves all its
+    /// triangles every frame, and re-placing those far from every bike was most of the cost.
+    /// </summary>
+    internal void PlaceWaiting(List<RigidBodyShape> shapes, DynamicTree tree, in JBoundingBox reach)
+    {
+        if (WaitingCount == 0 || _engineMesh is not { } engine || shapes.Count != _waiting.Length)
+            return;
+        var vertices = engine.Vertices;
+        var triangles = engine.Indices;
         // Sleeping bodies are not told that the ground under them moved, so everything within
         // reach of the triangles before or after the move is woken.
         var swept = JBoundingBox.SmallBox;
+        var placed = false;
         for (var i = 0; i < shapes.Count; i++)
         {
+            if (!_waiting[i])
+                continue;
             var shape = shapes[i];
+            ref readonly var triangle = ref triangles[i];
+            if (!Overlaps(shape.WorldBoundingBox, reach) && !Overlaps(WorldBox(shape.RigidBody, vertices[triangle.IndexA], vertices[triangle.IndexB], vertices[triangle.IndexC]), reach))
+                continue;
             JBoundingBox.CreateMerged(swept, shape.WorldBoundingBox, out swept);
             tree.Update(shape);
             JBoundingBox.CreateMerged(swept, shape.WorldBoundingBox, out swept);
+            _waiting[i] = false;
+            WaitingCount--;
+            placed = true;
         }
-        WakeWithin(tree, swept);
-        RefitCount++;
-        return true;
+        if (placed)
+            WakeWithin(tree, swept);
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>Where a triangle of a body's mesh lies now, in the world.</summary>
+    private static JBoundingBox WorldBox(RigidBody body, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Quaternion rotation = body.Orientation;
+        Vector3 position = body.Position;
+        a = Vector3.Transform(a, rotation) + position;
+        b = Vector3.Transform(b, rotation) + position;
+        c = Vector3.Transform(c, rotation) + position;
+        return new JBoundingBox(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
     }
 
     private void WakeWithin(DynamicTree tree, in JBoundingBox box)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Bendrider.Runtime.Physics;
 
@@ -26,8 +27,11 @@ public sealed partial class PhysicsWorld
         var length = direction.Length();
         if (length < 1e-12f || !(maxDistance > 0f) || layerMask == 0)
             return false;
-        EnsureCurrent();
         var unit = direction / length;
+        // Moved triangles along the ray are placed before it is cast; a ray without end only
+        // needs the few kilometres the game's worlds span.
+        var end = origin + unit * System.Math.Min(maxDistance, RayReach);
+        EnsureCurrent(new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end)));
         _rayMask = layerMask;
         _rayHitsTriggers = hitTriggers;
         _rayIgnores = ignore?.Live;
@@ -56,6 +60,8 @@ public sealed partial class PhysicsWorld
             across = Vector3.Cross(unit, Vector3.UnitX);
         return Vector3.Normalize(across) * 1e-3f;
     }
+
+    private const float RayReach = 10000f;
 
     private static readonly Vector3 SkewAxis = Vector3.Normalize(new Vector3(0.57f, 0.31f, 0.76f));
 

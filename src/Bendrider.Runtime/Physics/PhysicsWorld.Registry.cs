@@ -189,7 +189,7 @@ public sealed partial class PhysicsWorld
             || FindCarrier(collider) is not null)
             return false;
         var scale = collider.Placement.LossyScale;
-        if (scale != state.BuiltScale || !collider.TryRefit(state.Shapes, state.BuiltMesh, Vector3.Zero, Quaternion.Identity, scale, _world.DynamicTree))
+        if (scale != state.BuiltScale || !collider.TryRefit(state.Shapes, state.BuiltMesh, Vector3.Zero, Quaternion.Identity, scale, _world.DynamicTree, Reach()))
             return false;
         state.BuiltMeshVersion = collider.Mesh!.Version;
         foreach (var chunk in state.Chunks)

@@ -3,6 +3,7 @@ using Bendrider.Runtime.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Bendrider.Runtime.Physics;
 
@@ -18,6 +19,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Shapes per engine body of a fixed collider.</summary>
     internal const int FixedChunkSize = 256;
 
+    /// <summary>How far around a moving body the broad phase must know where moved triangles are.</summary>
+    internal const float ReachMargin = 30f;
+
     private readonly GameRuntime _runtime;
     private readonly World _world;
     private readonly bool _multiThreaded;
@@ -28,6 +32,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Component> _dispatch = [];
     private readonly uint[] _layerCollides = new uint[32];
     private int _nextColliderId;
+    private JBoundingBox _alsoReach;
+    private JBoundingBox _reach;
+    private bool _reachKnown;
     private bool _structureDirty;
 
     public PhysicsWorld(GameRuntime runtime, PhysicsSettings? settings = null)
@@ -135,15 +142,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _world.Dispose();
     }
 
-    /// <summary>Rebuilds shapes whose collider or mesh changed; cheap when nothing did.</summary>
-    internal void EnsureCurrent()
+    /// <summary>
+    /// Rebuilds shapes whose collider or mesh changed, and places moved triangles that something
+    /// has come near; cheap when nothing did. <paramref name="alsoReach"/> is a region that must
+    /// be current as well (where a ray is about to be cast).
+    /// </summary>
+    internal void EnsureCurrent(in JBoundingBox alsoReach)
     {
+        _alsoReach = alsoReach;
+        _reachKnown = false;
         for (var i = 0; i < _meshColliders.Count; i++)
         {
             var state = _meshColliders[i];
-            var mesh = ((MeshCollider)state.Collider).Mesh;
+            var collider = (MeshCollider)state.Collider;
+            var mesh = collider.Mesh;
             if (!ReferenceEquals(mesh, state.BuiltMesh) || (mesh is not null && mesh.Version != state.BuiltMeshVersion))
                 state.NeedsBuild = true;
+            else if (collider.WaitingCount > 0)
+                collider.PlaceWaiting(state.Shapes, _world.DynamicTree, Reach());
         }
         if (!_structureDirty)
             return;
@@ -153,6 +169,32 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (_colliders[i].NeedsBuild)
                 Build(_colliders[i]);
         }
+    }
+
+    internal void EnsureCurrent() => EnsureCurrent(JBoundingBox.SmallBox);
+
+    /// <summary>
+    /// Where the broad phase must be current this step: around every body that moves (a margin
+    /// wider than anything travels in a step), and the region asked for. Worked out once per call
+    /// of <see cref="EnsureCurrent(in JBoundingBox)"/>, and only when a collider needs it.
+    /// </summary>
+    private JBoundingBox Reach()
+    {
+        if (_reachKnown)
+            return _reach;
+        var reach = _alsoReach;
+        var margin = new JVector(ReachMargin);
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var body = _links[i].Body;
+            if (body.MotionType != MotionType.Dynamic)
+                continue;
+            var around = new JBoundingBox(body.Position - margin, body.Position + margin);
+            JBoundingBox.CreateMerged(reach, around, out reach);
+        }
+        _reach = reach;
+        _reachKnown = true;
+        return reach;
     }
 
     internal void MarkStructureDirty() => _structureDirty = true;

@@ -66,6 +66,42 @@ public sealed class MeshRefitTests
         Assert.Equal(0, road.RefitCount);
     }
 
+    [Fact]
+    public void Moved_triangles_far_from_anything_that_moves_wait_and_are_in_place_before_a_body_or_a_ray_reaches_them()
+    {
+        using var physics = new PhysicsTestScene();
+        var mesh = PhysicsTestScene.FlatRoad(length: 400f, along: 80);
+        var road = physics.AddRoad(mesh);
+        var near = physics.AddBox("near", new Vector3(0, 0.6f, 10), Vector3.One);
+        physics.StepSeconds(1f);
+
+        // Raised by a metre, a little each frame.
+        var flat = mesh.Vertices;
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            var raised = (Vector3[])flat.Clone();
+            for (var i = 0; i < raised.Length; i++)
+                raised[i].Y += frame / 30f;
+            mesh.SetAll(raised, mesh.Triangles, mesh.Normals, mesh.Uv);
+            physics.Step();
+        }
+
+        Assert.Equal(30, road.RefitCount);
+        Assert.InRange(road.WaitingCount, 1, road.TriangleCount - 1);
+        physics.StepSeconds(0.5f);
+        Assert.True(near.Position.Y > 1.4f, $"the box by the moved road rides up with it, it is at {near.Position.Y}");
+
+        // A ray far down the road finds it where it is now, not where it was.
+        Assert.True(physics.World.RayCast(new Vector3(0, 10, 300), -Vector3.UnitY, 9.5f, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 1e-3f);
+        Assert.False(physics.World.RayCast(new Vector3(2, 0.5f, 320), -Vector3.UnitY, 0.45f, out _));
+
+        // A box set down at the far end lands on the moved road too.
+        var far = physics.AddBox("far", new Vector3(0, 2.5f, 380), Vector3.One);
+        physics.StepSeconds(1.5f);
+        Assert.Equal(1.5f, far.Position.Y, 0.05f);
+    }
+
     private static Quaternion Tilt(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
     private static void Reshape(Mesh mesh, float lift, float degrees, PhysicsTestScene physics)

@@ -88,11 +88,18 @@ public sealed class Scheduler
                 continue;
             try
             {
-                entry.Method.Invoke(entry.Owner, null);
+                if (entry.Call is { } call)
+                    call();
+                else
+                    entry.Method.Invoke(entry.Owner, null);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
                 _log.Exception(e.InnerException, $"{entry.Owner.GetType().Name}.{entry.MethodName} (invoked) on '{entry.Owner.Name}'");
+            }
+            catch (Exception e) when (entry.Call is not null)
+            {
+                _log.Exception(e, $"{entry.Owner.GetType().Name}.{entry.MethodName} (invoked) on '{entry.Owner.Name}'");
             }
         }
     }
@@ -106,7 +113,11 @@ public sealed class Scheduler
             return default;
         }
         var id = _nextId++;
-        _entries.Add(new Entry(id, owner, methodName, method, _clock.Time + System.Math.Max(0f, delay), repeat));
+        // Bound once here: calling a method through reflection allocates now and then, which a
+        // call repeated through a race would do mid-ride. Methods that return a value keep the
+        // reflection call.
+        var call = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(owner) : null;
+        _entries.Add(new Entry(id, owner, methodName, method, call, _clock.Time + System.Math.Max(0f, delay), repeat));
         return new ScheduleHandle(id);
     }
 
@@ -121,5 +132,5 @@ public sealed class Scheduler
         return null;
     }
 
-    private readonly record struct Entry(long Id, Component Owner, string MethodName, MethodInfo Method, double DueAt, float Repeat);
+    private readonly record struct Entry(long Id, Component Owner, string MethodName, MethodInfo Method, Action? Call, double DueAt, float Repeat);
 }

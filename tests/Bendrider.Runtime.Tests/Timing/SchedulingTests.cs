@@ -10,7 +10,10 @@ public class SchedulingTests
     {
         public readonly List<double> Pings = [];
         public readonly List<string> Steps = [];
+        public int Flips;
         private void Ping() => Pings.Add(Clock.Time);
+        private void Flip() => Flips++;
+        private void Fail() => throw new InvalidOperationException("flip failed");
 
         public IEnumerator WaitTwoSeconds()
         {
@@ -49,6 +52,26 @@ public class SchedulingTests
         host.Step(60);
         Assert.Equal(6, t.Pings.Count);
         Assert.False(t.IsInvoking("Ping"));
+    }
+
+    [Fact]
+    public void A_call_repeated_through_a_race_allocates_nothing_from_its_first_call_and_one_that_throws_is_logged_and_kept()
+    {
+        var (host, t) = Setup();
+        host.Step(5);
+        t.InvokeRepeating("Flip", 0f, 1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300, 1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(t.Flips, 299, 301);
+        Assert.Equal(0, allocated);
+
+        t.InvokeRepeating("Fail", 0f, 0.5f);
+        host.Step(60, 1f / 60f);
+        Assert.InRange(host.LogLines.Lines.Count(l => l.Message.Contains("flip failed", StringComparison.Ordinal)), 2, 3);
+        Assert.True(t.IsInvoking("Fail"));
     }
 
     [Fact]

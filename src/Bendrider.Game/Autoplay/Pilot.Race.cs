@@ -137,11 +137,12 @@ public sealed partial class Pilot
             Go(Step.GameOver);
             return;
         }
+        // The road and its hazards are read during the countdown, so riding starts with nothing to set up.
+        Rider.Follow(_scene!, _track!, Clock.FrameCount);
         // Nothing reaches the bike before GO, for the pilot as for the player.
         if (!RaceCountdown.AllowsControls(Runtime) || rig.bikeScript is not { } bike)
             return;
         _step = Step.Riding;
-        Rider.Follow(_scene!, _track!, Clock.FrameCount);
         if (Recover(rig, bike))
             return;
         Rider.Ride(rig, bike, Clock.FrameCount, Clock.FrameDeltaTime);

@@ -32,7 +32,6 @@ public sealed class MeshCollider : Collider
     private Vector3 _builtScale;
     private bool[] _written = [];
     private bool[] _waiting = [];
-    private List<IDynamicTreeProxy>? _near;
 
     public Mesh? Mesh
     {
@@ -132,8 +131,9 @@ public sealed class MeshCollider : Collider
     /// that moves comes within <paramref name="reach"/> of them (see <see cref="PlaceWaiting"/>).
     /// </summary>
     /// <returns>False when the shapes must be made again; they may then be partly moved.</returns>
-    internal bool TryRefit(List<RigidBodyShape> shapes, Mesh? builtFrom, Vector3 offset, Quaternion rotation, Vector3 scale, DynamicTree tree, in JBoundingBox reach)
+    internal bool TryRefit(List<RigidBodyShape> shapes, Mesh? builtFrom, Vector3 offset, Quaternion rotation, Vector3 scale, DynamicTree tree, in JBoundingBox reach, out JBoundingBox moved)
     {
+        moved = JBoundingBox.SmallBox;
         if (_engineMesh is not { } engine || _mesh is null || !ReferenceEquals(_mesh, builtFrom)
             || offset != _builtOffset || rotation != _builtRotation || scale != _builtScale)
             return false;
@@ -176,7 +176,7 @@ public sealed class MeshCollider : Collider
         for (var i = 0; i < _waiting.Length; i++)
             _waiting[i] = true;
         WaitingCount = _waiting.Length;
-        PlaceWaiting(shapes, tree, reach);
+        PlaceWaiting(shapes, tree, reach, out moved);
         RefitCount++;
         return true;
     }
@@ -188,16 +188,15 @@ public sealed class MeshCollider : Collider
     /// and nothing can meet a triangle before its box is current: a rolling road moves all its
     /// triangles every frame, and re-placing those far from every bike was most of the cost.
     /// </summary>
-    internal void PlaceWaiting(List<RigidBodyShape> shapes, DynamicTree tree, in JBoundingBox reach)
+    /// <param name="moved">Where the placed triangles were and are now, for waking what sleeps there.</param>
+    internal void PlaceWaiting(List<RigidBodyShape> shapes, DynamicTree tree, in JBoundingBox reach, out JBoundingBox moved)
     {
+        moved = JBoundingBox.SmallBox;
         if (WaitingCount == 0 || _engineMesh is not { } engine || shapes.Count != _waiting.Length)
             return;
         var vertices = engine.Vertices;
         var triangles = engine.Indices;
-        // Sleeping bodies are not told that the ground under them moved, so everything within
-        // reach of the triangles before or after the move is woken.
         var swept = JBoundingBox.SmallBox;
-        var placed = false;
         for (var i = 0; i < shapes.Count; i++)
         {
             if (!_waiting[i])
@@ -211,13 +210,11 @@ public sealed class MeshCollider : Collider
             JBoundingBox.CreateMerged(swept, shape.WorldBoundingBox, out swept);
             _waiting[i] = false;
             WaitingCount--;
-            placed = true;
         }
-        if (placed)
-            WakeWithin(tree, swept);
+        moved = swept;
     }
 
-    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+    internal static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>Where a triangle of a body's mesh lies now, in the world.</summary>
@@ -229,18 +226,6 @@ public sealed class MeshCollider : Collider
         b = Vector3.Transform(b, rotation) + position;
         c = Vector3.Transform(c, rotation) + position;
         return new JBoundingBox(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
-    }
-
-    private void WakeWithin(DynamicTree tree, in JBoundingBox box)
-    {
-        var near = _near ??= [];
-        tree.Query(near, box);
-        for (var i = 0; i < near.Count; i++)
-        {
-            if (near[i] is RigidBodyShape { RigidBody: { IsActive: false, MotionType: not MotionType.Static } body })
-                body.SetActivationState(true);
-        }
-        near.Clear();
     }
 
     private static Vector3 Place(Vector3 vertex, Vector3 offset, Quaternion rotation, Vector3 scale) =>

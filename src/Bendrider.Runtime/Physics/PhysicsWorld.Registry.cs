@@ -189,8 +189,9 @@ public sealed partial class PhysicsWorld
             || FindCarrier(collider) is not null)
             return false;
         var scale = collider.Placement.LossyScale;
-        if (scale != state.BuiltScale || !collider.TryRefit(state.Shapes, state.BuiltMesh, Vector3.Zero, Quaternion.Identity, scale, _world.DynamicTree, Reach()))
+        if (scale != state.BuiltScale || !collider.TryRefit(state.Shapes, state.BuiltMesh, Vector3.Zero, Quaternion.Identity, scale, _world.DynamicTree, Reach(), out var moved))
             return false;
+        WakeSleepersWithin(moved);
         state.BuiltMeshVersion = collider.Mesh!.Version;
         foreach (var chunk in state.Chunks)
         {

@@ -159,7 +159,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (!ReferenceEquals(mesh, state.BuiltMesh) || (mesh is not null && mesh.Version != state.BuiltMeshVersion))
                 state.NeedsBuild = true;
             else if (collider.WaitingCount > 0)
-                collider.PlaceWaiting(state.Shapes, _world.DynamicTree, Reach());
+            {
+                collider.PlaceWaiting(state.Shapes, _world.DynamicTree, Reach(), out var moved);
+                WakeSleepersWithin(moved);
+            }
         }
         if (!_structureDirty)
             return;
@@ -195,6 +198,31 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _reach = reach;
         _reachKnown = true;
         return reach;
+    }
+
+    /// <summary>
+    /// Wakes the sleeping bodies with a shape in <paramref name="box"/>, where fixed triangles
+    /// moved: the engine does not tell a sleeping body that the ground under it went away.
+    /// </summary>
+    private void WakeSleepersWithin(in JBoundingBox box)
+    {
+        if (box.Min.X > box.Max.X)
+            return;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var body = _links[i].Body;
+            if (body.IsActive || body.MotionType == MotionType.Static)
+                continue;
+            var shapes = body.Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                if (MeshCollider.Overlaps(shapes[k].WorldBoundingBox, box))
+                {
+                    body.SetActivationState(true);
+                    break;
+                }
+            }
+        }
     }
 
     internal void MarkStructureDirty() => _structureDirty = true;

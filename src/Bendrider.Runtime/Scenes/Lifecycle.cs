@@ -15,7 +15,10 @@ internal sealed class Lifecycle
     private readonly Queue<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
-    private readonly List<Component> _scratch = [];
+    // Lists for the components of a subtree whose active flag changed; a component switching
+    // objects on or off while it is told takes another, so each pass keeps its own list, and
+    // switching objects on and off mid-race allocates nothing once the pool holds enough.
+    private readonly Stack<List<Component>> _subtreeLists = new();
     private readonly Dictionary<Type, List<Component>> _byType = [];
     private bool _listsHaveGaps;
 
@@ -32,10 +35,18 @@ internal sealed class Lifecycle
     /// <summary>Re-evaluates every component in the subtree after an active flag or parent changed.</summary>
     public void OnActivationChanged(SceneObject obj)
     {
-        _scratch.Clear();
-        obj.GetComponentsInChildren(_scratch, includeInactive: true);
-        foreach (var c in _scratch.ToArray())
-            Evaluate(c);
+        var subtree = _subtreeLists.Count > 0 ? _subtreeLists.Pop() : [];
+        obj.GetComponentsInChildren(subtree, includeInactive: true);
+        try
+        {
+            for (var i = 0; i < subtree.Count; i++)
+                Evaluate(subtree[i]);
+        }
+        finally
+        {
+            subtree.Clear();
+            _subtreeLists.Push(subtree);
+        }
     }
 
     /// <summary>A scene that finished loading: its components may now be enabled.</summary>

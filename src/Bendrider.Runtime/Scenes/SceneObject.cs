@@ -147,9 +147,11 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Placement.Children)
+        // Indexed: these searches run mid-race, and an enumerator over the read-only list is an allocation.
+        var children = Placement.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].Owner.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -161,15 +163,18 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Placement.Children)
-            child.Owner.GetComponentsInChildren(results, includeInactive);
+        var children = Placement.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Owner.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>A direct or deeper descendant by name, or null.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var child in Placement.Children)
+        var children = Placement.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.Owner.Name == name && child.Owner.IsAlive)
                 return child.Owner;
             var deeper = child.Owner.FindChild(name);

@@ -29,6 +29,55 @@ public class LifecycleTests
         protected internal override void OnFrame() => Frames++;
     }
 
+    /// <summary>Switches another object off whenever it is itself switched on: a change made while one is being told.</summary>
+    private sealed class Switcher : Component
+    {
+        public SceneObject? Other;
+        protected internal override void OnEnabled() => Other?.SetActive(false);
+    }
+
+    [Fact]
+    public void Objects_switched_off_and_on_mid_race_allocate_nothing_even_when_a_component_switches_another_while_told()
+    {
+        var host = new TestRuntime();
+        SceneObject car = null!, other = null!;
+        Counter wheel = null!, passenger = null!;
+        host.Load(2, s =>
+        {
+            car = s.CreateObject("car");
+            car.AddComponent<Counter>();
+            var body = car.CreateChild("body");
+            wheel = body.AddComponent<Counter>();
+            body.CreateChild("wheel").AddComponent<Counter>();
+            other = s.CreateObject("other");
+            passenger = other.AddComponent<Counter>();
+            body.AddComponent<Switcher>().Other = other;
+        });
+        for (var i = 0; i < 3; i++)
+            Toggle();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            Toggle();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(wheel.IsActiveAndEnabled);
+        Assert.True(passenger.IsActiveAndEnabled);
+        car.SetActive(false);
+        car.SetActive(true);
+        Assert.False(passenger.IsActiveAndEnabled);
+
+        // One frame of a race: a car switched off and on, a passenger put back, then the frame runs.
+        void Toggle()
+        {
+            car.SetActive(false);
+            car.SetActive(true);
+            other.SetActive(true);
+            host.Step();
+        }
+    }
+
     [Fact]
     public void Steps_run_in_frame_order_from_creation_to_destruction()
     {

@@ -25,11 +25,37 @@ public partial class SplineFormer
         var groups = LoftingGroups;
         if (groups is null)
             return;
+        // The roller-coaster flip carries from group to group, so only a track without it may skip one.
+        var defer = RollerCoasterFix ? null : MayDefer;
         for (var i = 0; i < groups.Count; i++)
         {
             var group = groups[i];
-            if (group is not null && group.IsValid)
-                RebuildMesh(group);
+            if (group is null || !group.IsValid)
+                continue;
+            if (defer is not null && group.ResultMesh is not null && defer(group))
+            {
+                group.Deferred = true;
+                continue;
+            }
+            RebuildMesh(group);
+            group.Deferred = false;
+        }
+    }
+
+    /// <summary>Rebuilds the groups a rebuild left behind that may no longer wait.</summary>
+    private void CatchUpDeferredGroups()
+    {
+        var groups = LoftingGroups;
+        var defer = MayDefer;
+        if (groups is null)
+            return;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            if (group is null || !group.Deferred || !group.IsValid || (defer is not null && defer(group)))
+                continue;
+            RebuildMesh(group);
+            group.Deferred = false;
         }
     }
 

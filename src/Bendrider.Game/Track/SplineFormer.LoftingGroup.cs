@@ -31,6 +31,9 @@ public partial class SplineFormer
         /// <summary>This group's output mesh; chosen or created by the track's repair step.</summary>
         public Mesh? ResultMesh;
 
+        /// <summary>Left as it was by the last rebuild (see <see cref="SplineFormer.MayDefer"/>), so behind the track.</summary>
+        public bool Deferred { get; internal set; }
+
         /// <summary>The authored segment repeated along the interval; required.</summary>
         public Mesh? SegmentMesh;
 

@@ -65,6 +65,15 @@ public partial class SplineFormer : Component
     /// <summary>Curve length in local units: the sum of the segments' control-polygon lengths.</summary>
     public float SplineLength => _splineLength;
 
+    /// <summary>
+    /// Lofting groups a rebuild may leave as they were for now, for a track rebuilt every frame
+    /// whose far stretches nobody sees or touches: while this says so of a group, a rebuild skips
+    /// it, and the first frame that no longer says so rebuilds it. Null (the usual) rebuilds every
+    /// group every time. Ignored with <see cref="RollerCoasterFix"/>, whose flip runs through
+    /// every group in order.
+    /// </summary>
+    public Predicate<LoftingGroup>? MayDefer;
+
     /// <summary>The <see cref="LoftAngle"/> the road meshes were last lofted with, so what they show now.</summary>
     public float LoftedAngle { get; private set; }
 
@@ -101,6 +110,8 @@ public partial class SplineFormer : Component
             AddNodeImmediately(null);
         }
         TryToRebuildMesh();
+        if (MayDefer is not null)
+            CatchUpDeferredGroups();
         var overlay = Runtime.Debug;
         if (overlay.Visible)
             DrawOverlay(overlay);

@@ -3,6 +3,7 @@ using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Tests.Scenes;
@@ -41,6 +42,17 @@ public sealed class RollingRoadTests
         }
         Assert.True(widest > 175f, "the road should have turned right over");
         Assert.True(race.Progress > Level.Value.StartDistance + 30f, $"the bike should have ridden on, it is {race.Progress:F0} m along");
+
+        // Drawn stretches out of view wait; every stretch in view, and every collision piece, is at this frame's roll.
+        var camera = Camera.Main(race.Host.Runtime)!;
+        var groups = road.LoftingGroups!;
+        Assert.Contains(groups, g => g.Deferred);
+        foreach (var group in groups)
+        {
+            var seen = camera.CanSee(BoundingSphere.Around(group.ResultMesh!.Bounds, road.Placement.LocalToWorld));
+            if (seen || group.MeshCollider is not null)
+                Assert.False(group.Deferred, $"a stretch {(seen ? "in view" : "that collides")} was left at an old roll");
+        }
         race.Host.AssertNoFailures();
     }
 

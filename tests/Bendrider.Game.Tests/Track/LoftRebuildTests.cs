@@ -30,6 +30,58 @@ public class LoftRebuildTests
     }
 
     [Fact]
+    public void A_group_that_may_wait_is_left_as_it_was_and_lofted_at_the_roll_of_the_frame_it_may_no_longer_wait()
+    {
+        SplineFormer.LoftingGroup second = null!;
+        var former = LoftFixtures.Load(_host, LoftFixtures.Wave(6), LoftFixtures.Quad(), (f, first) =>
+        {
+            f.SegmentsNumber = 10;
+            first.EndPosition = 0.5f;
+            second = new SplineFormer.LoftingGroup
+            {
+                SegmentMesh = LoftFixtures.Quad(),
+                StartPosition = 0.5f,
+                EndPosition = 1f,
+                MeshFilter = f.Owner.CreateChild("second half").AddComponent<MeshHolder>(),
+            };
+            f.LoftingGroups!.Add(second);
+        });
+        _host.Step();
+        var first = former.Group();
+        var (firstVersion, secondVersion) = (first.ResultMesh!.Version, second.ResultMesh!.Version);
+        var waiting = second.ResultMesh.Vertices;
+
+        former.MayDefer = g => ReferenceEquals(g, second);
+        former.LoftAngle = 30f;
+        former.InvalidateMesh();
+        _host.Step(3);
+        Assert.Equal(firstVersion + 1, first.ResultMesh.Version);
+        Assert.Equal(secondVersion, second.ResultMesh.Version);
+        Assert.True(second.Deferred);
+        Assert.Equal(waiting, second.ResultMesh.Vertices);
+
+        former.MayDefer = _ => false;
+        _host.Step();
+        Assert.False(second.Deferred);
+        var caughtUp = second.ResultMesh.Vertices;
+        Assert.NotEqual(waiting, caughtUp);
+        // The same as a rebuild of every group at that roll.
+        former.MayDefer = null;
+        former.InvalidateMesh();
+        _host.Step();
+        Assert.Equal(caughtUp, second.ResultMesh.Vertices);
+
+        // The roller-coaster flip runs through every group in order, so such a track never waits.
+        former.RollerCoasterFix = true;
+        former.MayDefer = g => ReferenceEquals(g, second);
+        var version = second.ResultMesh.Version;
+        former.InvalidateMesh();
+        _host.Step();
+        Assert.Equal(version + 1, second.ResultMesh.Version);
+        _host.AssertNoExceptions();
+    }
+
+    [Fact]
     public void Rebuilds_never_write_into_arrays_a_mesh_still_holds()
     {
         var former = LoftFixtures.Load(_host, LoftFixtures.Wave(4), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 6);

@@ -170,7 +170,10 @@ public sealed partial class RaceScene : SceneDefinition
             closing.AdditionalLoftAngle = desc.Nodes[0].AdditionalLoftAngle;
         }
         if (desc.RollingRoad)
+        {
             Randomizer.AddTo(former);
+            LoftsWhereSeen.AddTo(former);
+        }
         // After the nodes, so it starts after them and before everything built later.
         road.CreateChild("Road settler").AddComponent<RoadSettler>().Road = former;
         road.SetActive(true);

@@ -21,7 +21,8 @@ internal sealed unsafe class LitShader : IDisposable
     // frame (it runs on one thread, the pixels on many; halving the window saves little), so the
     // position takes one matrix, the combined model-view-projection: the view depth is the clip
     // w of a perspective projection, and the bend, a sideways move in view space, reaches clip
-    // space scaled by the projection's x and y terms.
+    // space scaled by the projection's x and y terms. The lit colour and the fog's share go to
+    // the pixels as one colour and one number, since each value handed on costs every triangle.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -40,10 +41,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColour;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        uniform vec4 colDiffuse;
+        uniform float fogDistance;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragDepth;
+        out float fragFog;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
@@ -56,16 +58,18 @@ internal sealed unsafe class LitShader : IDisposable
                 clip.x -= matProjection[0][0] * _CurvatureX * d * d;
                 clip.y -= matProjection[1][1] * _CurvatureY * d * d;
             }
-            fragLight = vec3(1.0);
+            vec3 light = vec3(1.0);
             if (lit > 0.5)
             {
                 vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 float diffuse = max(dot(n, -sunDirection), 0.0);
-                fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColour * diffuse;
+                light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColour * diffuse;
             }
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * light, base.a);
+            float f = fogDistance > 0.0 ? clamp(depth / fogDistance, 0.0, 1.0) : 0.0;
+            fragFog = f * f;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragDepth = depth;
             gl_Position = clip;
         }
         """;
@@ -74,26 +78,17 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragDepth;
+        in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform float textured;
-        uniform float fogDistance;
         uniform vec3 fogColour;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragColor;
             if (textured > 0.5)
                 base *= texture(texture0, fragTexCoord);
-            vec3 rgb = base.rgb * fragLight;
-            if (fogDistance > 0.0)
-            {
-                float f = clamp(fragDepth / fogDistance, 0.0, 1.0);
-                rgb = mix(rgb, fogColour, f * f);
-            }
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(mix(base.rgb, fogColour, fragFog), base.a);
         }
         """;
 

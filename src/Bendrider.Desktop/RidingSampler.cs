@@ -5,9 +5,10 @@ using Bendrider.Runtime.Diagnostics;
 namespace Bendrider.Desktop;
 
 /// <summary>
-/// The frames of riding itself: from GO to the finish line of a race, with its clock running.
-/// Loading, the countdown, the finish and its coin burst, ads and menus are left out, so the
-/// figures show what a player feels most of the time, apart from the run's steady frames.
+/// The frames of riding itself: the steady frames (see <see cref="FrameStats"/>) from GO to the
+/// finish line of a race, with its clock running. Loading (a restart builds the next scene while
+/// the race's clock still runs), the countdown, the finish and its coin burst, ads and menus are
+/// left out, so the figures show what a player feels most of the time.
 /// </summary>
 internal sealed class RidingSampler(GameRuntime runtime)
 {
@@ -26,9 +27,9 @@ internal sealed class RidingSampler(GameRuntime runtime)
     /// <summary>Called by the frame loop after each frame.</summary>
     public void FrameEnded()
     {
-        if (!Riding())
-            return;
         var stats = runtime.Stats;
+        if (!stats.LastFrameSteady || !Riding())
+            return;
         var allocated = stats.LastFrameAllocated;
         Frames++;
         Times.Add(stats.LastFrameMilliseconds);

@@ -19,6 +19,12 @@ public class AutoplayRunTests
         // The next race's rig writes its own build index when it starts.
         Assert.True(Number(keys, "Current_Level_number") >= 3, log);
         Assert.Contains("Autopilot: scene 2 finished after", log, StringComparison.Ordinal);
+        // Riding is counted from GO to the finish line of each race: most of a race, none of the menus, loads and ads.
+        var riding = report.GetProperty("riding");
+        var ridingFrames = riding.GetProperty("frames").GetInt32();
+        var steadyFrames = report.GetProperty("allocated_bytes_per_frame").GetProperty("steady_frames").GetInt32();
+        Assert.InRange(ridingFrames, 600, steadyFrames - 600);
+        Assert.True(riding.GetProperty("frame_time_ms").GetProperty("p95").GetDouble() > 0);
         AssertNoFailures(log);
     }
 

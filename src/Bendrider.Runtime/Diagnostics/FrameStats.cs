@@ -93,6 +93,9 @@ public sealed class FrameStats
     /// <summary>How long the last closed frame took, drawing included.</summary>
     public float LastFrameMilliseconds { get; private set; }
 
+    /// <summary>Whether the last closed frame counted as steady: past the warm-up after a switch, and not while a scene builds.</summary>
+    public bool LastFrameSteady { get; private set; }
+
     public void BeginFrame()
     {
         Array.Clear(_current);
@@ -135,7 +138,8 @@ public sealed class FrameStats
         for (var i = 0; i < PhaseCount; i++)
             _phases[i].Add(_current[i]);
         _allocatedTotal += allocated;
-        if (_framesSinceSwitch >= WarmUpFrames && !_loading)
+        LastFrameSteady = _framesSinceSwitch >= WarmUpFrames && !_loading;
+        if (LastFrameSteady)
         {
             SteadyFrames++;
             SteadyTotal.Add(total);

@@ -156,6 +156,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!camera.CanSee(sphere))
                 continue;
             var distance = Vector3.DistanceSquared(eye, sphere.Centre);
+            if (renderer.FarMesh is { } far && distance > renderer.FarDistance * renderer.FarDistance && _meshes.Get(far) is { } farGpu)
+                gpu = farGpu;
             (renderer.Material.Transparent ? _transparent : _opaque).Add(new DrawItem(renderer, gpu, sphere, distance));
         }
     }

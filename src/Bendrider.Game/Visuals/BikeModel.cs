@@ -15,4 +15,8 @@ public sealed record BikeModel(
     Vector3 FrontAxle,
     Vector3 RearAxle,
     float WheelRadius,
-    Vector3 RiderSeat);
+    Vector3 RiderSeat)
+{
+    /// <summary>A plain wheel for bikes seen from afar: tyre and rim with a third of the faces, no hub or spokes.</summary>
+    public Mesh? FarWheel { get; init; }
+}

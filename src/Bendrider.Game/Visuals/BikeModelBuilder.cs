@@ -39,7 +39,21 @@ public static class BikeModelBuilder
             front,
             rear,
             p.WheelRadius,
-            new Vector3(0, p.SeatHeight + 0.05f, -0.25f));
+            new Vector3(0, p.SeatHeight + 0.05f, -0.25f))
+        {
+            FarWheel = FarWheel(look, p.WheelRadius, p.RearTyreWidth).ToMesh("bike wheel from afar"),
+        };
+    }
+
+    /// <summary>The wheel as it reads from afar, where the hub and spokes are under a pixel.</summary>
+    private static LowPolyMeshBuilder FarWheel(BikeLook look, float radius, float width)
+    {
+        var w = new LowPolyMeshBuilder();
+        var half = new Vector3(width * 0.5f, 0, 0);
+        w.AddCylinder(-half, half, radius / MathF.Cos(MathF.PI / 8f), 8, Tyre);
+        var rimHalf = half + new Vector3(0.006f, 0, 0);
+        w.AddCylinder(-rimHalf, rimHalf, radius * 0.68f, 8, look.Rims);
+        return w;
     }
 
     /// <summary>A tyre around a coloured rim and a metal hub, centred on its axle (along X).</summary>

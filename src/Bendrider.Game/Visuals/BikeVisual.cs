@@ -19,12 +19,12 @@ public static class BikeVisual
     {
         var root = parent.CreateChild(name);
         AddPart(root, BodyName, model.Body, Vector3.Zero, material);
-        AddPart(root, FrontWheelName, model.FrontWheel, model.FrontAxle, material);
-        AddPart(root, RearWheelName, model.RearWheel, model.RearAxle, material);
+        AddPart(root, FrontWheelName, model.FrontWheel, model.FrontAxle, material).FarMesh = model.FarWheel;
+        AddPart(root, RearWheelName, model.RearWheel, model.RearAxle, material).FarMesh = model.FarWheel;
         return root;
     }
 
-    private static void AddPart(SceneObject root, string name, Mesh mesh, Vector3 at, Material material)
+    private static MeshRenderer AddPart(SceneObject root, string name, Mesh mesh, Vector3 at, Material material)
     {
         var part = root.CreateChild(name);
         part.Placement.LocalPosition = at;
@@ -32,5 +32,6 @@ public static class BikeVisual
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Material = material;
         renderer.CastsShadow = true;
+        return renderer;
     }
 }

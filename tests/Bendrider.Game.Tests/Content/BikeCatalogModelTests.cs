@@ -15,7 +15,7 @@ public class BikeCatalogModelTests
     public void Every_face_of_a_bike_model_is_wound_to_face_along_its_normal(BikeStyle style)
     {
         var model = BikeModelBuilder.Build(BikeLook.Plain with { Style = style });
-        foreach (var mesh in new[] { model.Body, model.FrontWheel, model.RearWheel })
+        foreach (var mesh in new[] { model.Body, model.FrontWheel, model.RearWheel, model.FarWheel! })
         {
             var v = mesh.VertexSpan;
             var n = mesh.NormalSpan;
@@ -40,6 +40,9 @@ public class BikeCatalogModelTests
         Assert.Equal(model.WheelRadius, model.RearAxle.Y, 4);
         Assert.True(model.FrontAxle.Z > model.RearAxle.Z);
         Assert.Equal(-model.WheelRadius, model.FrontWheel.Bounds.Min.Y, 2);
+        // The wheel drawn from afar is as big, for far fewer triangles.
+        Assert.Equal(-model.WheelRadius, model.FarWheel!.Bounds.Min.Y, 2);
+        Assert.True(model.FarWheel.TriangleIndexCount * 3 < model.RearWheel.TriangleIndexCount);
         // Nothing of the body reaches below the tyres' contact with the road.
         Assert.True(model.Body.Bounds.Min.Y > 0.05f);
         Assert.InRange(model.Body.Bounds.Max.Y, 0.9f, 1.4f);

@@ -17,6 +17,6 @@ public sealed record BikeModel(
     float WheelRadius,
     Vector3 RiderSeat)
 {
-    /// <summary>A plain wheel for bikes seen from afar: tyre and rim with a third of the faces, no hub or spokes.</summary>
+    /// <summary>A plain wheel for bikes seen from afar: tyre and rim with half the sides, no hub or spokes.</summary>
     public Mesh? FarWheel { get; init; }
 }

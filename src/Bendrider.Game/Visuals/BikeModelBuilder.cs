@@ -41,33 +41,25 @@ public static class BikeModelBuilder
             p.WheelRadius,
             new Vector3(0, p.SeatHeight + 0.05f, -0.25f))
         {
-            FarWheel = FarWheel(look, p.WheelRadius, p.RearTyreWidth).ToMesh("bike wheel from afar"),
+            // From afar the hub and spokes are under a pixel, and eight faces make a round tyre.
+            FarWheel = Wheel(look, p.WheelRadius, p.RearTyreWidth, sides: 8, hubAndSpokes: false).ToMesh("bike wheel from afar"),
         };
     }
 
-    /// <summary>The wheel as it reads from afar, where the hub and spokes are under a pixel.</summary>
-    private static LowPolyMeshBuilder FarWheel(BikeLook look, float radius, float width)
-    {
-        var w = new LowPolyMeshBuilder();
-        var half = new Vector3(width * 0.5f, 0, 0);
-        w.AddCylinder(-half, half, radius / MathF.Cos(MathF.PI / 8f), 8, Tyre);
-        var rimHalf = half + new Vector3(0.006f, 0, 0);
-        w.AddCylinder(-rimHalf, rimHalf, radius * 0.68f, 8, look.Rims);
-        return w;
-    }
-
     /// <summary>A tyre around a coloured rim and a metal hub, centred on its axle (along X).</summary>
-    private static LowPolyMeshBuilder Wheel(BikeLook look, float radius, float width)
+    private static LowPolyMeshBuilder Wheel(BikeLook look, float radius, float width, int sides = 16, bool hubAndSpokes = true)
     {
         var w = new LowPolyMeshBuilder();
         var half = new Vector3(width * 0.5f, 0, 0);
         // The tyre's flat sides, not its corners, lie on the wheel radius, so it rests on the road.
-        w.AddCylinder(-half, half, radius / MathF.Cos(MathF.PI / 16f), 16, Tyre);
+        w.AddCylinder(-half, half, radius / MathF.Cos(MathF.PI / sides), sides, Tyre);
         var rimHalf = half + new Vector3(0.006f, 0, 0);
-        w.AddCylinder(-rimHalf, rimHalf, radius * 0.68f, 16, look.Rims);
+        w.AddCylinder(-rimHalf, rimHalf, radius * 0.68f, sides, look.Rims);
+        if (!hubAndSpokes)
+            return w;
         var hubHalf = half + new Vector3(0.03f, 0, 0);
         w.AddCylinder(-hubHalf, hubHalf, radius * 0.2f, 8, Metal);
-        // Three spokes on each face read as a cast wheel even at a distance.
+        // Three spokes on each face read as a cast wheel.
         for (var i = 0; i < 3; i++)
         {
             var angle = MathF.PI * i / 3f;

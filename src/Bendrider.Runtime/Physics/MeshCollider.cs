@@ -203,7 +203,7 @@ public sealed class MeshCollider : Collider
                 continue;
             var shape = shapes[i];
             ref readonly var triangle = ref triangles[i];
-            if (!Overlaps(shape.WorldBoundingBox, reach) && !Overlaps(WorldBox(shape.RigidBody, vertices[triangle.IndexA], vertices[triangle.IndexB], vertices[triangle.IndexC]), reach))
+            if (JBoundingBox.Disjoint(shape.WorldBoundingBox, reach) && JBoundingBox.Disjoint(WorldBox(shape.RigidBody, vertices[triangle.IndexA], vertices[triangle.IndexB], vertices[triangle.IndexC]), reach))
                 continue;
             JBoundingBox.CreateMerged(swept, shape.WorldBoundingBox, out swept);
             tree.Update(shape);
@@ -213,9 +213,6 @@ public sealed class MeshCollider : Collider
         }
         moved = swept;
     }
-
-    internal static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>Where a triangle of a body's mesh lies now, in the world.</summary>
     private static JBoundingBox WorldBox(RigidBody body, Vector3 a, Vector3 b, Vector3 c)

@@ -216,7 +216,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var shapes = body.Shapes;
             for (var k = 0; k < shapes.Count; k++)
             {
-                if (MeshCollider.Overlaps(shapes[k].WorldBoundingBox, box))
+                if (!JBoundingBox.Disjoint(shapes[k].WorldBoundingBox, box))
                 {
                     body.SetActivationState(true);
                     break;

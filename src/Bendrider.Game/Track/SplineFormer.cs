@@ -109,8 +109,11 @@ public partial class SplineFormer : Component
             _needAddNode = false;
             AddNodeImmediately(null);
         }
+        // A rebuild this frame has just asked every group whether it may wait; asking again would
+        // get the same answers, so only a frame without one catches up.
+        var rebuilding = _needRebuildMesh;
         TryToRebuildMesh();
-        if (MayDefer is not null)
+        if (!rebuilding && MayDefer is not null)
             CatchUpDeferredGroups();
         var overlay = Runtime.Debug;
         if (overlay.Visible)

@@ -302,19 +302,12 @@ public class RaceScreenshotTests
         _trackPath = null;
         var dataDir = Directory.CreateTempSubdirectory("bendrider-race-shot-").FullName;
         var path = name is null ? System.IO.Path.Combine(dataDir, "last-frame.png") : ShotFolder.Of(name + ".png");
-        var options = new GameOptions
+        // The shared shot options fill no interstitials, so the finish runs on instead of waiting under an ad.
+        var options = GameShots.Options(scene, 4000) with
         {
-            Scene = scene,
             Autoplay = autoplay,
-            Frames = 4000,
             Report = report,
             Screenshot = path,
-            Width = 1280,
-            Height = 720,
-            FixedDeltaTime = 1f / 60f,
-            Seed = 4,
-            // No interstitial fills, so the finish runs on instead of waiting under an ad.
-            AdFill = 0,
             DataDir = dataDir,
         };
         var errors = new StringWriter();

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Frame times of every scene in a 1280x720 window under Xvfb, the pilot riding the races.
-# Builds Release once, runs each scene with --report and prints one table row per scene:
+# Publishes the game once, as players get it (Release, code compiled ahead), runs each scene with --report and prints one table row per scene:
 # frame-time percentiles of the steady frames (past the warm-up after a load) and the p95 of
 # all frames, steady-state bytes allocated per frame and how many steady frames allocated at
 # all, the same two for the frames of riding (GO to the finish line), triangles drawn, the
@@ -10,6 +10,8 @@
 #   bench/frame-times.sh [FRAMES] [SCENES...]     (default 1500 frames, scenes 0..15)
 #
 # The reports stay in $FRAME_TIMES_DIR (default: a fresh temporary folder), named rN.json.
+# FRAME_TIMES_BUILD=jit measures a plain Release build instead, whose start and first loads
+# include compiling the code on first use.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 frames="${1:-1500}"
@@ -23,9 +25,18 @@ for tool in xvfb-run jq dotnet; do
     command -v "$tool" >/dev/null 2>&1 || { echo "frame-times: $tool is needed" >&2; exit 2; }
 done
 
-dotnet build -c Release "$root/src/Bendrider.Desktop" -nologo -v q >"$out/build.log" 2>&1 \
-    || { cat "$out/build.log" >&2; exit 1; }
-game="$root/src/Bendrider.Desktop/bin/Release/net10.0/Bendrider.Desktop.dll"
+if [ "${FRAME_TIMES_BUILD:-published}" = jit ]; then
+    dotnet build -c Release "$root/src/Bendrider.Desktop" -nologo -v q >"$out/build.log" 2>&1 \
+        || { cat "$out/build.log" >&2; exit 1; }
+    game="$root/src/Bendrider.Desktop/bin/Release/net10.0/Bendrider.Desktop.dll"
+    echo "build: plain Release (JIT)"
+else
+    rm -rf "$out/dist"
+    dotnet publish "$root/src/Bendrider.Desktop" -o "$out/dist" -nologo -v q >"$out/build.log" 2>&1 \
+        || { cat "$out/build.log" >&2; exit 1; }
+    game="$out/dist/Bendrider.Desktop.dll"
+    echo "build: published (Release, compiled ahead)"
+fi
 
 printf '%-5s | %-22s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %7s | %8s | %8s\n' \
     scene name p50 p95 p99 p95_all B/frame allocs ride_B ride_al tris start_ms load_ms

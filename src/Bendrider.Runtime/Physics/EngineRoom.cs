@@ -2,7 +2,9 @@ using System.Collections;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Bendrider.Runtime.Physics;
 
@@ -42,7 +44,14 @@ internal static class EngineRoom
     /// <summary>Broad-phase tree nodes that can be free at once: the nodes a rebuilt or refitted road lets go.</summary>
     public const int FreeNodes = 4096;
 
+    /// <summary>Bodies one island search visits without growing its lists: a pile of racers and props.</summary>
+    public const int IslandSearchRoom = 256;
+
+    /// <summary>Depth of the broad-phase tree a query walks without growing its stack.</summary>
+    public const int QueryDepth = 256;
+
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
 
     private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Members);
     private static readonly FieldInfo? ArbiterTable = typeof(World).GetField("arbiters", Members);
@@ -66,6 +75,21 @@ internal static class EngineRoom
     private static readonly FieldInfo? BodyIsland = typeof(RigidBody).GetField("InternalIsland", Members);
     private static readonly FieldInfo? IslandBodies = BodyIsland?.FieldType.GetField("InternalBodies", Members);
 
+    // Kept per thread by the engine, and made on a thread's first use of each.
+    private static readonly Type? IslandSearch = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly PropertyInfo?[] IslandSearchLists =
+    [
+        IslandSearch?.GetProperty("LeftSearchQueue", Statics),
+        IslandSearch?.GetProperty("RightSearchQueue", Statics),
+        IslandSearch?.GetProperty("VisitedBodiesLeft", Statics),
+        IslandSearch?.GetProperty("VisitedBodiesRight", Statics),
+    ];
+    private static readonly PropertyInfo? TreeQueryStack = typeof(DynamicTree).GetProperty("QueryStack", Statics);
+    private static readonly FieldInfo? PenetrationSolver = typeof(NarrowPhase).GetField("_solver", Statics);
+
+    [ThreadStatic]
+    private static bool _threadReserved;
+
     /// <summary>The engine lists this engine version keeps where the reserve cannot reach them; empty when all are reached.</summary>
     public static IReadOnlyList<string> Missing()
     {
@@ -88,6 +112,15 @@ internal static class EngineRoom
         Check(BodyContacts, "body contacts", t => t == typeof(HashSet<Arbiter>));
         Check(BodyConnections, "body connections", t => t == typeof(List<RigidBody>));
         Check(IslandBodies, "island bodies", t => t == typeof(HashSet<RigidBody>));
+        void CheckShared(PropertyInfo? property, string name, Func<Type, bool> fits)
+        {
+            if (property?.GetMethod is null || !fits(property.PropertyType))
+                missing.Add(name);
+        }
+        foreach (var list in IslandSearchLists)
+            CheckShared(list, list?.Name ?? "island search list", t => t == typeof(Queue<RigidBody>) || t == typeof(List<RigidBody>));
+        CheckShared(TreeQueryStack, "tree query stack", t => t == typeof(Stack<int>));
+        Check(PenetrationSolver, "penetration solver", _ => true);
         return missing;
     }
 
@@ -132,6 +165,31 @@ internal static class EngineRoom
                 push.Invoke(islands, [island]);
             }
         }
+    }
+
+    /// <summary>
+    /// Makes and sizes the engine's working space kept per thread, once for each thread that steps
+    /// a world. The engine makes it on first use: its penetration solver (about 35 KB) at the
+    /// first deep overlap, a rider well inside the finish trigger or two bikes pressed together,
+    /// and its island search lists when touching bodies part, which then grow with the pile.
+    /// </summary>
+    public static void ReserveThread()
+    {
+        if (_threadReserved)
+            return;
+        _threadReserved = true;
+        // An overlap past the threshold runs the engine's penetration search, which makes its solver.
+        var box = new BoxShape(1f);
+        NarrowPhase.MprEpa(box, box, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _, epaThreshold: 0f);
+        foreach (var list in IslandSearchLists)
+        {
+            switch (list?.GetValue(null))
+            {
+                case Queue<RigidBody> queue: queue.EnsureCapacity(IslandSearchRoom); break;
+                case List<RigidBody> visited: visited.EnsureCapacity(IslandSearchRoom); break;
+            }
+        }
+        (TreeQueryStack?.GetValue(null) as Stack<int>)?.EnsureCapacity(QueryDepth);
     }
 
     /// <summary>Sizes a new body's contact and connection lists and its first island.</summary>

@@ -29,7 +29,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<BodyLink> _links = [];
     private readonly List<ColliderState> _colliders = [];
     private readonly List<ColliderState> _meshColliders = [];
-    private readonly List<Component> _dispatch = [];
+    /// <summary>Components of the object a contact or trigger call goes to; room for a whole bike's.</summary>
+    private readonly List<Component> _dispatch = new(64);
     private readonly uint[] _layerCollides = new uint[32];
     private int _nextColliderId;
     private JBoundingBox _alsoReach;
@@ -55,6 +56,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             _world.SolveMode = SolveMode.Deterministic;
         }
         EngineRoom.Reserve(_world);
+        EngineRoom.ReserveThread();
         Array.Fill(_layerCollides, uint.MaxValue);
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;

@@ -94,6 +94,34 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void The_first_deep_overlap_on_a_thread_allocates_nothing_in_the_engine()
+    {
+        // The engine keeps its penetration solver per thread, so this runs on a thread that has
+        // never stepped a world.
+        long allocated = -1;
+        var penetration = float.NaN;
+        var thread = new Thread(() =>
+        {
+            using var physics = new PhysicsTestScene();
+            physics.AddFixedBox("wall", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+            var box = physics.AddBox("box", new Vector3(0, 1, 10), Vector3.One, gravity: false);
+            physics.Step(3);
+
+            // Dropped well inside the wall, as a rider ends up inside a trigger or a pile-up.
+            box.Placement.Position = new Vector3(0.5f, 1f, 0.5f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            physics.Step();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            penetration = 2.5f - System.Math.Abs(box.Position.X);
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(penetration < 2f, "the wall should have pushed the box out");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Triangles_with_broken_indices_are_left_out_with_one_warning()
     {
         using var physics = new PhysicsTestScene();

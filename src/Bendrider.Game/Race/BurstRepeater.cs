@@ -23,6 +23,11 @@ public sealed class BurstRepeater : Component
     private float _untilNext;
     private int _volleys;
 
+    /// <summary>Makes the random source of the volleys' spots now, once the seed is set, so the first volley allocates nothing.</summary>
+    public void Reserve() => _random ??= new Random(seed);
+
+    protected internal override void OnCopied(Component original) => _random = _random is null ? null : new Random(seed);
+
     protected internal override void OnEnabled()
     {
         _untilNext = 0f;
@@ -42,7 +47,8 @@ public sealed class BurstRepeater : Component
         _volleys++;
         if (jitter != Vector3.Zero)
         {
-            var r = _random ??= new Random(seed);
+            Reserve();
+            var r = _random!;
             burst.Placement.LocalPosition = _home + new Vector3(
                 (r.NextSingle() * 2f - 1f) * jitter.X,
                 (r.NextSingle() * 2f - 1f) * jitter.Y,

@@ -44,12 +44,22 @@ public sealed class ParticleBurst : Component
     /// <summary>The live particles, in world space.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 
-    /// <summary>Sends out up to <paramref name="count"/> particles from the object's position.</summary>
-    public void Emit(int count)
+    /// <summary>
+    /// Makes the pool and the random source now, once the burst is set up, so its first burst
+    /// allocates nothing. A burst not reserved makes them at its first emit.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_random))]
+    public void Reserve()
     {
         if (_particles.Length != MaxParticles)
             Array.Resize(ref _particles, System.Math.Max(0, MaxParticles));
         _random ??= new Random(Seed);
+    }
+
+    /// <summary>Sends out up to <paramref name="count"/> particles from the object's position.</summary>
+    public void Emit(int count)
+    {
+        Reserve();
         var origin = Placement.Position;
         var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Placement.TransformDirection(Direction)) : Vector3.UnitY;
         for (var i = 0; i < count && _alive < _particles.Length; i++)
@@ -60,6 +70,13 @@ public sealed class ParticleBurst : Component
     }
 
     public void Clear() => _alive = 0;
+
+    /// <summary>A copy flies its own particles, from its own random source, starting with the ones it was copied with.</summary>
+    protected internal override void OnCopied(Component original)
+    {
+        _particles = (Particle[])_particles.Clone();
+        _random = _random is null ? null : new Random(Seed);
+    }
 
     protected internal override void OnEnabled()
     {

@@ -19,6 +19,7 @@ internal sealed class Lifecycle
     // objects on or off while it is told takes another, so each pass keeps its own list, and
     // switching objects on and off mid-race allocates nothing once the pool holds enough.
     private readonly Stack<List<Component>> _subtreeLists = new();
+    private const int SubtreeListsReserved = 4;
     private readonly Dictionary<Type, List<Component>> _byType = [];
     private bool _listsHaveGaps;
 
@@ -55,8 +56,45 @@ internal sealed class Lifecycle
         var all = new List<Component>();
         foreach (var root in scene.RootObjects.ToArray())
             root.GetComponentsInChildren(all, includeInactive: true);
+        ReserveFor(all);
         foreach (var c in all)
             Evaluate(c);
+    }
+
+    /// <summary>
+    /// Makes room in the running lists for every component of a new scene, switched on or not,
+    /// and reads each type's callbacks now. Objects switched on mid-race (traffic, the finish
+    /// celebration, its panels) then start without a list growing or a type being looked at
+    /// for the first time, which would allocate in the middle of riding.
+    /// </summary>
+    private void ReserveFor(List<Component> all)
+    {
+        var perType = new Dictionary<Type, int>();
+        int frame = 0, physics = 0, late = 0;
+        foreach (var c in all)
+        {
+            var kinds = CallbackKinds.Of(c.GetType());
+            frame += kinds.Frame ? 1 : 0;
+            physics += kinds.PhysicsStep ? 1 : 0;
+            late += kinds.LateFrame ? 1 : 0;
+            for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+                perType[t] = perType.GetValueOrDefault(t) + 1;
+        }
+        foreach (var (type, count) in perType)
+        {
+            if (!_byType.TryGetValue(type, out var list))
+                _byType[type] = list = [];
+            list.EnsureCapacity(list.Count + count);
+        }
+        _frame.EnsureCapacity(_frame.Count + frame);
+        _physics.EnsureCapacity(_physics.Count + physics);
+        _late.EnsureCapacity(_late.Count + late);
+        _pendingStart.EnsureCapacity(all.Count);
+        // A switch of one object's subtree takes one pooled list, one nested in it another.
+        while (_subtreeLists.Count < SubtreeListsReserved)
+            _subtreeLists.Push([]);
+        foreach (var list in _subtreeLists)
+            list.EnsureCapacity(all.Count);
     }
 
     /// <summary>All running components assignable to <typeparamref name="T"/>, in the order they started.</summary>

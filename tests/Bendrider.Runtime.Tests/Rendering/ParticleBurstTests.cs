@@ -52,4 +52,36 @@ public class ParticleBurstTests
         burst.Owner.SetActive(true);
         Assert.Equal(12, burst.AliveCount);
     }
+
+    [Fact]
+    public void A_reserved_burst_shown_for_the_first_time_allocates_nothing_and_its_copy_flies_its_own()
+    {
+        var host = new TestRuntime();
+        ParticleBurst burst = null!;
+        host.Load(0, s =>
+        {
+            var o = s.CreateObject("confetti");
+            burst = o.AddComponent<ParticleBurst>();
+            burst.EmitOnEnable = 30;
+            burst.MaxParticles = 64;
+            burst.Reserve();
+            o.SetActive(false);
+        });
+        host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        burst.Owner.SetActive(true);
+        host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(30, burst.AliveCount);
+        Assert.Equal(0, allocated);
+
+        var first = burst.Particles[0].Position;
+        var copy = host.Runtime.Copy(burst.Owner, new Vector3(0f, 50f, 0f), Quaternion.Identity).GetComponent<ParticleBurst>()!;
+        copy.Clear();
+        copy.Emit(5);
+        Assert.Equal(5, copy.AliveCount);
+        Assert.Equal(30, burst.AliveCount);
+        Assert.Equal(first, burst.Particles[0].Position);
+    }
 }

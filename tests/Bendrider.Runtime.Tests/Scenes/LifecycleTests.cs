@@ -36,6 +36,41 @@ public class LifecycleTests
         protected internal override void OnEnabled() => Other?.SetActive(false);
     }
 
+    /// <summary>A type only the next test uses, so nothing else has made the engine look at it yet.</summary>
+    private sealed class Firework : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+        protected internal override void OnLateFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Objects_a_scene_holds_switched_off_start_mid_race_for_the_first_time_allocating_nothing()
+    {
+        var host = new TestRuntime();
+        SceneObject show = null!;
+        host.Load(2, s =>
+        {
+            s.CreateObject("rider").AddComponent<Counter>();
+            show = s.CreateObject("show");
+            for (var i = 0; i < 40; i++)
+                show.CreateChild("shell").AddComponent<Firework>();
+            show.SetActive(false);
+        });
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        show.SetActive(true);
+        host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var shells = new List<Firework>();
+        show.GetComponentsInChildren(shells);
+        Assert.Equal(40, host.Runtime.Running<Firework>().Count);
+        Assert.Equal(80, shells.Sum(f => f.Frames));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Objects_switched_off_and_on_mid_race_allocate_nothing_even_when_a_component_switches_another_while_told()
     {

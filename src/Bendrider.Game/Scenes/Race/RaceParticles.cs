@@ -33,6 +33,7 @@ public static class RaceParticles
         burst.Size = 0.07f;
         burst.StartColour = Rgba.FromBytes(255, 236, 150);
         burst.EndColour = Rgba.FromBytes(255, 90, 20, 0);
+        burst.Reserve();
         return burst;
     }
 
@@ -49,6 +50,7 @@ public static class RaceParticles
             repeat.interval = 0.45f;
             repeat.count = 8;
             repeat.maxVolleys = volleys;
+            repeat.Reserve();
         }
         cannon.SetActive(false);
         return cannon;
@@ -69,6 +71,7 @@ public static class RaceParticles
             repeat.jitter = spread;
             repeat.maxVolleys = volleys;
             repeat.seed = seed * 7 + i;
+            repeat.Reserve();
         }
         show.SetActive(false);
         return show;
@@ -94,6 +97,7 @@ public static class RaceParticles
         burst.StartColour = start;
         burst.EndColour = end;
         burst.Seed = seed * 10 + index;
+        burst.Reserve();
         var repeat = part.AddComponent<BurstRepeater>();
         repeat.burst = burst;
         return repeat;

@@ -67,6 +67,8 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisabled() => Runtime.TryGetService<PhysicsWorld>()?.Remove(this);
 
+    protected internal sealed override void OnDestroyed() => Runtime.TryGetService<PhysicsWorld>()?.Forget(this);
+
     /// <summary>Wraps a shape built around the origin so it sits at an offset and rotation in its body.</summary>
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
     {

@@ -49,6 +49,9 @@ internal sealed class ColliderState
 
     public bool Registered { get; set; }
 
+    /// <summary>Switched off with its shapes kept on empty fixed bodies out of the world (see <see cref="PhysicsWorld"/>'s parking).</summary>
+    public bool Parked { get; set; }
+
     public Mesh? BuiltMesh { get; set; }
 
     public int BuiltMeshVersion { get; set; }

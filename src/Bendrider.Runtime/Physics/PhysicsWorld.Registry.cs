@@ -73,6 +73,8 @@ public sealed partial class PhysicsWorld
         _colliders.Add(state);
         if (collider is MeshCollider)
             _meshColliders.Add(state);
+        if (state.Parked && TryUnpark(state))
+            return;
         state.NeedsBuild = true;
     }
 
@@ -80,7 +82,10 @@ public sealed partial class PhysicsWorld
     {
         if (collider.State is not { Registered: true } state || state.Collider != collider || state.World != this)
             return;
-        Detach(state);
+        if (CanPark(state))
+            Park(state);
+        else
+            Detach(state);
         state.Registered = false;
         _colliders.Remove(state);
         _meshColliders.Remove(state);

@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             world.Add(collider);
         foreach (var trigger in runtime.Running<ScreenTrigger>())
             world.Add(trigger);
+        runtime.Scenes.SceneActivated += world.PrepareScene;
         return world;
     }
 
@@ -141,6 +142,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         if (ReferenceEquals(_runtime.Physics, this))
             _runtime.Physics = null;
+        _runtime.Scenes.SceneActivated -= PrepareScene;
         _world.Dispose();
     }
 

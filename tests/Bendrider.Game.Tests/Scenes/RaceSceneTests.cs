@@ -153,4 +153,37 @@ public sealed class RaceSceneTests
         Assert.All(cars, car => Assert.False(car.Owner.ActiveSelf));
         Assert.All(release.laneLengths, length => Assert.InRange(length, 30f, 200f));
     }
+
+    [Fact]
+    public void Far_ground_tiles_keep_the_near_tiles_points_with_a_quarter_of_the_cells_and_an_outward_skirt()
+    {
+        using var race = new RaceSceneFixture();
+        var tiles = All<MeshRenderer>(race).Where(r => r.Owner.Name == "Ground tile").ToList();
+        Assert.NotEmpty(tiles);
+        foreach (var tile in tiles)
+        {
+            var near = tile.Mesh!;
+            var far = tile.FarMesh!;
+            Assert.Equal(Game.Scenes.Race.Terrain.FarTileDistance, tile.FarDistance);
+            Assert.True(far.TriangleSpan.Length * 2 <= near.TriangleSpan.Length, $"{far.TriangleSpan.Length / 3} far triangles against {near.TriangleSpan.Length / 3}");
+            var points = new HashSet<Vector3>(near.VertexSpan.ToArray());
+            var centre = (near.Bounds.Min + near.Bounds.Max) * 0.5f;
+            var vertices = far.VertexSpan;
+            var triangles = far.TriangleSpan;
+            for (var t = 0; t < triangles.Length; t += 3)
+            {
+                var (a, b, c) = (vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]]);
+                var facing = Vector3.Cross(b - a, c - a);
+                if (points.Contains(a) && points.Contains(b) && points.Contains(c))
+                {
+                    Assert.True(facing.Y > 0f, "the ground faces up");
+                    continue;
+                }
+                // A skirt quad: down from the rim, facing away from the tile's middle.
+                Assert.True(System.Math.Min(a.Y, System.Math.Min(b.Y, c.Y)) < System.Math.Max(a.Y, System.Math.Max(b.Y, c.Y)) - 1f);
+                var middle = (a + b + c) / 3f;
+                Assert.True(Vector2.Dot(new Vector2(facing.X, facing.Z), new Vector2(middle.X - centre.X, middle.Z - centre.Z)) > 0f, "the skirt faces out");
+            }
+        }
+    }
 }

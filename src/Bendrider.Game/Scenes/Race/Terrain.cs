@@ -20,6 +20,16 @@ public sealed class Terrain
     /// <summary>The field reaches this far from the road; fog hides what lies beyond.</summary>
     public const float Reach = 220f;
 
+    /// <summary>
+    /// Tiles whose middle is farther than this from the camera are drawn from every other point
+    /// of their grid: past it a cell is a few pixels, and a quarter of the triangles halves
+    /// what a race frame spends on the ground in software rendering.
+    /// </summary>
+    public const float FarTileDistance = 150f;
+
+    /// <summary>How far the edges of a far tile hang down, over the gaps where its coarser edge meets a finer neighbour.</summary>
+    public const float SkirtDepth = 4f;
+
     /// <summary>Within this distance of the road's centre the ground lies just under the road.</summary>
     public const float Verge = 6f;
 
@@ -82,8 +92,12 @@ public sealed class Terrain
                 if (_path.Nearest(new Vector3(centre.X, 0f, centre.Y)).Distance > Reach + tileSize * 0.7f)
                     continue;
                 var tile = parent.CreateChild("Ground tile");
-                tile.AddComponent<MeshHolder>().Mesh = Tile(origin);
-                tile.AddComponent<MeshRenderer>().Material = material;
+                var near = Tile(origin);
+                tile.AddComponent<MeshHolder>().Mesh = near;
+                var renderer = tile.AddComponent<MeshRenderer>();
+                renderer.Material = material;
+                renderer.FarMesh = FarTile(near);
+                renderer.FarDistance = FarTileDistance;
             }
         }
         BuildHills(parent);
@@ -152,6 +166,74 @@ public sealed class Terrain
             normals[k] = Vector3.Normalize(normals[k]);
         var mesh = new Mesh("ground tile") { KeepFlags = MeshKeepFlags.DontSave };
         mesh.SetAll(vertices, triangles, normals, new Vector2[vertices.Length], null, colours);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The tile from every other point of its grid, each point keeping its height, colour and
+    /// normal, with a skirt along the four edges. Where it meets a nearer, finer tile the finer
+    /// edge can dip below the coarse one; the skirt fills that gap.
+    /// </summary>
+    private static Mesh FarTile(Mesh near)
+    {
+        const int fine = CellsPerTile + 1;
+        const int cells = CellsPerTile / 2;
+        const int n = cells + 1;
+        var source = near.VertexSpan;
+        var sourceNormals = near.NormalSpan;
+        var sourceColours = near.ColorSpan;
+        var edge = 4 * cells;
+        var vertices = new Vector3[n * n + edge * 2];
+        var normals = new Vector3[vertices.Length];
+        var colours = new Rgba[vertices.Length];
+        for (var j = 0; j < n; j++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var from = 2 * j * fine + 2 * i;
+                vertices[j * n + i] = source[from];
+                normals[j * n + i] = sourceNormals[from];
+                colours[j * n + i] = sourceColours[from];
+            }
+        }
+        var triangles = new List<int>(cells * cells * 6 + edge * 6);
+        for (var j = 0; j < cells; j++)
+        {
+            for (var i = 0; i < cells; i++)
+            {
+                var a = j * n + i;
+                var ahead = a + n;
+                triangles.AddRange([a, ahead, a + 1, a + 1, ahead, ahead + 1]);
+            }
+        }
+        // The rim, walked round the tile (+X, +Z, -X, -Z), and a copy of it hanging below; the
+        // quads between them face outward, toward the finer neighbour they are seen from.
+        var rim = new int[edge];
+        var k = 0;
+        for (var i = 0; i < cells; i++)
+            rim[k++] = i;
+        for (var j = 0; j < cells; j++)
+            rim[k++] = j * n + cells;
+        for (var i = cells; i > 0; i--)
+            rim[k++] = cells * n + i;
+        for (var j = cells; j > 0; j--)
+            rim[k++] = j * n;
+        var below = n * n;
+        for (var r = 0; r < edge; r++)
+        {
+            var top = rim[r];
+            vertices[below + r] = vertices[top] - new Vector3(0f, SkirtDepth, 0f);
+            normals[below + r] = normals[top];
+            colours[below + r] = colours[top];
+        }
+        for (var r = 0; r < edge; r++)
+        {
+            var next = (r + 1) % edge;
+            int a = rim[r], b = rim[next], c = below + r, d = below + next;
+            triangles.AddRange([a, b, c, b, d, c]);
+        }
+        var mesh = new Mesh("far ground tile") { KeepFlags = MeshKeepFlags.DontSave };
+        mesh.SetAll(vertices, [.. triangles], normals, new Vector2[vertices.Length], null, colours);
         return mesh;
     }
 

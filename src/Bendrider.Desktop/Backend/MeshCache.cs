@@ -3,14 +3,21 @@ using RuntimeMesh = Bendrider.Runtime.Rendering.Mesh;
 
 namespace Bendrider.Desktop.Backend;
 
-/// <summary>GPU copies of the runtime meshes being drawn; copies nobody asked for in a while are unloaded.</summary>
+/// <summary>
+/// GPU copies of the runtime meshes being drawn; copies nobody asked for in a while are unloaded,
+/// except those of the scene being played, which stay loaded until the next scene.
+/// </summary>
 internal sealed class MeshCache(Log log) : IDisposable
 {
     private const int UnusedFramesBeforeUnload = 120;
 
+    /// <summary>Room for meshes first made while a scene plays (copies, text) before the table grows.</summary>
+    private const int SpareEntries = 64;
+
     private readonly Dictionary<RuntimeMesh, GpuMesh> _meshes = [];
     private readonly HashSet<RuntimeMesh> _reported = [];
     private readonly List<RuntimeMesh> _expired = [];
+    private readonly HashSet<RuntimeMesh> _pinned = [];
     private long _frame;
 
     public int Count => _meshes.Count;
@@ -31,6 +38,23 @@ internal sealed class MeshCache(Log log) : IDisposable
         return gpu.IsDrawable ? gpu : null;
     }
 
+    /// <summary>
+    /// Loads the meshes of a scene that has just become active, drawn yet or not, and keeps them
+    /// until the next call: objects switched on mid-race (traffic, the finish celebration) and
+    /// far copies come and go without an upload or the table growing mid-race.
+    /// </summary>
+    public void KeepOnly(List<RuntimeMesh> meshes)
+    {
+        _pinned.Clear();
+        foreach (var mesh in meshes)
+        {
+            if (_pinned.Add(mesh))
+                Get(mesh);
+        }
+        _meshes.EnsureCapacity(_meshes.Count + SpareEntries);
+        _expired.EnsureCapacity(_meshes.Count + SpareEntries);
+    }
+
     /// <summary>Ends a frame; every so often lets go of copies that were not used.</summary>
     public void EndFrame()
     {
@@ -39,7 +63,7 @@ internal sealed class MeshCache(Log log) : IDisposable
             return;
         foreach (var (mesh, gpu) in _meshes)
         {
-            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeUnload)
+            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeUnload && !_pinned.Contains(mesh))
                 _expired.Add(mesh);
         }
         foreach (var mesh in _expired)

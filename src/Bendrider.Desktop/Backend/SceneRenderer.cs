@@ -33,6 +33,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = [];
     private RlMaterial _material;
     private int _triangles;
+    private int _scenesPrepared = -1;
 
     public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8FrameText strings)
     {
@@ -53,6 +54,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int Draw(GameRuntime runtime)
     {
         _triangles = 0;
+        if (runtime.Scenes.LoadCount != _scenesPrepared)
+            PrepareScene(runtime);
         SortCameras(runtime);
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Color.Black);
@@ -60,6 +63,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawView(runtime, camera);
         _meshes.EndFrame();
         return _triangles;
+    }
+
+    /// <summary>Loads every mesh a new scene can show, switched on or not, and keeps them while it plays.</summary>
+    private void PrepareScene(GameRuntime runtime)
+    {
+        _scenesPrepared = runtime.Scenes.LoadCount;
+        var renderers = new List<MeshRenderer>();
+        foreach (var root in runtime.Scenes.ActiveScene.RootObjects)
+            root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var root in runtime.Scenes.PersistentScene.RootObjects)
+            root.GetComponentsInChildren(renderers, includeInactive: true);
+        var meshes = new List<Bendrider.Runtime.Rendering.Mesh>(renderers.Count * 2);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is { } mesh)
+                meshes.Add(mesh);
+            if (renderer.FarMesh is { } far)
+                meshes.Add(far);
+        }
+        _meshes.KeepOnly(meshes);
+        // Room for everything in view at once, so a wide view does not grow the lists mid-race.
+        _opaque.EnsureCapacity(renderers.Count);
+        _transparent.EnsureCapacity(renderers.Count);
     }
 
     private void SortCameras(GameRuntime runtime)
@@ -152,11 +178,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var gpu = _meshes.Get(mesh);
             if (gpu is null)
                 continue;
+            // Asked for every frame like the mesh itself, so a far copy made after the scene
+            // started stays loaded too, and passing the distance never uploads it mid-race.
+            var farGpu = renderer.FarMesh is { } far ? _meshes.Get(far) : null;
             var sphere = BoundingSphere.Around(mesh.Bounds, renderer.Placement.LocalToWorld);
             if (!camera.CanSee(sphere))
                 continue;
             var distance = Vector3.DistanceSquared(eye, sphere.Centre);
-            if (renderer.FarMesh is { } far && distance > renderer.FarDistance * renderer.FarDistance && _meshes.Get(far) is { } farGpu)
+            if (farGpu is not null && distance > renderer.FarDistance * renderer.FarDistance)
                 gpu = farGpu;
             (renderer.Material.Transparent ? _transparent : _opaque).Add(new DrawItem(renderer, gpu, sphere, distance));
         }

@@ -185,6 +185,31 @@ def road_segment():
     return piece
 
 
+def road_segment_far():
+    """The road segment as it is drawn far away: asphalt, kerb tops and barriers in fewer
+    slices, no lane lines and no underside; a quarter of the triangles."""
+    piece = Piece('road-segment-far.obj', 'Road segment seen from afar: asphalt, kerb tops and barriers.')
+    piece.part('asphalt')
+    asphalt = 5
+    for k in range(asphalt):
+        piece.flat_y(-ROAD_HALF, ROAD_HALF, 0.0, k * LENGTH / asphalt, (k + 1) * LENGTH / asphalt, ASPHALT)
+    piece.part('kerbs')
+    dz = LENGTH / SLICES
+    for k in range(SLICES):
+        color = KERB_RED if k % 2 == 0 else KERB_WHITE
+        for side in (-1, 1):
+            x0, x1 = sorted((side * ROAD_HALF, side * KERB_OUT))
+            piece.flat_y(x0, x1, 0.06, k * dz, (k + 1) * dz, color)
+    piece.part('barriers')
+    barrier = 2
+    for k in range(barrier):
+        z0, z1 = k * LENGTH / barrier, (k + 1) * LENGTH / barrier
+        for side in (-1, 1):
+            x0, x1 = sorted((side * KERB_OUT, side * BARRIER_OUT))
+            piece.box(x0, x1, SLAB_BOTTOM, 0.8, z0, z1, BARRIER, skip=('-y', '-z', '+z'), top=BARRIER_TOP)
+    return piece
+
+
 def road_start():
     piece = Piece('road-start.obj', 'Road start piece: the road with a start line and a start gate arch.')
     road(piece, dashes=False)
@@ -272,7 +297,7 @@ def bridge_segment():
 
 def main():
     folder = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), '..'))
-    for make in (road_segment, road_start, road_end, bridge_segment):
+    for make in (road_segment, road_segment_far, road_start, road_end, bridge_segment):
         piece = make()
         piece.write(folder)
         print(f'{piece.name}: {piece.vertices} vertices, {piece.triangles} triangles')

@@ -6,6 +6,7 @@ namespace Bendrider.Runtime.Rendering;
 public sealed class MeshRenderer : Component
 {
     private MeshHolder? _holder;
+    private Mesh? _farMesh;
 
     public Material Material = new();
 
@@ -17,7 +18,17 @@ public sealed class MeshRenderer : Component
     /// the camera, where the detail is a few pixels; null draws the one mesh at every distance.
     /// Culling still goes by the holder's mesh.
     /// </summary>
-    public Mesh? FarMesh;
+    public Mesh? FarMesh
+    {
+        get => _farMesh ?? (FarHolder.Exists() ? FarHolder!.Mesh : null);
+        set => _farMesh = value;
+    }
+
+    /// <summary>
+    /// A holder whose mesh is drawn as the far mesh when none is set, for a far mesh that is
+    /// replaced while the scene plays (a road lofted again).
+    /// </summary>
+    public MeshHolder? FarHolder;
 
     public float FarDistance = 25f;
 

@@ -186,4 +186,25 @@ public sealed class RaceSceneTests
             }
         }
     }
+
+    [Fact]
+    public void Plain_stretches_of_road_have_a_far_twin_along_the_same_stretch_with_a_third_of_the_triangles()
+    {
+        using var race = new RaceSceneFixture();
+        var stretches = All<MeshRenderer>(race).Where(r => r.Owner.Name.StartsWith("Road ", StringComparison.Ordinal)).ToList();
+        var twins = 0;
+        foreach (var stretch in stretches)
+        {
+            var near = stretch.Mesh!;
+            if (stretch.FarMesh is not { } far)
+                continue;
+            twins++;
+            Assert.Equal(Game.Scenes.Race.RaceScene.FarRoadDistance, stretch.FarDistance);
+            Assert.InRange(far.TriangleSpan.Length * 3, 1, near.TriangleSpan.Length);
+            Assert.True(Vector3.Distance(near.Bounds.Min, far.Bounds.Min) < 1f && Vector3.Distance(near.Bounds.Max, far.Bounds.Max) < 1f,
+                $"{stretch.Owner.Name}: the far twin spans {far.Bounds.Min}..{far.Bounds.Max}, the stretch {near.Bounds.Min}..{near.Bounds.Max}");
+        }
+        // The first and last stretches carry the start and end pieces, which have no plain twin.
+        Assert.Equal(stretches.Count - 2, twins);
+    }
 }

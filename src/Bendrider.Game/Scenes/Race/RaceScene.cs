@@ -34,6 +34,12 @@ public sealed partial class RaceScene : SceneDefinition
     /// <summary>Road segments per separately drawn stretch of road, about 100 m.</summary>
     public const int ChunkSegments = 10;
 
+    /// <summary>
+    /// Stretches of road whose middle is farther than this from the camera are drawn from the far
+    /// piece: a stretch is about 100 m, so the one the rider is on and the next keep every line.
+    /// </summary>
+    public const float FarRoadDistance = 130f;
+
     /// <summary>Every race pays at least this many coins more per race number (see <see cref="CoinBurstFor"/>).</summary>
     public const int CoinsPerRaceNumber = 2;
 
@@ -216,8 +222,11 @@ public sealed partial class RaceScene : SceneDefinition
                     WeldingDistance = desc.WeldingDistance,
                     MeshFilter = target.AddComponent<MeshHolder>(),
                 };
-                target.AddComponent<MeshRenderer>().Material = material;
+                var renderer = target.AddComponent<MeshRenderer>();
+                renderer.Material = material;
                 former.LoftingGroups.Add(group);
+                if (!rolling && group.StartPiece is null && group.EndPiece is null && RoadMeshes.FarVersionOf(desc.SegmentMesh) is { } farPiece)
+                    AddFarStretch(former, target, renderer, group, RoadMeshes.Get(farPiece));
                 if (!desc.Collides)
                     continue;
                 var collider = target.AddComponent<Runtime.Physics.MeshCollider>();
@@ -239,6 +248,29 @@ public sealed partial class RaceScene : SceneDefinition
                 });
             }
         }
+    }
+
+    /// <summary>
+    /// A stretch's plainer twin, lofted from the far piece along the same interval into a mesh
+    /// of its own that the stretch's renderer draws once it is <see cref="FarRoadDistance"/>
+    /// away. A rolling road is lofted again every frame, so it keeps one mesh per stretch.
+    /// </summary>
+    private static void AddFarStretch(SplineFormer former, SceneObject stretch, MeshRenderer renderer, SplineFormer.LoftingGroup near, Mesh farPiece)
+    {
+        // Lofting may hand its target a new mesh, so the renderer follows the target, not a mesh.
+        var holder = stretch.CreateChild("Far").AddComponent<MeshHolder>();
+        former.LoftingGroups!.Add(new SplineFormer.LoftingGroup
+        {
+            SegmentMesh = farPiece,
+            StartPosition = near.StartPosition,
+            EndPosition = near.EndPosition,
+            Weld = near.Weld,
+            SmoothNormals = near.SmoothNormals,
+            WeldingDistance = near.WeldingDistance,
+            MeshFilter = holder,
+        });
+        renderer.FarHolder = holder;
+        renderer.FarDistance = FarRoadDistance;
     }
 
     /// <summary>

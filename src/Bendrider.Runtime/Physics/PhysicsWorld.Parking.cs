@@ -1,5 +1,3 @@
-using System.Numerics;
-using Bendrider.Runtime.Scenes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -128,7 +126,7 @@ public sealed partial class PhysicsWorld
         var prepared = 0;
         foreach (var collider in _sceneColliders)
         {
-            if (collider.IsActiveAndEnabled || collider.State is { } own && own.Collider == collider || collider is MeshCollider || HasBodyAbove(collider))
+            if (collider.IsActiveAndEnabled || collider.State is { } own && own.Collider == collider || collider is MeshCollider || BodyAbove(collider, simulatedOnly: false) is not null)
                 continue;
             try
             {
@@ -152,30 +150,12 @@ public sealed partial class PhysicsWorld
     {
         var state = new ColliderState(this, collider, _nextColliderId++);
         collider.State = state;
-        var scale = collider.Placement.LossyScale;
-        collider.BuildShapes(state.Shapes, Vector3.Zero, Quaternion.Identity, scale);
-        state.BuiltScale = scale;
-        state.IsTrigger = collider.IsTrigger;
         state.NeedsBuild = false;
-        if (state.Shapes.Count == 0)
+        // Nothing above carries it, so it is built as a fixed collider of its own, then parked.
+        BuildAnew(state);
+        if (state.Chunks.Count == 0)
             return false;
-        BuildFixedChunks(state, collider.Placement);
         Park(state);
         return true;
-    }
-
-    /// <summary>Whether a body on the collider's object or above would carry it once switched on.</summary>
-    private static bool HasBodyAbove(Collider collider)
-    {
-        for (var p = collider.Placement; p is not null; p = p.Parent)
-        {
-            var components = p.Owner.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is PhysicsBody)
-                    return true;
-            }
-        }
-        return false;
     }
 }

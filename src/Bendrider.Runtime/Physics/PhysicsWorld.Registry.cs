@@ -129,6 +129,12 @@ public sealed partial class PhysicsWorld
         state.NeedsBuild = false;
         if (!state.Registered || TryRefit(state))
             return;
+        BuildAnew(state);
+    }
+
+    /// <summary>Makes a collider's shapes from nothing and puts them on their carrier, or on fixed bodies of their own.</summary>
+    private void BuildAnew(ColliderState state)
+    {
         Detach(state);
         var collider = state.Collider;
         var carrier = FindCarrier(collider);
@@ -269,15 +275,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The nearest simulated body on the collider's object or its ancestors.</summary>
-    private static BodyLink? FindCarrier(Collider collider)
+    private static BodyLink? FindCarrier(Collider collider) => BodyAbove(collider, simulatedOnly: true)?.Link;
+
+    /// <summary>The nearest body on the collider's object or its ancestors; with <paramref name="simulatedOnly"/>, the nearest simulated one.</summary>
+    private static PhysicsBody? BodyAbove(Collider collider, bool simulatedOnly)
     {
         for (var p = collider.Placement; p is not null; p = p.Parent)
         {
             var components = p.Owner.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is PhysicsBody { Live: not null } body)
-                    return body.Link;
+                if (components[i] is PhysicsBody body && (!simulatedOnly || body.Live is not null))
+                    return body;
             }
         }
         return null;

@@ -138,21 +138,7 @@ public sealed class Terrain
             }
         }
         var triangles = new int[CellsPerTile * CellsPerTile * 6];
-        var t = 0;
-        for (var j = 0; j < CellsPerTile; j++)
-        {
-            for (var i = 0; i < CellsPerTile; i++)
-            {
-                var a = j * n + i;
-                var ahead = a + n;
-                triangles[t++] = a;
-                triangles[t++] = ahead;
-                triangles[t++] = a + 1;
-                triangles[t++] = a + 1;
-                triangles[t++] = ahead;
-                triangles[t++] = ahead + 1;
-            }
-        }
+        GridTriangles(CellsPerTile, triangles);
         var normals = new Vector3[vertices.Length];
         for (var k = 0; k < triangles.Length; k += 3)
         {
@@ -196,16 +182,8 @@ public sealed class Terrain
                 colours[j * n + i] = sourceColours[from];
             }
         }
-        var triangles = new List<int>(cells * cells * 6 + edge * 6);
-        for (var j = 0; j < cells; j++)
-        {
-            for (var i = 0; i < cells; i++)
-            {
-                var a = j * n + i;
-                var ahead = a + n;
-                triangles.AddRange([a, ahead, a + 1, a + 1, ahead, ahead + 1]);
-            }
-        }
+        var triangles = new int[cells * cells * 6 + edge * 6];
+        var t = GridTriangles(cells, triangles);
         // The rim, walked round the tile (+X, +Z, -X, -Z), and a copy of it hanging below; the
         // quads between them face outward, toward the finer neighbour they are seen from.
         var rim = new int[edge];
@@ -230,11 +208,32 @@ public sealed class Terrain
         {
             var next = (r + 1) % edge;
             int a = rim[r], b = rim[next], c = below + r, d = below + next;
-            triangles.AddRange([a, b, c, b, d, c]);
+            (triangles[t], triangles[t + 1], triangles[t + 2]) = (a, b, c);
+            (triangles[t + 3], triangles[t + 4], triangles[t + 5]) = (b, d, c);
+            t += 6;
         }
         var mesh = new Mesh("far ground tile") { KeepFlags = MeshKeepFlags.DontSave };
-        mesh.SetAll(vertices, [.. triangles], normals, new Vector2[vertices.Length], null, colours);
+        mesh.SetAll(vertices, triangles, normals, new Vector2[vertices.Length], null, colours);
         return mesh;
+    }
+
+    /// <summary>Two upward-facing triangles per cell of a square grid of <paramref name="cells"/> a side, its points row by row; returns how many indices it wrote.</summary>
+    private static int GridTriangles(int cells, int[] triangles)
+    {
+        var n = cells + 1;
+        var t = 0;
+        for (var j = 0; j < cells; j++)
+        {
+            for (var i = 0; i < cells; i++)
+            {
+                var a = j * n + i;
+                var ahead = a + n;
+                (triangles[t], triangles[t + 1], triangles[t + 2]) = (a, ahead, a + 1);
+                (triangles[t + 3], triangles[t + 4], triangles[t + 5]) = (a + 1, ahead, ahead + 1);
+                t += 6;
+            }
+        }
+        return t;
     }
 
     /// <summary>

@@ -8,6 +8,16 @@ namespace Bendrider.Runtime.Scenes;
 /// </summary>
 internal sealed class Lifecycle
 {
+    // Made with the class rather than at each call site's first use: a lambda's delegate is
+    // cached the first time its line runs, and the first object switched off or tidied away
+    // mid-race would pay for it.
+    private static readonly Action<Component> CallCreated = static c => c.OnCreated();
+    private static readonly Action<Component> CallEnabled = static c => c.OnEnabled();
+    private static readonly Action<Component> CallSceneStart = static c => c.OnSceneStart();
+    private static readonly Action<Component> CallDisabled = static c => c.OnDisabled();
+    private static readonly Action<Component> CallDestroyed = static c => c.OnDestroyed();
+    private static readonly Predicate<Component?> IsGap = static c => c is null;
+
     private readonly GameRuntime _runtime;
     private readonly List<Component?> _frame = [];
     private readonly List<Component?> _physics = [];
@@ -112,7 +122,7 @@ internal sealed class Lifecycle
             c.Stage = ComponentStage.Running;
             c.DispatchSlots.Started = true;
             Register(c);
-            Guard(c, static x => x.OnSceneStart(), "OnSceneStart");
+            Guard(c, CallSceneStart, "OnSceneStart");
         }
     }
 
@@ -173,13 +183,13 @@ internal sealed class Lifecycle
         if (c.IsActiveAndEnabled)
         {
             Leave(c);
-            Guard(c, static x => x.OnDisabled(), "OnDisabled");
+            Guard(c, CallDisabled, "OnDisabled");
         }
         c.Stage = ComponentStage.Destroyed;
         _runtime.Scheduler.CancelAll(c);
         _runtime.Routines.StopAll(c);
         if (wasCreated)
-            Guard(c, static x => x.OnDestroyed(), "OnDestroyed");
+            Guard(c, CallDestroyed, "OnDestroyed");
         c.Owner.RemoveComponent(c);
     }
 
@@ -206,7 +216,7 @@ internal sealed class Lifecycle
             if (!objectActive)
                 return;
             c.Stage = ComponentStage.Created;
-            Guard(c, static x => x.OnCreated(), "OnCreated");
+            Guard(c, CallCreated, "OnCreated");
             if (c.IsDestroyed || c.Owner.IsDestroyed)
                 return;
             objectActive = c.Owner.ActiveInHierarchy;
@@ -229,12 +239,12 @@ internal sealed class Lifecycle
                 c.Stage = ComponentStage.Enabled;
                 _pendingStart.Enqueue(c);
             }
-            Guard(c, static x => x.OnEnabled(), "OnEnabled");
+            Guard(c, CallEnabled, "OnEnabled");
         }
         else
         {
             Leave(c);
-            Guard(c, static x => x.OnDisabled(), "OnDisabled");
+            Guard(c, CallDisabled, "OnDisabled");
         }
     }
 
@@ -281,18 +291,30 @@ internal sealed class Lifecycle
             Blank(_late, c);
         for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
         {
-            if (_byType.TryGetValue(t, out var list))
-                list.Remove(c);
+            if (_byType.TryGetValue(t, out var list) && IndexOf(list, c) is var i and >= 0)
+                list.RemoveAt(i);
         }
     }
 
     private void Blank(List<Component?> list, Component c)
     {
-        var i = list.IndexOf(c);
+        var i = IndexOf(list, c);
         if (i < 0)
             return;
         list[i] = null;
         _listsHaveGaps = true;
+    }
+
+    // By reference: the list's own search first makes the runtime's default comparer for the
+    // type, which allocates the first time a component leaves mid-race.
+    private static int IndexOf<T>(List<T> list, Component c) where T : Component?
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], c))
+                return i;
+        }
+        return -1;
     }
 
     private void Dispatch(List<Component?> list, int kind)
@@ -325,9 +347,9 @@ internal sealed class Lifecycle
     {
         if (!_listsHaveGaps)
             return;
-        _frame.RemoveAll(static c => c is null);
-        _physics.RemoveAll(static c => c is null);
-        _late.RemoveAll(static c => c is null);
+        _frame.RemoveAll(IsGap);
+        _physics.RemoveAll(IsGap);
+        _late.RemoveAll(IsGap);
         _listsHaveGaps = false;
     }
 }

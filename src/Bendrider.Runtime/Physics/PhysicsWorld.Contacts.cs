@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(ColliderState A, ColliderState B)> _overlapsFound = new(OverlapRoom);
     private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsNow = new(OverlapRoom);
     private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsBefore = new(OverlapRoom);
-    private readonly List<long> _scratchKeys = [];
+    private readonly List<long> _scratchKeys = new(PairRoom);
     private readonly Dictionary<long, int> _touching = new(PairRoom);
     private readonly List<PendingContact> _contacts = new(PairRoom);
     private Arbiter? _lastBegun;

@@ -7,7 +7,7 @@ namespace Bendrider.Runtime.Physics;
 /// Fixed colliders switched off keep their engine bodies and shapes, parked out of the world, so
 /// switching them on again puts the same shapes back instead of building new ones. Traffic cars
 /// and props wait switched off until a race reaches them; a new scene's switched-off fixed
-/// colliders are built parked when it becomes active, so their first appearance mid-race
+/// colliders are built parked at its first step, so their first appearance mid-race
 /// allocates nothing either. Mesh colliders are large and refit in place, so they are not parked.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
             }
             chunk.FollowsPlacement = false;
             chunk.MovedLastStep = false;
-            _links.Remove(chunk);
+            _links.RemoveSame(chunk);
         }
         state.Parked = true;
         _parked.Add(state);
@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a parked collider's shapes back where its object is now; false when they no longer fit it.</summary>
     private bool TryUnpark(ColliderState state)
     {
-        _parked.Remove(state);
+        _parked.RemoveSame(state);
         state.Parked = false;
         var collider = state.Collider;
         var at = collider.Placement;
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         if (state.Parked)
         {
-            _parked.Remove(state);
+            _parked.RemoveSame(state);
             state.Parked = false;
         }
         foreach (var chunk in state.Chunks)
@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A scene became active: parked colliders of objects now destroyed (some never switched on,
     /// so never told) let their bodies go, and the new scene's switched-off fixed colliders are
-    /// built parked.
+    /// built parked at the first step, see <see cref="PrepareParkedColliders"/>.
     /// </summary>
     private void PrepareScene(int buildIndex)
     {
@@ -123,10 +123,22 @@ public sealed partial class PhysicsWorld
         _sceneColliders.Clear();
         foreach (var root in _runtime.Scenes.ActiveScene.RootObjects)
             root.GetComponentsInChildren(_sceneColliders, includeInactive: true);
+        MarkStructureDirty();
+    }
+
+    /// <summary>
+    /// Builds the new scene's switched-off fixed colliders and parks them, once its switched-on
+    /// colliders are built, so the room made for them to come back counts everything the scene holds.
+    /// </summary>
+    private void PrepareParkedColliders()
+    {
+        if (_sceneColliders.Count == 0)
+            return;
         var prepared = 0;
         foreach (var collider in _sceneColliders)
         {
-            if (collider.IsActiveAndEnabled || collider.State is { } own && own.Collider == collider || collider is MeshCollider || BodyAbove(collider, simulatedOnly: false) is not null)
+            if (collider.IsDestroyed || collider.Owner.IsDestroyed || collider.IsActiveAndEnabled || collider.State is { } own && own.Collider == collider
+                || collider is MeshCollider || BodyAbove(collider, simulatedOnly: false) is not null)
                 continue;
             try
             {
@@ -141,9 +153,12 @@ public sealed partial class PhysicsWorld
             }
         }
         _sceneColliders.Clear();
-        // Room for them all to be switched on at once.
+        // Each was parked as soon as it was built, so make room for them all to come back at once.
+        var chunks = 0;
+        foreach (var state in _parked)
+            chunks += state.Chunks.Count;
         _colliders.EnsureCapacity(_colliders.Count + prepared);
-        _links.EnsureCapacity(_links.Count + _parked.Count);
+        _links.EnsureCapacity(_links.Count + chunks);
     }
 
     private bool PrepareParked(Collider collider)

@@ -87,8 +87,8 @@ public sealed partial class PhysicsWorld
         else
             Detach(state);
         state.Registered = false;
-        _colliders.Remove(state);
-        _meshColliders.Remove(state);
+        _colliders.RemoveSame(state);
+        _meshColliders.RemoveSame(state);
     }
 
     internal void Add(ScreenTrigger trigger)
@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
         {
             if (state.Shapes.Count > 0)
                 link.Body.RemoveShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
-            link.Colliders.Remove(state);
+            link.Colliders.RemoveSame(state);
             if (state.IsTrigger)
                 link.TriggerCount--;
             if (link.Component is not null)

@@ -176,6 +176,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (_colliders[i].NeedsBuild)
                 Build(_colliders[i]);
         }
+        PrepareParkedColliders();
     }
 
     internal void EnsureCurrent() => EnsureCurrent(JBoundingBox.SmallBox);
@@ -253,6 +254,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         link.Body.EndCollide -= _onEnd;
         link.Body.Tag = null;
         _world.Remove(link.Body);
-        _links.Remove(link);
+        _links.RemoveSame(link);
     }
 }

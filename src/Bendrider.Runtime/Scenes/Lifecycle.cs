@@ -291,30 +291,18 @@ internal sealed class Lifecycle
             Blank(_late, c);
         for (var t = c.GetType(); t is not null && t != typeof(object); t = t.BaseType)
         {
-            if (_byType.TryGetValue(t, out var list) && IndexOf(list, c) is var i and >= 0)
-                list.RemoveAt(i);
+            if (_byType.TryGetValue(t, out var list))
+                list.RemoveSame(c);
         }
     }
 
     private void Blank(List<Component?> list, Component c)
     {
-        var i = IndexOf(list, c);
+        var i = list.IndexOfSame(c);
         if (i < 0)
             return;
         list[i] = null;
         _listsHaveGaps = true;
-    }
-
-    // By reference: the list's own search first makes the runtime's default comparer for the
-    // type, which allocates the first time a component leaves mid-race.
-    private static int IndexOf<T>(List<T> list, Component c) where T : Component?
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], c))
-                return i;
-        }
-        return -1;
     }
 
     private void Dispatch(List<Component?> list, int kind)

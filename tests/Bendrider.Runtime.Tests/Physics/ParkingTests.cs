@@ -38,27 +38,39 @@ public sealed class ParkingTests
     }
 
     [Fact]
-    public void A_scene_s_switched_off_fixed_collider_is_ready_when_the_scene_starts_and_first_switched_on_allocating_nothing()
+    public void A_scene_s_switched_off_fixed_colliders_are_ready_when_it_starts_and_all_switched_on_at_once_allocate_nothing()
     {
+        // The cars are built and parked one at a time, so the world never holds them all until
+        // they are switched on together; the poles beside them are built at the first step.
+        const int Count = 40;
         var host = new TestRuntime();
         using var world = PhysicsWorld.Install(host.Runtime);
-        SceneObject car = null!;
+        var cars = new List<SceneObject>();
+        SceneObject ball = null!;
         host.Load(2, s =>
         {
-            car = s.CreateObject("car");
-            car.Placement.Position = new Vector3(0, 1, 0);
-            car.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 4);
-            car.SetActive(false);
+            ball = s.CreateObject("ball");
+            ball.Placement.Position = new Vector3(0, 6, 0);
+            ball.AddComponent<PhysicsBody>();
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            for (var i = 0; i < Count; i++)
+            {
+                var pole = s.CreateObject("pole");
+                pole.Placement.Position = new Vector3(-10, 1, i * 5);
+                pole.AddComponent<BoxCollider>();
+                var car = s.CreateObject("car");
+                car.Placement.Position = new Vector3(0, 1, i * 5);
+                car.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 4);
+                car.SetActive(false);
+                cars.Add(car);
+            }
         });
-        var ball = host.Runtime.CreateObject("ball");
-        ball.Placement.Position = new Vector3(0, 6, 0);
-        ball.AddComponent<PhysicsBody>();
-        ball.AddComponent<SphereCollider>().Radius = 0.5f;
         host.Step(2);
-        Assert.Equal(1, world.ParkedCount);
+        Assert.Equal(Count, world.ParkedCount);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        car.SetActive(true);
+        foreach (var car in cars)
+            car.SetActive(true);
         host.Step();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         host.Step(120);

@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
         if (_touching.Count > 0)
         {
             _scratchKeys.Clear();
-            foreach (var key in _touching.Keys)
+            foreach (var (key, _) in _touching)
             {
                 if ((int)(key >> 32) == state.Id || (int)key == state.Id)
                     _scratchKeys.Add(key);

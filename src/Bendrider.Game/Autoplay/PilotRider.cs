@@ -242,7 +242,7 @@ internal sealed class PilotRider
     private void PlanFor(MotorbikeController bike)
     {
         _plannedFor = bike;
-        var handling = (bike.Handling ?? BikeHandling.Default).Sanitised();
+        var handling = bike.EffectiveHandling;
         _grip = handling.Grip;
         _topSpeed = handling.TopSpeed / 3.6f;
         Path.PlanSpeeds(_topSpeed * (1f + handling.Boost), BendGrip * bike.MaxCornering * _grip, bike.MaxTurnRate, PlannedBraking);

@@ -8,7 +8,8 @@ namespace Bendrider.Game.Bike;
 public sealed class Gearbox
 {
     /// <summary>Share of the top speed each forward gear reaches at the rev limit.</summary>
-    private static readonly float[] GearTops = [0.20f, 0.36f, 0.52f, 0.68f, 0.84f, 1.0f];
+    /// <remarks>Kept in the assembly's data: a static array would be made at the first change into gear, mid-race.</remarks>
+    private static ReadOnlySpan<float> GearTops => [0.20f, 0.36f, 0.52f, 0.68f, 0.84f, 1.0f];
 
     private float _sinceShift = float.MaxValue;
 

@@ -32,6 +32,9 @@ public sealed partial class MotorbikeController
     /// <summary>What the suspension rays found: how many reached the road, its mean normal and height.</summary>
     private readonly record struct GroundInfo(int Contacts, Vector3 Normal, float Height);
 
+    /// <summary>The handling the bike rides with: <see cref="Handling"/> kept in the range riding can use.</summary>
+    public BikeHandling EffectiveHandling => Ride;
+
     /// <summary>Handling in a range the riding can use; rebuilt only when the record is replaced.</summary>
     private BikeHandling Ride
     {

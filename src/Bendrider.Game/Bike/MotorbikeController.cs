@@ -187,6 +187,8 @@ public sealed partial class MotorbikeController : Component
         _gearbox = new Gearbox();
         _lastGroundHeight = Placement.Position.Y;
         RememberRider();
+        // Checked now, while the race loads, rather than at the first step of riding.
+        _ = Ride;
     }
 
     protected internal override void OnCopied(Component original) => _gearbox = new Gearbox();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bendrider.Runtime.Scenes;
 using Jitter2.Dynamics;
 
@@ -15,14 +16,21 @@ public sealed partial class PhysicsWorld
     private const int OverlapRoom = 64;
 
     private readonly Lock _overlapGate = new();
-    private readonly List<(ColliderState A, ColliderState B)> _overlapsFound = new(OverlapRoom);
-    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsNow = new(OverlapRoom);
-    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsBefore = new(OverlapRoom);
+    private readonly List<Overlap> _overlapsFound = new(OverlapRoom);
+    private readonly Dictionary<long, Overlap> _overlapsNow = new(OverlapRoom);
+    private readonly Dictionary<long, Overlap> _overlapsBefore = new(OverlapRoom);
     private readonly List<long> _scratchKeys = new(PairRoom);
     private readonly Dictionary<long, int> _touching = new(PairRoom);
     private readonly List<PendingContact> _contacts = new(PairRoom);
     private Arbiter? _lastBegun;
     private Arbiter? _lastEnded;
+
+    /// <summary>
+    /// A trigger pair, the trigger first once recorded. A type of its own rather than a tuple: the
+    /// runtime shares one body of code among tables of tuples of classes, and that shared code
+    /// makes the default key comparer at its first lookup, which was the first trigger of a race.
+    /// </summary>
+    private readonly record struct Overlap(ColliderState A, ColliderState B);
 
     /// <summary>A new solid touch found during the step, delivered once the step is over.</summary>
     private readonly record struct PendingContact(ColliderState A, ColliderState B, Vector3 Point, Vector3 NormalTowardA, Vector3 VelocityOfAOverB);
@@ -31,7 +39,7 @@ public sealed partial class PhysicsWorld
     internal void RecordOverlap(ColliderState a, ColliderState b)
     {
         lock (_overlapGate)
-            _overlapsFound.Add((a, b));
+            _overlapsFound.Add(new Overlap(a, b));
     }
 
     private static long PairKey(ColliderState a, ColliderState b) =>
@@ -126,11 +134,11 @@ public sealed partial class PhysicsWorld
         {
             // Worker threads record in any order; a stable order keeps callbacks the same run after run.
             if (_multiThreaded)
-                _overlapsFound.Sort(OverlapOrder.Instance);
+                CollectionsMarshal.AsSpan(_overlapsFound).Sort(OverlapOrder);
             for (var i = 0; i < _overlapsFound.Count; i++)
             {
                 var (a, b) = _overlapsFound[i];
-                _overlapsNow.TryAdd(PairKey(a, b), a.IsTrigger ? (a, b) : (b, a));
+                _overlapsNow.TryAdd(PairKey(a, b), a.IsTrigger ? new Overlap(a, b) : new Overlap(b, a));
             }
             _overlapsFound.Clear();
         }
@@ -271,11 +279,7 @@ public sealed partial class PhysicsWorld
         public void Call(Component component) => component.OnTriggerEntered2D(other);
     }
 
-    private sealed class OverlapOrder : IComparer<(ColliderState A, ColliderState B)>
-    {
-        public static readonly OverlapOrder Instance = new();
-
-        public int Compare((ColliderState A, ColliderState B) x, (ColliderState A, ColliderState B) y) =>
-            PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
-    }
+    // A span sort with a delegate made once: a list sort with a comparer makes a delegate from it each time.
+    private static readonly Comparison<Overlap> OverlapOrder =
+        static (x, y) => PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
 }

@@ -16,21 +16,14 @@ public sealed partial class PhysicsWorld
     private const int OverlapRoom = 64;
 
     private readonly Lock _overlapGate = new();
-    private readonly List<Overlap> _overlapsFound = new(OverlapRoom);
-    private readonly Dictionary<long, Overlap> _overlapsNow = new(OverlapRoom);
-    private readonly Dictionary<long, Overlap> _overlapsBefore = new(OverlapRoom);
+    private readonly List<(ColliderState A, ColliderState B)> _overlapsFound = new(OverlapRoom);
+    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsNow = new(OverlapRoom);
+    private readonly Dictionary<long, (ColliderState A, ColliderState B)> _overlapsBefore = new(OverlapRoom);
     private readonly List<long> _scratchKeys = new(PairRoom);
     private readonly Dictionary<long, int> _touching = new(PairRoom);
     private readonly List<PendingContact> _contacts = new(PairRoom);
     private Arbiter? _lastBegun;
     private Arbiter? _lastEnded;
-
-    /// <summary>
-    /// A trigger pair, the trigger first once recorded. A type of its own rather than a tuple: the
-    /// runtime shares one body of code among tables of tuples of classes, and that shared code
-    /// makes the default key comparer at its first lookup, which was the first trigger of a race.
-    /// </summary>
-    private readonly record struct Overlap(ColliderState A, ColliderState B);
 
     /// <summary>A new solid touch found during the step, delivered once the step is over.</summary>
     private readonly record struct PendingContact(ColliderState A, ColliderState B, Vector3 Point, Vector3 NormalTowardA, Vector3 VelocityOfAOverB);
@@ -39,7 +32,7 @@ public sealed partial class PhysicsWorld
     internal void RecordOverlap(ColliderState a, ColliderState b)
     {
         lock (_overlapGate)
-            _overlapsFound.Add(new Overlap(a, b));
+            _overlapsFound.Add((a, b));
     }
 
     private static long PairKey(ColliderState a, ColliderState b) =>
@@ -138,7 +131,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _overlapsFound.Count; i++)
             {
                 var (a, b) = _overlapsFound[i];
-                _overlapsNow.TryAdd(PairKey(a, b), a.IsTrigger ? new Overlap(a, b) : new Overlap(b, a));
+                _overlapsNow.TryAdd(PairKey(a, b), a.IsTrigger ? (a, b) : (b, a));
             }
             _overlapsFound.Clear();
         }
@@ -280,6 +273,6 @@ public sealed partial class PhysicsWorld
     }
 
     // A span sort with a delegate made once: a list sort with a comparer makes a delegate from it each time.
-    private static readonly Comparison<Overlap> OverlapOrder =
+    private static readonly Comparison<(ColliderState A, ColliderState B)> OverlapOrder =
         static (x, y) => PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
 }

@@ -64,6 +64,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayFilter = AcceptsRayTarget;
+        // Code compiled ahead asks for the default comparer of a table's keys instead of building
+        // it in, and the runtime makes that comparer at the first lookup by a long in the process:
+        // the first touch or trigger of a race. One lookup now makes it.
+        _touching.ContainsKey(0);
     }
 
     public PhysicsSettings Settings { get; }

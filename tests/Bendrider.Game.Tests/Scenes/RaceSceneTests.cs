@@ -155,6 +155,44 @@ public sealed class RaceSceneTests
     }
 
     [Fact]
+    public void Where_the_track_passes_under_its_own_bridge_the_ground_meets_the_road_below_and_clears_the_deck()
+    {
+        var level = LevelLoader.LoadAll().Values.Single(l => l.Name == "Crossover");
+        using var race = new RaceSceneFixture(level);
+        var points = race.Path.Points.ToArray();
+        // The crossing: two samples one above the other, far apart along the track.
+        var (low, high) = (Vector3.Zero, Vector3.Zero);
+        for (var i = 0; i < points.Length && high == low; i++)
+        {
+            for (var j = i + points.Length / 5; j < points.Length; j++)
+            {
+                var (a, b) = (points[i], points[j]);
+                if (Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z)) < 2f && System.Math.Abs(a.Y - b.Y) > 4f)
+                {
+                    (low, high) = a.Y < b.Y ? (a, b) : (b, a);
+                    break;
+                }
+            }
+        }
+        Assert.True(high.Y - low.Y > 4f, "the track never passes over itself");
+
+        var near = 0;
+        foreach (var tile in All<MeshRenderer>(race).Where(r => r.Owner.Name == "Ground tile"))
+        {
+            foreach (var v in tile.Mesh!.VertexSpan)
+            {
+                var across = Vector2.Distance(new(v.X, v.Z), new(low.X, low.Z));
+                if (across > Game.Scenes.Race.Terrain.Verge)
+                    continue;
+                near++;
+                Assert.InRange(v.Y, low.Y - 1.5f, low.Y);
+                Assert.True(v.Y < high.Y - 5f, $"ground at {v} reaches the deck above at {high.Y}");
+            }
+        }
+        Assert.True(near > 0, "no ground near the crossing");
+    }
+
+    [Fact]
     public void Far_ground_tiles_keep_the_near_tiles_points_with_a_quarter_of_the_cells_and_an_outward_skirt()
     {
         using var race = new RaceSceneFixture();

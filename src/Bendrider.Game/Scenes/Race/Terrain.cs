@@ -36,9 +36,18 @@ public sealed class Terrain
     /// <summary>How far below a bridge deck the valley floor lies.</summary>
     public const float BelowBridge = 12f;
 
+    /// <summary>Cell size of the grids that find the nearest road and bridge points.</summary>
+    private const float NearestCell = 32f;
+
+    /// <summary>How far past a road's verge the ground takes to fall to the valley under a bridge beside or over it.</summary>
+    public const float AbutmentRun = 8f;
+
     private readonly TrackPath _path;
     private readonly ScenerySpec _look;
-    private readonly bool[] _onBridge;
+    private readonly FlatPointGrid? _roads;
+    private readonly FlatPointGrid? _bridges;
+    private readonly Vector3[] _roadPoints;
+    private readonly Vector3[] _bridgePoints;
     private readonly float _a, _b, _c, _d, _e;
 
     /// <param name="bridges">Intervals of the curve (fractions of its length) that bridges carry over a valley.</param>
@@ -46,12 +55,22 @@ public sealed class Terrain
     {
         _path = path;
         _look = look;
-        _onBridge = new bool[path.Points.Length];
-        foreach (var (from, to) in bridges ?? [])
+        // The road on the ground and the decks of bridges are looked up apart: where the track
+        // passes under one of its own bridges, the ground must meet the road below, not the deck.
+        var onGround = new List<Vector3>();
+        var onBridge = new List<Vector3>();
+        for (var i = 0; i < path.Points.Length; i++)
         {
-            for (var i = 0; i < _onBridge.Length; i++)
-                _onBridge[i] |= path.FractionAt(i) >= from && path.FractionAt(i) <= to;
+            var fraction = path.FractionAt(i);
+            var bridged = false;
+            foreach (var (from, to) in bridges ?? [])
+                bridged |= fraction >= from && fraction <= to;
+            (bridged ? onBridge : onGround).Add(path.Points[i]);
         }
+        _roadPoints = [.. onGround];
+        _bridgePoints = [.. onBridge];
+        _roads = _roadPoints.Length > 0 ? new FlatPointGrid(_roadPoints, NearestCell) : null;
+        _bridges = _bridgePoints.Length > 0 ? new FlatPointGrid(_bridgePoints, NearestCell) : null;
         var random = new Random(look.Seed);
         _a = random.NextSingle() * 6f;
         _b = random.NextSingle() * 6f;
@@ -65,14 +84,29 @@ public sealed class Terrain
 
     public float HeightAt(float x, float z, out float roadDistance)
     {
-        var (index, distance) = _path.Nearest(new Vector3(x, 0f, z));
-        roadDistance = distance;
-        // The ground hugs the road along it, except under a bridge, where it drops to the valley floor.
-        var roadY = _path.Points[index].Y - (_onBridge[index] ? BelowBridge : 0.45f);
+        var at = new Vector3(x, 0f, z);
+        var (road, toRoad) = _roads?.Nearest(at) ?? (-1, float.MaxValue);
+        var (bridge, toBridge) = _bridges?.Nearest(at) ?? (-1, float.MaxValue);
+        roadDistance = System.Math.Min(toRoad, toBridge);
         var rolling = 1.3f * MathF.Sin(x / 37f + _a) + 1.1f * MathF.Sin(z / 53f + _b) + 0.6f * MathF.Sin((x + z) / 23f + _c);
-        var swell = Smooth(40f, 190f, distance) * (7f * MathF.Sin(x / 95f + _d) * MathF.Sin(z / 120f + _e) + 5f);
-        return roadY + (rolling + swell - roadY * 0.3f) * Smooth(Verge, 34f, distance);
+        var swell = Smooth(40f, 190f, roadDistance) * (7f * MathF.Sin(x / 95f + _d) * MathF.Sin(z / 120f + _e) + 5f);
+        var land = rolling + swell;
+        // The ground hugs the road along it, and drops to a valley floor under a bridge.
+        var valley = bridge >= 0 ? Around(_bridgePoints[bridge].Y - BelowBridge, toBridge, land) : float.MaxValue;
+        if (road < 0)
+            return valley;
+        var hugging = Around(_roadPoints[road].Y - 0.45f, toRoad, land);
+        if (toBridge >= toRoad)
+            return hugging;
+        // A bridge nearer than the road: the valley takes over past the road's verge, so a road
+        // passing under the bridge keeps its ground and a bridge's ends stand on a short bank.
+        var under = Smooth(Verge, Verge + AbutmentRun, toRoad) * Smooth(0f, AbutmentRun, toRoad - toBridge);
+        return hugging + (MathF.Min(hugging, valley) - hugging) * under;
     }
+
+    /// <summary>The ground near a road whose foot is at <paramref name="footY"/>: at the foot within the verge, rolling land farther out.</summary>
+    private static float Around(float footY, float distance, float land) =>
+        footY + (land - footY * 0.3f) * Smooth(Verge, 34f, distance);
 
     /// <summary>Builds the field's tiles and the skyline hills under <paramref name="parent"/>.</summary>
     public void Build(SceneObject parent)

@@ -252,11 +252,22 @@ def road_end():
     return piece
 
 
+DECK_HALF, WALK_TOP, DECK_BOTTOM = 4.2, 0.15, -0.8
+
+
+def bridge_pier(piece):
+    """The pier under the middle of a bridge piece: a cap under the deck on two columns."""
+    piece.part('pier')
+    piece.box(-3.6, 3.6, -1.4, DECK_BOTTOM, 4.4, 5.6, CONCRETE_DARK, skip=('+y',))
+    for x in (-2.5, 2.5):
+        piece.box(x - 0.4, x + 0.4, -15.0, -1.4, 4.6, 5.4, CONCRETE, skip=('-y', '+y'))
+
+
 def bridge_segment():
     piece = Piece('bridge-segment.obj', 'Bridge segment: a concrete deck with walkways, railings and a pier.')
     dz = LENGTH / SLICES
     step = LENGTH / COARSE
-    deck_half, walk_top, deck_bottom = 4.2, 0.15, -0.8
+    deck_half, walk_top, deck_bottom = DECK_HALF, WALK_TOP, DECK_BOTTOM
 
     piece.part('asphalt')
     for k in range(SLICES):
@@ -288,16 +299,41 @@ def bridge_segment():
         for k in range(COARSE):
             piece.box(x0, x1, 1.0, 1.12, k * step, (k + 1) * step, RAIL, skip=('-y', '-z', '+z'))
 
-    piece.part('pier')
-    piece.box(-3.6, 3.6, -1.4, deck_bottom, 4.4, 5.6, CONCRETE_DARK, skip=('+y',))
-    for x in (-2.5, 2.5):
-        piece.box(x - 0.4, x + 0.4, -15.0, -1.4, 4.6, 5.4, CONCRETE, skip=('-y', '+y'))
+    bridge_pier(piece)
+    return piece
+
+
+def bridge_segment_far():
+    """The bridge segment as it is drawn far away: the deck, walkways and top rails in fewer
+    slices, no lane lines and no railing posts, and the pier as it is; under a third of the
+    triangles."""
+    piece = Piece('bridge-segment-far.obj', 'Bridge segment seen from afar: deck, walkways, top rails and pier.')
+    deck_half, walk_top, deck_bottom = DECK_HALF, WALK_TOP, DECK_BOTTOM
+    piece.part('asphalt')
+    asphalt = 5
+    for k in range(asphalt):
+        piece.flat_y(-ROAD_HALF, ROAD_HALF, 0.0, k * LENGTH / asphalt, (k + 1) * LENGTH / asphalt, ASPHALT)
+    piece.part('deck')
+    pieces = 2
+    for k in range(pieces):
+        z0, z1 = k * LENGTH / pieces, (k + 1) * LENGTH / pieces
+        piece.flat_y(-deck_half, deck_half, deck_bottom, z0, z1, CONCRETE_DARK, '-y')
+        for side in (-1, 1):
+            x0, x1 = sorted((side * ROAD_HALF, side * deck_half))
+            piece.flat_y(x0, x1, walk_top, z0, z1, CONCRETE)
+            piece.wall_x(side * deck_half, deck_bottom, walk_top, z0, z1, CONCRETE_DARK, '-x' if side < 0 else '+x')
+    piece.part('railings')
+    for side in (-1, 1):
+        x0, x1 = sorted((side * 3.94, side * 4.06))
+        for k in range(pieces):
+            piece.box(x0, x1, 1.0, 1.12, k * LENGTH / pieces, (k + 1) * LENGTH / pieces, RAIL, skip=('-y', '-z', '+z'))
+    bridge_pier(piece)
     return piece
 
 
 def main():
     folder = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), '..'))
-    for make in (road_segment, road_segment_far, road_start, road_end, bridge_segment):
+    for make in (road_segment, road_segment_far, road_start, road_end, bridge_segment, bridge_segment_far):
         piece = make()
         piece.write(folder)
         print(f'{piece.name}: {piece.vertices} vertices, {piece.triangles} triangles')

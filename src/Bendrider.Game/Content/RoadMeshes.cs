@@ -13,11 +13,19 @@ public static class RoadMeshes
     public const string RoadEnd = "road-end.obj";
     public const string BridgeSegment = "bridge-segment.obj";
 
-    /// <summary>The road segment as drawn far from the camera: a quarter of the triangles, no lane lines.</summary>
+    /// <summary>The road segment as drawn far from the camera: a third of the triangles, no lane lines.</summary>
     public const string RoadSegmentFar = "road-segment-far.obj";
 
+    /// <summary>The bridge segment as drawn far from the camera: a third of the triangles, no lane lines or railing posts.</summary>
+    public const string BridgeSegmentFar = "bridge-segment-far.obj";
+
     /// <summary>The plainer piece drawn in place of <paramref name="fileName"/> far away, or null when it has none.</summary>
-    public static string? FarVersionOf(string fileName) => fileName == RoadSegment ? RoadSegmentFar : null;
+    public static string? FarVersionOf(string fileName) => fileName switch
+    {
+        RoadSegment => RoadSegmentFar,
+        BridgeSegment => BridgeSegmentFar,
+        _ => null,
+    };
 
     private static readonly Dictionary<string, Mesh> Loaded = [];
     private static readonly Lock Gate = new();

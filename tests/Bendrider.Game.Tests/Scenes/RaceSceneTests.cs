@@ -225,10 +225,12 @@ public sealed class RaceSceneTests
         }
     }
 
-    [Fact]
-    public void Plain_stretches_of_road_have_a_far_twin_along_the_same_stretch_with_a_third_of_the_triangles()
+    [Theory]
+    [InlineData("Harbour Run")]
+    [InlineData("Crossover")]
+    public void Plain_stretches_of_road_and_bridge_have_a_far_twin_along_the_same_stretch_with_a_third_of_the_triangles(string levelName)
     {
-        using var race = new RaceSceneFixture();
+        using var race = new RaceSceneFixture(LevelLoader.LoadAll().Values.Single(l => l.Name == levelName));
         var stretches = All<MeshRenderer>(race).Where(r => r.Owner.Name.StartsWith("Road ", StringComparison.Ordinal)).ToList();
         var twins = 0;
         foreach (var stretch in stretches)
@@ -242,7 +244,8 @@ public sealed class RaceSceneTests
             Assert.True(Vector3.Distance(near.Bounds.Min, far.Bounds.Min) < 1f && Vector3.Distance(near.Bounds.Max, far.Bounds.Max) < 1f,
                 $"{stretch.Owner.Name}: the far twin spans {far.Bounds.Min}..{far.Bounds.Max}, the stretch {near.Bounds.Min}..{near.Bounds.Max}");
         }
-        // The first and last stretches carry the start and end pieces, which have no plain twin.
-        Assert.Equal(stretches.Count - 2, twins);
+        // Stretches carrying a start or end piece have no plain twin.
+        var ends = race.Level.Track.Groups.Sum(g => (g.StartPiece is null ? 0 : 1) + (g.EndPiece is null ? 0 : 1));
+        Assert.Equal(stretches.Count - ends, twins);
     }
 }

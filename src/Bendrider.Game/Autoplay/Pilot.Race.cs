@@ -35,6 +35,7 @@ public sealed partial class Pilot
     private double _raceStartTime;
     private int _finishedBefore;
     private int _resets;
+    private readonly float[] _resetsAt = new float[ResetsBeforeRestart];
     private float _crashedFor;
     private float _stuckFor;
     private int _crashStreakLevel = -1;
@@ -184,9 +185,11 @@ public sealed partial class Pilot
 
     private void Reset(BikeCamera rig)
     {
+        // Where is told with the race's outcome: a log line written now would be made mid-race
+        // and count in the riding figures of a run's report.
+        if (_resets < _resetsAt.Length)
+            _resetsAt[_resets] = Rider.Along;
         _resets++;
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Autopilot: resetting the bike at {Rider.Along:F0} m of {Rider.Path.Length:F0} m in scene {Runtime.Scenes.ActiveBuildIndex}."));
         // The riding interface's reset button where there is one; else what its G key does.
         if (ButtonFinder.IsUsable(_resetButton))
             _resetButton!.Click();
@@ -284,8 +287,10 @@ public sealed partial class Pilot
             RoadLength = Rider.Path.Length,
         };
         _races.Add(race);
+        var resetsAt = _resets == 0 ? ""
+            : " (the bike reset at " + string.Join(", ", _resetsAt.Take(System.Math.Min(_resets, _resetsAt.Length)).Select(d => d.ToString("F0", CultureInfo.InvariantCulture) + " m")) + ")";
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Autopilot: scene {race.BuildIndex} {outcome.ToString().ToLowerInvariant()} after {race.Frames} frames ({race.Seconds:F1} s), at {race.Distance:F0} m of {race.RoadLength:F0} m, {race.Resets} resets."));
+            $"Autopilot: scene {race.BuildIndex} {outcome.ToString().ToLowerInvariant()} after {race.Frames} frames ({race.Seconds:F1} s), at {race.Distance:F0} m of {race.RoadLength:F0} m, {race.Resets} resets{resetsAt}."));
     }
 
     /// <summary>The track the race is ridden on: the one named "Road", else the first with waypoints.</summary>

@@ -40,11 +40,11 @@ public sealed class PilotRecoveryTests
         Assert.Equal(1, presses);
         // The rig's reset ran: it starts its cooldown.
         Assert.True(rig.restTime > 0f);
-        Assert.True(host.LogLines.Contains("Autopilot: resetting the bike"));
         host.StepUntil(() => host.Pilot.Races.Count > 0, 60 * 90, "at the end of the race");
         var race = Assert.Single(host.Pilot.Races);
         Assert.Equal(PilotRaceOutcome.Finished, race.Outcome);
         Assert.Equal(1, race.Resets);
+        Assert.True(host.LogLines.Contains("1 resets (the bike reset at "));
         host.AssertNoFailures();
     }
 }

@@ -24,6 +24,7 @@ public sealed class BurstRepeater : Component
     private int _volleys;
 
     /// <summary>Makes the random source of the volleys' spots now, once the seed is set, so the first volley allocates nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_random))]
     public void Reserve() => _random ??= new Random(seed);
 
     protected internal override void OnCopied(Component original) => _random = _random is null ? null : new Random(seed);
@@ -48,7 +49,7 @@ public sealed class BurstRepeater : Component
         if (jitter != Vector3.Zero)
         {
             Reserve();
-            var r = _random!;
+            var r = _random;
             burst.Placement.LocalPosition = _home + new Vector3(
                 (r.NextSingle() * 2f - 1f) * jitter.X,
                 (r.NextSingle() * 2f - 1f) * jitter.Y,

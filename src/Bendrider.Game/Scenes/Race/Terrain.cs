@@ -36,9 +36,6 @@ public sealed class Terrain
     /// <summary>How far below a bridge deck the valley floor lies.</summary>
     public const float BelowBridge = 12f;
 
-    /// <summary>Cell size of the grids that find the nearest road and bridge points.</summary>
-    private const float NearestCell = 32f;
-
     /// <summary>How far past a road's verge the ground takes to fall to the valley under a bridge beside or over it.</summary>
     public const float AbutmentRun = 8f;
 
@@ -69,8 +66,8 @@ public sealed class Terrain
         }
         _roadPoints = [.. onGround];
         _bridgePoints = [.. onBridge];
-        _roads = _roadPoints.Length > 0 ? new FlatPointGrid(_roadPoints, NearestCell) : null;
-        _bridges = _bridgePoints.Length > 0 ? new FlatPointGrid(_bridgePoints, NearestCell) : null;
+        _roads = _roadPoints.Length > 0 ? new FlatPointGrid(_roadPoints, TrackPath.NearestCell) : null;
+        _bridges = _bridgePoints.Length > 0 ? new FlatPointGrid(_bridgePoints, TrackPath.NearestCell) : null;
         var random = new Random(look.Seed);
         _a = random.NextSingle() * 6f;
         _b = random.NextSingle() * 6f;

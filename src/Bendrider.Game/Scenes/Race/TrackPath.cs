@@ -14,8 +14,8 @@ public sealed class TrackPath
     /// <summary>Fine samples per metre of curve, about.</summary>
     public const float SamplesPerMetre = 0.5f;
 
-    /// <summary>Cell size of the grid that finds the nearest sample.</summary>
-    private const float GridCell = 32f;
+    /// <summary>Cell size of the grids that find the nearest sample (the ground's too).</summary>
+    internal const float NearestCell = 32f;
 
     private readonly Vector3[] _points;
     private readonly float[] _chainDistances;
@@ -65,7 +65,7 @@ public sealed class TrackPath
     }
 
     /// <summary>The fine sample nearest to a point seen from above, and the horizontal distance to it.</summary>
-    public (int Index, float Distance) Nearest(Vector3 point) => (_grid ??= new FlatPointGrid(_points, GridCell)).Nearest(point);
+    public (int Index, float Distance) Nearest(Vector3 point) => (_grid ??= new FlatPointGrid(_points, NearestCell)).Nearest(point);
 
     /// <summary>Share of the curve (0 at its start, 1 at its end) at fine sample <paramref name="i"/>.</summary>
     public float FractionAt(int i) => _points.Length > 1 ? (float)i / (_points.Length - 1) : 0f;

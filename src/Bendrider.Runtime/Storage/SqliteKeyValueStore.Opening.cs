@@ -229,6 +229,13 @@ public sealed partial class SqliteKeyValueStore
             var key = reader.GetString(0);
             if (!reader.IsDBNull(1))
             {
+                // SQLite would truncate a fraction (1.9 reads as 1) and read text as 0, so only a
+                // stored whole number is taken: ownership means exactly 1, not anything near it.
+                if (reader.GetFieldType(1) != typeof(long))
+                {
+                    log($"{path}: key '{key}' holds {Describe(reader.GetValue(1))}, not a whole number; it reads as absent.");
+                    continue;
+                }
                 var value = reader.GetInt64(1);
                 if (value is < int.MinValue or > int.MaxValue)
                     log($"{path}: key '{key}' holds {value.ToString(CultureInfo.InvariantCulture)}, outside the 32-bit range; it reads as absent.");
@@ -242,6 +249,13 @@ public sealed partial class SqliteKeyValueStore
         }
         return table;
     }
+
+    private static string Describe(object value) => value switch
+    {
+        byte[] => "binary data",
+        string text => $"the text '{(text.Length > 40 ? text[..40] + "..." : text)}'",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
 
     /// <summary>
     /// Takes and drops the write lock, which fails on a folder we may only read. A file we may

@@ -1,4 +1,5 @@
 using Bendrider.Runtime.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace Bendrider.Runtime.Tests.Storage;
 
@@ -97,5 +98,49 @@ public sealed class KeyValueStoreTests : IDisposable
 
         using var reopened = Reopen();
         Assert.Equal(new Dictionary<string, string> { ["Level"] = "2" }, reopened.Snapshot());
+    }
+
+    [Theory]
+    [InlineData("1.9", "holds 1.9, not a whole number")]
+    [InlineData("0.5", "holds 0.5, not a whole number")]
+    [InlineData("-1.25", "holds -1.25, not a whole number")]
+    [InlineData("'one'", "holds the text 'one', not a whole number")]
+    [InlineData("x'01'", "holds binary data, not a whole number")]
+    [InlineData("1099511627776", "holds 1099511627776, outside the 32-bit range")]
+    public void An_odd_stored_number_reads_as_absent_with_one_message(string sqlValue, string message)
+    {
+        Reopen().Dispose();
+        WriteRaw($"INSERT INTO progress (key, int_value, text_value) VALUES ('PrchasedVehicle1', {sqlValue}, NULL), ('Total_Coin', 300, NULL)");
+
+        using var store = Reopen();
+        Assert.Equal(0, store.GetInt("PrchasedVehicle1"));
+        Assert.False(store.Snapshot().ContainsKey("PrchasedVehicle1"));
+        Assert.Equal(300, store.GetInt("Total_Coin"));
+        var line = Assert.Single(_log);
+        Assert.Contains($"key 'PrchasedVehicle1' {message}; it reads as absent.", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_whole_number_written_as_real_reads_as_that_number()
+    {
+        Reopen().Dispose();
+        WriteRaw("INSERT INTO progress (key, int_value, text_value) VALUES ('PrchasedVehicle1', 1.0, NULL)");
+
+        using var store = Reopen();
+        Assert.Equal(1, store.GetInt("PrchasedVehicle1"));
+        Assert.Empty(_log);
+    }
+
+    private void WriteRaw(string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = _dir.File(SqliteKeyValueStore.FileName),
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 }

@@ -98,14 +98,15 @@ public sealed partial class GameWatch : Component
         }
         if (scene.FindComponent<level_selection>(includeInactive: true) is not { } levels)
             return;
+        var reached = LevelProgress.HighestOpenOverlay(Runtime.Store);
         var locks = levels.Lock_imgs;
         for (var i = 0; i < locks.Length; i++)
         {
             var open = !locks[i].ActiveSelf;
-            if (open != (i <= stored))
+            if (open != (i <= reached))
             {
                 _problems.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"\"{SaveKeys.Current_Level_number}\" = {stored}: level {i + 1} is {(open ? "open" : "locked")}, so the open levels are not the first {System.Math.Min(stored + 1, locks.Length)}"));
+                    $"\"{SaveKeys.Current_Level_number}\" = {stored}, \"{SaveKeys.Level}\" = {Runtime.Store.GetInt(SaveKeys.Level)}: level {i + 1} is {(open ? "open" : "locked")}, so the open levels are not the first {System.Math.Min(reached + 1, locks.Length)}"));
                 return;
             }
         }

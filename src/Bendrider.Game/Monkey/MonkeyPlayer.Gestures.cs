@@ -181,7 +181,7 @@ public sealed partial class MonkeyPlayer
     }
 
     private static bool IsQuit(UiButton button) =>
-        button.OnClick is { } click && click.Target is Bike_Select && click.Method.Name == nameof(Bike_Select.Quit_Game);
+        button.OnClick is { } click && click.Target is Bike_Select or Check_Internet && click.Method.Name == nameof(Bike_Select.Quit_Game);
 
     /// <summary>The element a click at this reference point reaches, as the UI routes it.</summary>
     private UiElement? TopAt(Vector2 point) => Runtime.Ui.TopAt(point, Runtime.Input.ScreenSize);

@@ -1,3 +1,4 @@
+using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Scenes;
 
@@ -5,7 +6,8 @@ namespace Bendrider.Game.Progression;
 
 /// <summary>
 /// Stops play while the internet cannot be reached: game time freezes and a panel asks the
-/// player to reconnect; its retry button checks again and reloads the scene.
+/// player to reconnect; its retry button checks again and reloads the scene. The panel is never
+/// a dead end: Escape and its Quit button end the game (the window's close button always does).
 /// </summary>
 public sealed class Check_Internet : Component
 {
@@ -16,7 +18,15 @@ public sealed class Check_Internet : Component
 
     protected internal override void OnSceneStart() => Gate();
 
-    protected internal override void OnFrame() => Recheck();
+    protected internal override void OnFrame()
+    {
+        Recheck();
+        if (Internet_connection_Panel.ActiveInHierarchy && Runtime.Input.WasPressed(Key.Escape))
+            Quit_Game();
+    }
+
+    /// <summary>Ends the game from the panel, for a player who cannot or will not reconnect.</summary>
+    public void Quit_Game() => Runtime.RequestQuit();
 
     /// <summary>
     /// Checks again and reloads the scene. The re-check runs right here, before the reload is

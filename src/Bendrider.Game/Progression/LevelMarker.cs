@@ -3,13 +3,18 @@ using Bendrider.Runtime.Scenes;
 namespace Bendrider.Game.Progression;
 
 /// <summary>
-/// Marks a race scene with its fixed level number, written to "Level" each time the scene starts.
-/// The twelve markers and the race scenes that carry them are in LevelMarkers.cs.
+/// Marks a race scene with its fixed level number, written to "Level" each time the scene starts
+/// unless a later level's number is stored already: a replay of an earlier level never takes
+/// back what a later one opened. The twelve markers and their race scenes are in LevelMarkers.cs.
 /// </summary>
 public abstract class LevelMarker : Component
 {
     /// <summary>The number this marker writes.</summary>
     public abstract int LevelValue { get; }
 
-    protected internal override void OnSceneStart() => Runtime.Store.SetInt(SaveKeys.Level, LevelValue);
+    protected internal override void OnSceneStart()
+    {
+        if (LevelValue >= Runtime.Store.GetInt(SaveKeys.Level))
+            Runtime.Store.SetInt(SaveKeys.Level, LevelValue);
+    }
 }

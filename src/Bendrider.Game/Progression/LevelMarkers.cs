@@ -39,4 +39,15 @@ public static class LevelMarkers
         13 => obj.AddComponent<level_12>(),
         _ => null,
     };
+
+    /// <summary>
+    /// The race scene whose marker writes <paramref name="level"/>, or 0 for 0 (the first race,
+    /// also what an absent key reads as) and for numbers no marker writes.
+    /// </summary>
+    public static int RaceSceneOf(int level) => level switch
+    {
+        >= 1 and <= 5 => level + 2,
+        >= 8 and <= 13 => level,
+        _ => 0,
+    };
 }

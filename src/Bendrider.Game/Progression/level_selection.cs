@@ -7,7 +7,7 @@ using Bendrider.Runtime.UI;
 namespace Bendrider.Game.Progression;
 
 /// <summary>
-/// The level-selection screen: opens the lock overlays up to the race started most recently and
+/// The level-selection screen: opens the lock overlays as far as the saved progress reaches and
 /// loads the race scene a level button passes, behind the loading screen.
 /// </summary>
 public sealed class level_selection : Component
@@ -30,7 +30,7 @@ public sealed class level_selection : Component
 
     protected internal override void OnSceneStart()
     {
-        var progress = Runtime.Store.GetInt(SaveKeys.Current_Level_number);
+        var progress = LevelProgress.HighestOpenOverlay(Runtime.Store);
         for (var i = 0; i < Lock_imgs.Length; i++)
         {
             if (i <= progress)

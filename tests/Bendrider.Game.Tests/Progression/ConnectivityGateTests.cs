@@ -71,6 +71,36 @@ public class ConnectivityGateTests
         Assert.False(PanelShown(host));
     }
 
+    [Theory]
+    [InlineData(BuildIndices.Garage, false)]
+    [InlineData(BuildIndices.LevelSelection, false)]
+    [InlineData(BuildIndices.Garage, true)]
+    [InlineData(BuildIndices.LevelSelection, true)]
+    public void The_panel_is_no_dead_end_its_quit_button_and_escape_end_the_game(int scene, bool byEscape)
+    {
+        var host = Open(scene, online: false);
+        host.Step(30);
+        Assert.False(host.Runtime.QuitRequested);
+
+        if (byEscape)
+            host.Step(i => i.SetKey(Runtime.Input.Key.Escape, true));
+        else
+            Press(host, ConnectivityGateBuilder.QuitName);
+        host.Step();
+
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_without_the_panel_does_not_quit()
+    {
+        var host = Open(BuildIndices.Garage, online: true);
+        host.Step(i => i.SetKey(Runtime.Input.Key.Escape, true));
+        host.Step();
+        Assert.False(host.Runtime.QuitRequested);
+    }
+
     [Fact]
     public void The_panel_shields_the_menu_beneath_it()
     {

@@ -37,6 +37,20 @@ public class LevelMarkerTests
         Assert.Equal([0, 1, 2, 3, 4, 5, 8, 9, 10, 11, 12, 13], written);
     }
 
+    [Theory]
+    [InlineData(8, 3, 8)]
+    [InlineData(2, 3, 3)]
+    [InlineData(4, 2, 2)]
+    [InlineData(7, 13, 13)]
+    public void A_marker_never_lowers_the_stored_level(int buildIndex, int stored, int after)
+    {
+        var host = new ProgressionTestHost();
+        host.Store.SetInt(SaveKeys.Level, stored);
+        host.Load(buildIndex, s => LevelMarkers.AddTo(s.CreateObject("Marker"), buildIndex));
+        host.Step();
+        Assert.Equal(after, host.Store.GetInt(SaveKeys.Level));
+    }
+
     [Fact]
     public void Restarting_a_race_writes_its_number_again()
     {

@@ -1,0 +1,68 @@
+using Bendrider.Game.Ads;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Scenes;
+using Bendrider.Game.Tests.Race;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Tests.Scenes;
+
+/// <summary>The player's way through the real scenes of the game, registered as the game registers them.</summary>
+[Collection(AdsTestHost.Collection)]
+public sealed class GameWayTests
+{
+    private static readonly Lazy<GameContent> Content = new(GameContent.Load);
+
+    private static RaceTestHost Game()
+    {
+        var host = new RaceTestHost();
+        SceneCatalog.RegisterAll(host.Runtime.Scenes, Content.Value);
+        return host;
+    }
+
+    private static void Open(RaceTestHost host, int buildIndex)
+    {
+        host.Runtime.Scenes.LoadImmediately(buildIndex);
+        host.Step();
+    }
+
+    /// <summary>Clicks a level button on the level-selection screen and steps until that race is running.</summary>
+    private static void Race(RaceTestHost host, int buildIndex)
+    {
+        Open(host, BuildIndices.LevelSelection);
+        var button = host.Active.Find(LevelSelectionScene.ButtonName(buildIndex))!.GetComponent<UiButton>()!;
+        Assert.False(host.Active.Find(LevelSelectionScene.LockName(buildIndex - BuildIndices.FirstRace))!.ActiveSelf, $"Level {buildIndex} is locked.");
+        button.Click();
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == buildIndex && !host.Runtime.Scenes.IsLoading, 3_000);
+        host.Step();
+    }
+
+    private static int OpenLevels(RaceTestHost host)
+    {
+        Open(host, BuildIndices.LevelSelection);
+        var screen = host.Active.FindComponent<level_selection>(includeInactive: true)!;
+        var open = 0;
+        while (open < screen.Lock_imgs.Length && !screen.Lock_imgs[open].ActiveSelf)
+            open++;
+        for (var i = open; i < screen.Lock_imgs.Length; i++)
+            Assert.True(screen.Lock_imgs[i].ActiveSelf, $"Level {i + 1} is open after a locked one.");
+        return open;
+    }
+
+    [Fact]
+    public void Replaying_an_earlier_level_keeps_the_later_levels_open()
+    {
+        using var host = Game();
+        host.Store.SetInt(SaveKeys.Current_Level_number, 3);
+        Assert.Equal(4, OpenLevels(host));
+
+        Race(host, 5);
+        Assert.Equal(3, host.Store.GetInt(SaveKeys.Level));
+        Assert.Equal(6, OpenLevels(host));
+
+        Race(host, 2);
+        Assert.Equal(2, host.Store.GetInt(SaveKeys.Current_Level_number));
+        Assert.Equal(3, host.Store.GetInt(SaveKeys.Level));
+        Assert.Equal(6, OpenLevels(host));
+        host.AssertNoFailures();
+    }
+}

@@ -1,5 +1,6 @@
 using Bendrider.Desktop.Backend;
 using Bendrider.Runtime;
+using Bendrider.Game;
 using Bendrider.Game.Autoplay;
 using Bendrider.Game.Content;
 using Bendrider.Game.Settings;
@@ -23,6 +24,11 @@ internal static class GameApp
         if (options.ShowHelp)
         {
             output.WriteLine(GameOptionsParser.Usage);
+            return Success;
+        }
+        if (options.ShowVersion)
+        {
+            output.WriteLine("bendrider " + GameVersion.Number);
             return Success;
         }
         return Run(options, environment, errors);

@@ -50,6 +50,9 @@ internal sealed record GameOptions
     /// <summary>Only print the usage and exit.</summary>
     public bool ShowHelp { get; init; }
 
+    /// <summary>Only print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>The clock step per frame: the fixed step when given, 1/60 s when headless, else real time (null).</summary>
     public float? EffectiveFixedDeltaTime => FixedDeltaTime ?? (Headless ? Bendrider.Runtime.Timing.Clock.DefaultFixedDeltaTime : null);
 }

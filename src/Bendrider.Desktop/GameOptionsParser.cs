@@ -26,6 +26,7 @@ internal static class GameOptionsParser
           --width W            window width in pixels (default 1280)
           --height H           window height in pixels (default 720)
           --fullscreen         start in fullscreen (F11 toggles)
+          --version            print the game's version
           --help               show this text
         """;
 
@@ -80,6 +81,7 @@ internal static class GameOptionsParser
                     "--monkey" => o with { Monkey = true },
                     "--offline" => o with { Offline = true },
                     "--fullscreen" => o with { Fullscreen = true },
+                    "--version" => o with { ShowVersion = true },
                     _ => o with { ShowHelp = true },
                 };
                 continue;
@@ -136,7 +138,7 @@ internal static class GameOptionsParser
         return Path.Combine(home, ".local", "share", "bendrider");
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--offline" or "--fullscreen" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--offline" or "--fullscreen" or "--version" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--fixed-dt" or "--data-dir"
         or "--ad-fill" or "--seed" or "--report" or "--width" or "--height" or "--rounds";

@@ -96,6 +96,8 @@ public sealed class GarageScene : SceneDefinition
         UiKit.Button(ui, "Previous_Bike", "<", UiSpot.At(0, 0.5f, UiStyle.Margin, -20, 76, 76), ButtonLook.Quiet, select.Pre_Vehicle, UiStyle.TitleSize);
         UiKit.Button(ui, "Next_Bike", ">", UiSpot.At(1, 0.5f, -UiStyle.Margin, -20, 76, 76), ButtonLook.Quiet, select.Next_Vehicle, UiStyle.TitleSize);
         UiKit.Text(ui, "Drag_Hint", "Drag to spin the bike", UiSpot.At(0.5f, 1, 0, -40, 400, 24), UiStyle.SmallSize, UiStyle.TextDim);
+        // Small and dim in the corner under the bike card: there for a bug report, not in the way.
+        UiKit.Text(ui, "Version", GameVersion.Label, UiSpot.At(0, 1, UiStyle.Margin + 4, -8, 200, 18), UiStyle.VersionSize, UiStyle.TextDim, TextAlign.Left);
 
         var card = UiKit.Card(ui, "Bike_Card", UiSpot.At(0, 1, UiStyle.Margin, -UiStyle.Margin, 440, 196));
         select.bike_name = UiKit.Text(card.Owner, "Bike_Name", "", UiSpot.At(0, 0, 24, 16, 392, 40), UiStyle.HeadingSize, UiStyle.Text, TextAlign.Left, bold: true);

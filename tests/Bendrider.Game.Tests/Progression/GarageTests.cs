@@ -2,7 +2,9 @@ using System.Numerics;
 using Bendrider.Game.Content;
 using Bendrider.Game.Progression;
 using Bendrider.Runtime.Input;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.UI;
 using static Bendrider.Game.Tests.Progression.MenuFixtures;
 
 namespace Bendrider.Game.Tests.Progression;
@@ -22,6 +24,21 @@ public class GarageTests
         Assert.Equal(catalog[0].Name, garage.bike_name!.Text);
         Assert.Equal(catalog[0].TopSpeed / 100f, garage.top_speed_img.FillAmount, 4);
         Assert.Equal(catalog.Count, garage.Bike_prefabs.Length);
+    }
+
+    [Fact]
+    public void The_version_sits_small_in_the_bottom_left_corner_clear_of_the_bike_card()
+    {
+        var (host, _) = OpenGarage();
+        var version = host.FindObject("Version").GetComponent<UiText>()!;
+        var card = host.FindObject("Bike_Card").GetComponent<UiElement>()!;
+
+        Assert.Equal(GameVersion.Label, version.Text);
+        Assert.Matches(@"^v\d+\.\d+\.\d+", version.Text);
+        Assert.True(version.FontSize < UiStyle.SmallSize);
+        var screen = UiLayout.Canvas(host.Runtime.Input.ScreenSize);
+        Assert.True(version.Rect.X < screen.Width * 0.1f && version.Rect.Max.Y <= screen.Height && version.Rect.Max.Y > screen.Height * 0.95f, $"{version.Rect}");
+        Assert.True(version.Rect.Y >= card.Rect.Max.Y, $"version {version.Rect} overlaps the card {card.Rect}");
     }
 
     [Theory]

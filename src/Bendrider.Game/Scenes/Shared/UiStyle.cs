@@ -36,6 +36,7 @@ public static class UiStyle
     public const float HeadingSize = 30f;
     public const float BodySize = 22f;
     public const float SmallSize = 18f;
+    public const float VersionSize = 14f;
 
     public const float Corner = 12f;
     public const float Margin = 32f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Effects;
 using Bendrider.Game.Race;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Math;
@@ -47,6 +48,9 @@ public sealed partial class RaceScene
         finish.Bike_Claim_names = bikes.Names;
 
         var afterCamera = scene.CreateObject("After_Finish_camera");
+        // While it is shown it is the view of the race: the bend's culling fix, the engine
+        // sounds and the road lofted where seen all go by the main camera.
+        afterCamera.Tag = "MainCamera";
         // Before the line, off to the right, looking on through the gate the bike rode through.
         afterCamera.Placement.Position = f.Position - f.Forward * 11f + f.Right * 3.4f + up * 3f;
         afterCamera.Placement.LookAt(f.Position + f.Forward * 6f + up * 2.4f);
@@ -58,6 +62,8 @@ public sealed partial class RaceScene
         view.ClearColour = raceCamera.ClearColour;
         view.FogDistance = raceCamera.FogDistance;
         afterCamera.AddComponent<CameraTakeover>().replaced = raceCamera;
+        // The bend stays on through the celebration and brings objects in from past the view's edges.
+        afterCamera.AddComponent<cullFixer>();
         afterCamera.SetActive(false);
         finish.After_Finish_camera = afterCamera;
 

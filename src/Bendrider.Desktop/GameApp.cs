@@ -61,7 +61,7 @@ internal static class GameApp
         if (!runtime.Scenes.IsRegistered(options.Scene))
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
 
-        var folders = new UserFolders(MonkeyRun.Folders(options, environment), environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var folders = UserFolders.ForMachine(MonkeyRun.Folders(options, environment));
         using var logFile = new RotatingLogFile(folders.State, console: new WarningLines(errors));
         log.AddSink(logFile);
         using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bendrider.Runtime.Platform;
 
 namespace Bendrider.Desktop;
 
@@ -18,7 +19,8 @@ internal static class GameOptionsParser
           --autoplay           a pilot plays the game
           --rounds N           with --autoplay: quit once every race has been ridden N times round
           --monkey             a seeded random player (--seed) presses any button, key and axis
-          --data-dir DIR       where progress is stored (default $XDG_DATA_HOME/bendrider, else ~/.local/share/bendrider)
+          --data-dir DIR       where progress is stored (default $XDG_DATA_HOME/bendrider, else ~/.local/share/bendrider;
+                               %LOCALAPPDATA%\Bendrider on Windows, ~/Library/Application Support/Bendrider on macOS)
           --offline            report the internet as not reachable
           --ad-fill P          the stand-in ad network fills a request with probability P (0..1)
           --seed N             seed every random source
@@ -126,17 +128,11 @@ internal static class GameOptionsParser
         return o;
     }
 
-    /// <summary>$XDG_DATA_HOME/bendrider when that is an absolute path, else ~/.local/share/bendrider.</summary>
-    public static string DefaultDataDir(Func<string, string?> environment)
-    {
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "bendrider");
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "bendrider");
-    }
+    /// <summary>
+    /// $XDG_DATA_HOME/bendrider when that is an absolute path, else this platform's place:
+    /// ~/.local/share/bendrider, %LOCALAPPDATA%\Bendrider, ~/Library/Application Support/Bendrider.
+    /// </summary>
+    public static string DefaultDataDir(Func<string, string?> environment) => UserFolders.ForMachine(environment).Data;
 
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--offline" or "--fullscreen" or "--version" or "--help";
 

@@ -37,6 +37,57 @@ public sealed class UserFoldersTests : IDisposable
         Assert.Equal(expected.Replace("~", _home.Path, StringComparison.Ordinal), actual);
     }
 
+    // Each platform is passed in, so this runs on any machine; the paths are written the Unix way
+    // because the tests run on Linux, where the separator is '/'.
+    [Theory]
+    [InlineData(UserPlatform.Linux, "", "data", "~/.local/share/bendrider")]
+    [InlineData(UserPlatform.Linux, "", "config", "~/.config/bendrider")]
+    [InlineData(UserPlatform.Linux, "", "log", "~/.local/state/bendrider")]
+    [InlineData(UserPlatform.Linux, "", "pictures", "~/Pictures/bendrider")]
+    [InlineData(UserPlatform.Windows, "LOCALAPPDATA=/w/Local APPDATA=/w/Roaming", "data", "/w/Local/Bendrider")]
+    [InlineData(UserPlatform.Windows, "LOCALAPPDATA=/w/Local APPDATA=/w/Roaming", "config", "/w/Roaming/Bendrider")]
+    [InlineData(UserPlatform.Windows, "LOCALAPPDATA=/w/Local APPDATA=/w/Roaming", "log", "/w/Local/Bendrider/Logs")]
+    [InlineData(UserPlatform.Windows, "", "data", "~/AppData/Local/Bendrider")]
+    [InlineData(UserPlatform.Windows, "APPDATA=relative", "config", "~/AppData/Roaming/Bendrider")]
+    [InlineData(UserPlatform.Windows, "", "log", "~/AppData/Local/Bendrider/Logs")]
+    [InlineData(UserPlatform.Windows, "", "pictures", "~/Pictures/Bendrider")]
+    [InlineData(UserPlatform.Windows, "XDG_DATA_HOME=/xdg/data LOCALAPPDATA=/w/Local", "data", "/xdg/data/bendrider")]
+    [InlineData(UserPlatform.MacOS, "", "data", "~/Library/Application Support/Bendrider")]
+    [InlineData(UserPlatform.MacOS, "", "config", "~/Library/Application Support/Bendrider")]
+    [InlineData(UserPlatform.MacOS, "", "log", "~/Library/Logs/Bendrider")]
+    [InlineData(UserPlatform.MacOS, "", "pictures", "~/Pictures/Bendrider")]
+    [InlineData(UserPlatform.MacOS, "XDG_STATE_HOME=/xdg/state", "log", "/xdg/state/bendrider")]
+    public void Each_platform_keeps_its_files_where_its_players_expect_them(UserPlatform platform, string variables, string folder, string expected)
+    {
+        var map = new Dictionary<string, string>();
+        foreach (var pair in variables.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            map[pair[..pair.IndexOf('=', StringComparison.Ordinal)]] = pair[(pair.IndexOf('=', StringComparison.Ordinal) + 1)..];
+        var folders = new UserFolders(name => map.GetValueOrDefault(name), _home.Path, platform);
+
+        var actual = folder switch
+        {
+            "data" => folders.Data,
+            "config" => folders.Config,
+            "log" => folders.State,
+            _ => folders.Pictures,
+        };
+
+        Assert.Equal(expected.Replace("~", _home.Path, StringComparison.Ordinal), actual);
+    }
+
+    [Theory]
+    [InlineData(UserPlatform.Windows, "/wine/users/rider")]
+    [InlineData(UserPlatform.Linux, "/home/rider")]
+    [InlineData(UserPlatform.MacOS, "/home/rider")]
+    public void A_windows_home_is_the_user_profile_not_a_unix_home_passed_through(UserPlatform platform, string expectedHome)
+    {
+        var environment = new Dictionary<string, string> { ["HOME"] = "/home/rider", ["USERPROFILE"] = "/wine/users/rider" };
+
+        var folders = UserFolders.For(name => environment.GetValueOrDefault(name), platform);
+
+        Assert.StartsWith(expectedHome + "/", folders.Pictures, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "Bilder/bendrider")]
     [InlineData("# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Photos\"", "Photos/bendrider")]

@@ -6,8 +6,9 @@ namespace Bendrider.Game.Effects;
 
 /// <summary>
 /// One flying coin: it pops up from where it appears, then flies to the coin counter and credits
-/// it on arrival. The flight advances once per physics step, so it runs at the same pace whatever
-/// the frame rate. Positions are screen points in reference pixels with y down.
+/// it on arrival. It takes its first step when it starts and one more every physics step, so it
+/// runs at the same pace whatever the frame rate. Positions are screen points in reference
+/// pixels with y down.
 /// </summary>
 public sealed class CollectingAnimation : Component
 {
@@ -88,20 +89,26 @@ public sealed class CollectingAnimation : Component
             ? new Vector3((r1 - 0.5f) * _moveHorizontalFactor, -(EffectRandom.Range(Runtime, 0f, 1f) - 0.5f) * _moveUpFactor, 0f)
             : new Vector3((r1 - 0.5f) * _moveHorizontalFactor, -_moveUpFactor, 0f);
         _phase = Phase.PopUp;
-        ShowAtPlacement();
+        // The coin leaves the pop point at once, in the frame the reward is given, rather
+        // than standing still there until the next physics step.
+        Advance(Clock.FixedDeltaTime);
     }
 
     protected internal override void OnPhysicsStep()
     {
-        if (_phase == Phase.Idle)
-            return;
+        if (_phase != Phase.Idle)
+            Advance(Clock.DeltaTime);
+    }
+
+    /// <summary>One step of the flight: a pop-up move, the turn into the flight with its first move, a flight move or the arrival.</summary>
+    private void Advance(float dt)
+    {
         if (_itemDisplayerTransform is null || !_itemDisplayerTransform.Owner.Exists())
         {
             // The counter is gone: the flight is cut short and pays nothing.
             Stop();
             return;
         }
-        var dt = Clock.DeltaTime;
         if (_phase == Phase.PopUp)
         {
             if (_time < _expansionDuration)

@@ -19,7 +19,10 @@ public sealed class CollectableItemTests
         ((Component)item).OnTriggerEntered2D(toucher);
 
         Assert.Equal(new Vector3(640, 360, 0), rig.Pop.Position);
-        Assert.Equal(rig.Pop.Position, rig.Pool[0].Placement.Position);
+        // The first coin set off from there within the touch: one pop-up move, up and a little sideways.
+        var first = rig.Pool[0];
+        Assert.Equal(rig.Pop.Position.Y - first._moveUpFactor, first.Placement.Position.Y, 3);
+        Assert.InRange(first.Placement.Position.X - rig.Pop.Position.X, -first._moveHorizontalFactor / 2f, first._moveHorizontalFactor / 2f);
         rig.Host.Step();
         Assert.True(item.Owner.IsDestroyed);
         rig.StepUntilAllArrived();

@@ -13,9 +13,10 @@ public sealed class CollectingAnimationTests
         var rig = new CoinRig(storedCoins: 7);
         rig.Controller.CollectItem(1);
         var coin = rig.Pool[0];
-        var path = new List<Vector3> { coin.Placement.Position };
+        // The first of its thirty pop-up moves is made in the call that starts it.
+        var path = new List<Vector3> { CoinRig.PopPoint, coin.Placement.Position };
 
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 29; i++)
         {
             rig.Host.Step(1, Frame);
             path.Add(coin.Placement.Position);
@@ -24,7 +25,6 @@ public sealed class CollectingAnimationTests
             Assert.Equal(coin.Placement.Position.Y, drawn.Y, 2);
         }
 
-        Assert.Equal(CoinRig.PopPoint, path[0]);
         var drift = path[1].X - path[0].X;
         Assert.InRange(MathF.Abs(drift), 0f, 1.5f);
         for (var i = 1; i < path.Count; i++)
@@ -41,6 +41,31 @@ public sealed class CollectingAnimationTests
         Assert.Equal(rig.CounterCentre.Y, coin.Placement.Position.Y, 2);
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), coin.Placement.LocalScale);
         Assert.Equal(new Vector2(0.5f, 0.5f), coin._image!.Scale);
+        Assert.Equal(57, rig.StoredCoins);
+    }
+
+    [Fact]
+    public void A_coin_moves_within_the_call_that_starts_it_and_arrives_after_sixty_physics_steps()
+    {
+        var rig = new CoinRig(storedCoins: 7);
+        rig.Controller.CollectItem(1);
+        var coin = rig.Pool[0];
+
+        // Moved up and drawn there before any frame or physics step has run.
+        Assert.True(coin._animationRunning);
+        Assert.Equal(CoinRig.PopPoint.Y - coin._moveUpFactor, coin.Placement.Position.Y, 3);
+        Assert.Equal(coin.Placement.Position.Y, coin._image!.Rect.Center.Y, 2);
+
+        // Thirty pop-up moves and thirty flight moves of 1/30 of the animation clock each, the
+        // first within the start; the arrival is the step after the last move.
+        var steps = 0;
+        while (coin._animationRunning)
+        {
+            rig.Host.Step(1, Frame);
+            steps++;
+            Assert.True(steps <= 100, "the coin never arrived");
+        }
+        Assert.Equal(60, steps);
         Assert.Equal(57, rig.StoredCoins);
     }
 

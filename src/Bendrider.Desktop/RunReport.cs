@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Bendrider.Runtime;
+using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Diagnostics;
 
 namespace Bendrider.Desktop;
@@ -85,11 +86,36 @@ internal static class RunReport
         foreach (var (name, value) in runtime.Counters.All)
             json.WriteNumber(name, value);
 
+        if (runtime.TryGetService<SoundEventLog>() is { } sounds)
+            WriteSounds(json, sounds);
+
         json.WriteStartObject("saved_keys");
         foreach (var (key, value) in runtime.Store.Snapshot())
             json.WriteString(key, value);
         json.WriteEndObject();
 
+        json.WriteEndObject();
+    }
+
+    /// <summary>Every sound started and every moment marked, in order, on three clocks, so a recording can be lined up with them.</summary>
+    private static void WriteSounds(Utf8JsonWriter json, SoundEventLog sounds)
+    {
+        json.WriteStartObject("sounds");
+        json.WriteBoolean("device_open", sounds.DeviceOpen);
+        json.WriteNumber("stream_seconds", System.Math.Round(sounds.StreamSeconds, 4));
+        json.WriteNumber("dropped", sounds.Dropped);
+        json.WriteStartArray("events");
+        foreach (var e in sounds.Events)
+        {
+            json.WriteStartObject();
+            json.WriteString("kind", e.Kind == SoundEventKind.Started ? "sound" : "mark");
+            json.WriteString("name", e.Name);
+            json.WriteNumber("game_s", System.Math.Round(e.GameTime, 4));
+            json.WriteNumber("wall_s", System.Math.Round(e.WallSeconds, 4));
+            json.WriteNumber("stream_s", System.Math.Round(e.StreamSeconds, 4));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
         json.WriteEndObject();
     }
 

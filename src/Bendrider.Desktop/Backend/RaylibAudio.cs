@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Diagnostics;
@@ -6,161 +8,57 @@ using Raylib_cs;
 namespace Bendrider.Desktop.Backend;
 
 /// <summary>
-/// Makes the runtime's audio sources heard: one raylib voice per playing source that follows its
-/// play, stop, loop, volume and pitch, plus a small pool of voices for one-shots. Without a sound
-/// device it says so once and stays silent; the sources keep their state all the same.
+/// Makes the runtime's audio sources heard: the game's own mixer renders every sample, and one
+/// raylib stream pulls them from the sound device's thread, so pitch glides and volume fades are
+/// smooth whatever the frame rate. Without a sound device it says so once and stays silent; the
+/// sources keep their state all the same.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IDisposable
 {
-    private const int OneShotVoices = 16;
+    private static SourceMixer? s_playing;
 
-    private readonly Dictionary<AudioClip, Sound> _clips = [];
-    private readonly Dictionary<AudioSource, Voice> _voices = [];
-    private readonly List<AudioSource> _gone = [];
-    private readonly (Sound Sound, AudioClip? Clip)[] _oneShots = new (Sound, AudioClip?)[OneShotVoices];
-    private readonly AudioSource.OneShot[] _taken = new AudioSource.OneShot[16];
     private readonly bool _ready;
-    private int _nextOneShot;
+    private readonly AudioStream _stream;
 
-    /// <summary>Volume factors from the player's settings, applied on top of each source's own volume.</summary>
-    public float MusicGain { get; set; } = 1f;
-
-    public float EffectsGain { get; set; } = 1f;
-    private long _frame;
-
-    public RaylibAudio(Log log)
+    public RaylibAudio(Log log, SoundEventLog events)
     {
+        Mixer = new SourceMixer(AudioSynth.SampleRate, SourceMixer.DefaultVoices, events);
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
+        {
             log.Warning("No sound device found: the game runs silent.");
+            return;
+        }
+        events.DeviceOpen = true;
+        _stream = Raylib.LoadAudioStream((uint)Mixer.SampleRate, 32, 1);
+        s_playing = Mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Pull);
+        Raylib.PlayAudioStream(_stream);
     }
 
-    public void Update(GameRuntime runtime)
-    {
-        _frame++;
-        foreach (var source in runtime.Running<AudioSource>())
-        {
-            var shots = source.TakeOneShots(_taken);
-            if (!_ready)
-                continue;
-            for (var i = 0; i < shots; i++)
-                PlayOneShot(_taken[i]);
-            Follow(source);
-        }
-        if (_ready)
-            StopForgottenVoices();
-    }
+    public SourceMixer Mixer { get; }
 
-    private void Follow(AudioSource source)
-    {
-        _voices.TryGetValue(source, out var voice);
-        voice.SeenFrame = _frame;
-        if (source.Clip is { } clip && (voice.Clip != clip || !voice.HasSound))
-        {
-            if (voice.HasSound)
-                Raylib.UnloadSoundAlias(voice.Sound);
-            voice.Sound = Raylib.LoadSoundAlias(ClipSound(clip));
-            voice.Clip = clip;
-            voice.HasSound = true;
-            voice.PlayCount = source.PlayCount - 1;
-        }
-        if (voice.HasSound)
-        {
-            Raylib.SetSoundVolume(voice.Sound, source.Volume * (source.IsMusic ? MusicGain : EffectsGain));
-            Raylib.SetSoundPitch(voice.Sound, MathF.Max(source.Pitch, 0.01f));
-            if (source.IsPlaying && voice.PlayCount != source.PlayCount)
-                Raylib.PlaySound(voice.Sound);
-            else if (!source.IsPlaying && Raylib.IsSoundPlaying(voice.Sound))
-                Raylib.StopSound(voice.Sound);
-            else if (source.IsPlaying && source.Loop && !Raylib.IsSoundPlaying(voice.Sound))
-                Raylib.PlaySound(voice.Sound);
-            voice.PlayCount = source.PlayCount;
-        }
-        _voices[source] = voice;
-    }
+    public void Update(GameRuntime runtime) => Mixer.Follow(runtime);
 
-    private void PlayOneShot(AudioSource.OneShot shot)
+    /// <summary>The device's thread asks for the next samples; the mixer renders them in place.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Pull(void* buffer, uint frames)
     {
-        ref var slot = ref _oneShots[_nextOneShot];
-        _nextOneShot = (_nextOneShot + 1) % OneShotVoices;
-        if (slot.Clip != shot.Clip)
-        {
-            if (slot.Clip is not null)
-                Raylib.UnloadSoundAlias(slot.Sound);
-            slot = (Raylib.LoadSoundAlias(ClipSound(shot.Clip)), shot.Clip);
-        }
-        Raylib.SetSoundVolume(slot.Sound, shot.Volume * EffectsGain);
-        Raylib.PlaySound(slot.Sound);
-    }
-
-    /// <summary>Voices of sources that stopped running (destroyed, disabled, unloaded with their scene).</summary>
-    private void StopForgottenVoices()
-    {
-        foreach (var (source, voice) in _voices)
-        {
-            if (voice.SeenFrame != _frame)
-                _gone.Add(source);
-        }
-        foreach (var source in _gone)
-        {
-            var voice = _voices[source];
-            if (voice.HasSound)
-            {
-                Raylib.StopSound(voice.Sound);
-                Raylib.UnloadSoundAlias(voice.Sound);
-            }
-            _voices.Remove(source);
-        }
-        _gone.Clear();
-    }
-
-    /// <summary>The clip's samples as a raylib sound, made once per clip.</summary>
-    private Sound ClipSound(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var sound))
-            return sound;
-        fixed (float* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.SampleCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = 1,
-                Data = samples,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        _clips[clip] = sound;
-        return sound;
+        var output = new Span<float>(buffer, (int)frames);
+        if (s_playing is { } mixer)
+            mixer.Render(output);
+        else
+            output.Clear();
     }
 
     public void Dispose()
     {
         if (!_ready)
             return;
-        foreach (var voice in _voices.Values)
-        {
-            if (voice.HasSound)
-                Raylib.UnloadSoundAlias(voice.Sound);
-        }
-        foreach (var (sound, clip) in _oneShots)
-        {
-            if (clip is not null)
-                Raylib.UnloadSoundAlias(sound);
-        }
-        foreach (var sound in _clips.Values)
-            Raylib.UnloadSound(sound);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_playing = null;
         Raylib.CloseAudioDevice();
-    }
-
-    private struct Voice
-    {
-        public Sound Sound;
-        public AudioClip? Clip;
-        public bool HasSound;
-        public int PlayCount;
-        public long SeenFrame;
     }
 }

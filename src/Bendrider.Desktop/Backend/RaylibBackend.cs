@@ -1,6 +1,8 @@
 using Bendrider.Game.Content;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime;
+using Bendrider.Runtime.Ads;
+using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;
 using Raylib_cs;
@@ -24,6 +26,7 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
     private readonly RaylibAudio _audio;
+    private readonly LocalAdNetwork? _ads;
     private string? _requestedShot;
 
     private RaylibBackend(GameRuntime runtime, GameOptions options)
@@ -41,7 +44,10 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
         _fonts = new FontSet(ContentPaths.Combine("fonts"), _log);
         _scene = new SceneRenderer(_log, _meshes, _textures, _fonts, _strings);
         _ui = new UiPainter(_fonts, _textures, _strings);
-        _audio = new RaylibAudio(_log);
+        var sounds = new SoundEventLog();
+        runtime.SetService(sounds);
+        _audio = new RaylibAudio(_log, sounds);
+        _ads = runtime.TryGetService<LocalAdNetwork>();
     }
 
     /// <summary>Opens the window, or returns null (with the reason logged) when raylib could not.</summary>
@@ -122,9 +128,11 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
         _strings.EndFrame();
         if (runtime.TryGetService<AudioMixer>() is { } mixer)
         {
-            _audio.MusicGain = mixer.MusicGain;
-            _audio.EffectsGain = mixer.EffectsGain;
+            _audio.Mixer.MusicGain = mixer.MusicGain;
+            _audio.Mixer.EffectsGain = mixer.EffectsGain;
         }
+        // An ad on screen has the room to itself, music included.
+        _audio.Mixer.Muted = _ads?.Showing is not null;
         _audio.Update(runtime);
         return written;
     }

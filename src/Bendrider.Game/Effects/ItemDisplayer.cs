@@ -1,3 +1,4 @@
+using Bendrider.Runtime.Audio;
 using System.Globalization;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -24,7 +25,11 @@ public sealed class ItemDisplayer : Component
         _itemQuantity = (int)Math.Clamp((long)quantity + Runtime.Store.GetInt(TotalCoinKey), int.MinValue, int.MaxValue);
         Show();
         Runtime.Store.SetInt(TotalCoinKey, _itemQuantity);
+        Runtime.TryGetService<SoundEventLog>()?.Mark(CreditMark, Clock.Time);
     }
+
+    /// <summary>The sound log's name for a credit, which the coin chime should follow.</summary>
+    public const string CreditMark = "coin credited";
 
     protected internal override void OnSceneStart() => Refresh();
 

@@ -1,3 +1,4 @@
+using Bendrider.Runtime.Audio;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Scenes;
@@ -88,6 +89,7 @@ public sealed class PauseMenu : Component
             return;
         IsPaused = true;
         Clock.Hold(this);
+        Runtime.TryGetService<SoundEventLog>()?.Mark("paused", Clock.Time);
         _layer.SetActive(true);
         _panel.SetActive(true);
         _loading.Owner.SetActive(false);
@@ -103,6 +105,7 @@ public sealed class PauseMenu : Component
         _settings.Close();
         _layer.SetActive(false);
         Unhold();
+        Runtime.TryGetService<SoundEventLog>()?.Mark("resumed", Clock.Time);
     }
 
     /// <summary>Loads the race afresh; time stays still until the new scene takes over.</summary>

@@ -113,6 +113,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         if (_runtime is not null)
         {
             _runtime.Clock.Hold(this);
+            _runtime.TryGetService<Audio.SoundEventLog>()?.Mark("ad shown", _runtime.Clock.Time);
             // Keys down as the ad opens (the one that opened it) are swallowed, not taken as a dismissal.
             TakeInput(_runtime.Input, showing: true, mayDismiss: false);
         }
@@ -210,6 +211,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         s.IsOver = true;
         Showing = null;
         _runtime?.Clock.Release(this);
+        _runtime?.TryGetService<Audio.SoundEventLog>()?.Mark("ad closed", _runtime.Clock.Time);
     }
 
     /// <summary>

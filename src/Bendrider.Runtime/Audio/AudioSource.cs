@@ -23,6 +23,12 @@ public sealed class AudioSource : Component
     /// <summary>Music follows the music volume setting; everything else the effects volume.</summary>
     public bool IsMusic;
 
+    /// <summary>
+    /// Falls silent while game time stands still (the pause menu, the connectivity gate) and
+    /// comes back when it runs again: the engine, the road, crashes. Music and menu sounds go on.
+    /// </summary>
+    public bool FollowsGameTime = true;
+
     /// <summary>Starts playing when the scene starts.</summary>
     public bool PlayOnStart;
 
@@ -89,6 +95,9 @@ public sealed class AudioSource : Component
     }
 
     internal int PendingOneShots => _oneShotCount;
+
+    /// <summary>The mixer's voice for this source, or −1; the mixer checks that the voice is still this source's.</summary>
+    internal int MixerVoice = -1;
 
     protected internal override void OnSceneStart()
     {

@@ -23,6 +23,10 @@ public sealed partial class MotorbikeController
             return;
         if (contact.Normal.Y > GroundNormalY)
             return;
+        // The road's own barriers and kerbs are scraped along, as in an arcade racer; only what
+        // stands on the road (obstacles, traffic, other riders) can knock the bike over.
+        if (contact.OtherCollider is MeshCollider)
+            return;
         if (contact.ImpactSpeed >= CrashImpactSpeed)
             Crash(CrashCause.Impact);
     }

@@ -100,8 +100,14 @@ public sealed partial class MotorbikeController : Component
     private float _volume;
     private float _lastGroundHeight;
 
-    /// <summary>Speed over the ground in km/h (|velocity| × 3.6), never negative.</summary>
+    /// <summary>Speed over the ground in km/h (|velocity| × 3.6), never negative and never above <see cref="SpeedLimit"/>.</summary>
     public float Speed { get; private set; }
+
+    /// <summary>
+    /// The most the bike can reach on the flat, boosting, km/h. No slope, fall or knock takes it
+    /// faster: a faster body is slowed to it, so a bike cannot outrun its own contacts with the road.
+    /// </summary>
+    public float SpeedLimit => Ride.TopSpeed * (1f + Ride.Boost);
 
     /// <summary>Signed speed along the heading in m/s; negative while reversing.</summary>
     public float ForwardSpeed { get; private set; }
@@ -204,6 +210,7 @@ public sealed partial class MotorbikeController : Component
         if (dt <= 0f)
             return;
 
+        LimitSpeed();
         var frame = new RideFrame(_body);
         var ground = Crashed ? default : Suspend(frame, dt);
         Grounded = ground.Contacts > 0;
@@ -229,11 +236,22 @@ public sealed partial class MotorbikeController : Component
             StopFallingForever(frame);
         }
 
-        Speed = frame.Velocity.Length() * 3.6f;
+        Speed = System.Math.Min(frame.Velocity.Length() * 3.6f, SpeedLimit);
         ForwardSpeed = Vector3.Dot(frame.Velocity, frame.Forward);
         _gearbox.Update(ForwardSpeed * 3.6f, Ride.TopSpeed, ReverseTopSpeed, Crashed ? 0f : Clamp01(AccelForward), Crashed ? 0f : Clamp01(AccelBack), AutomaticGear, dt);
         UpdateSound(dt);
         UpdateLean(frame, dt);
+    }
+
+    private void LimitSpeed()
+    {
+        var velocity = _body!.Velocity;
+        var limit = SpeedLimit / 3.6f;
+        var speed = velocity.Length();
+        if (!float.IsFinite(speed))
+            _body.Velocity = Vector3.Zero;
+        else if (speed > limit)
+            _body.Velocity = velocity * (limit / speed);
     }
 
     private void UpdateBoost(float dt)

@@ -48,21 +48,23 @@ public sealed partial class BikeCamera
     }
 
     /// <summary>
-    /// Stands the bike up facing the camera's heading and gives it a hop; a crashed bike gets its
-    /// rider back. Calls within <see cref="ResetCooldown"/> seconds of a reset do nothing.
+    /// Puts the bike back on the road behind where it last rode on it, upright and at rest (see
+    /// <see cref="PutBack"/>); on a level without a road it stands the bike up where it is with
+    /// a hop. A crashed bike gets its rider back. Calls within <see cref="ResetCooldown"/>
+    /// seconds of a reset do nothing.
     /// </summary>
     public void RestBike()
     {
         if (restTime != 0f || myRigidbody is null)
             return;
-        var upright = MathEx.Euler(0f, Placement.EulerAngles.Y, 0f);
-        // The controller's own reset also clears a crash and seats the rider, which a bare turn would not.
-        if (bikeScript is not null)
-            bikeScript.ResetTo(myRigidbody.Position, upright);
-        else
-            myRigidbody.Rotation = upright;
-        myRigidbody.ApplyForce(Vector3.UnitY * restLiftForce, ForceKind.Force);
-        restTime = ResetCooldown;
+        if (bikeScript is null)
+        {
+            myRigidbody.Rotation = MathEx.Euler(0f, Placement.EulerAngles.Y, 0f);
+            myRigidbody.ApplyForce(Vector3.UnitY * restLiftForce, ForceKind.Force);
+            restTime = ResetCooldown;
+            return;
+        }
+        PutBack(automatic: false);
     }
 
     public void PoliceLightSwitch()

@@ -103,6 +103,7 @@ public sealed partial class BikeCamera : Component
         ReadKeys();
         if (restTime != 0f)
             restTime = System.Math.Max(0f, restTime - Clock.DeltaTime);
+        WatchBike(Clock.DeltaTime);
         ShowBikeUI();
         PlaceCamera();
     }

@@ -19,7 +19,7 @@ public static class RaceHud
     /// <summary>Clear buttons that let the road show through.</summary>
     public static readonly ButtonLook Pad = new(Rgba.FromBytes(16, 20, 30, 150), Rgba.FromBytes(36, 42, 60, 190), UiStyle.Accent, UiStyle.Text);
 
-    public sealed record Parts(SceneObject Root, BikeUIClass Widgets, UiText SpeedUnits, RidingControls Controls, SceneObject InfoPanel, UiButton PauseButton);
+    public sealed record Parts(SceneObject Root, BikeUIClass Widgets, UiText SpeedUnits, RidingControls Controls, SceneObject InfoPanel, UiButton PauseButton, SceneObject ResetNotice);
 
     public static Parts Build(SceneObject canvas, BikeCamera rig, string levelTitle, string levelName)
     {
@@ -48,7 +48,16 @@ public static class RaceHud
         UiKit.Button(root, "Info", "?", UiSpot.At(0, 0, 388, 26, 44, 44), Pad, rig.Show_Race_Info_Panel, UiStyle.BodySize);
 
         var info = InfoPanel(canvas, rig);
-        return new Parts(root, widgets, units, controls, info, pause);
+        return new Parts(root, widgets, units, controls, info, pause, ResetNotice(root));
+    }
+
+    /// <summary>The short notice under the timer that the bike was put back on the road, hidden until a reset shows it.</summary>
+    private static SceneObject ResetNotice(SceneObject root)
+    {
+        var card = UiKit.Panel(root, "Reset_Notice", UiSpot.At(0.5f, 0, 0, 86, 360, 48), UiStyle.Panel.WithAlpha(0.8f), UiStyle.Corner);
+        UiKit.Text(card.Owner, "Reset_Text", "BACK ON THE ROAD", UiSpot.Filling(), UiStyle.BodySize, UiStyle.Accent, bold: true);
+        card.Owner.SetActive(false);
+        return card.Owner;
     }
 
     /// <summary>The rev counter in the bottom right: ticks 0 to 5 (thousands) round the sweep, the needle, the gear on the hub, the speed and the boost bar.</summary>

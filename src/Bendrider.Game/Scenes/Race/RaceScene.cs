@@ -87,6 +87,8 @@ public sealed partial class RaceScene : SceneDefinition
         start.Placement.Position = startFrame.Position;
         start.Placement.Rotation = startFrame.Rotation();
         var (rig, camera) = BuildRig(scene, bikes, start);
+        rig.road = road;
+        rig.groundHeight = terrain.HeightAt;
 
         var canvas = UiKit.Canvas(scene);
         var countdown = canvas.CreateChild("Countdown").AddComponent<RaceCountdown>();
@@ -96,6 +98,7 @@ public sealed partial class RaceScene : SceneDefinition
         rig.BikeUI = hud.Widgets;
         rig.speedUnitsText = hud.SpeedUnits;
         rig.Race_info_Panel = hud.InfoPanel;
+        rig.resetNotice = hud.ResetNotice;
         yield return 0.7f;
 
         var finish = BuildFinish(scene, path, camera, bikes, hud.Root, timer);

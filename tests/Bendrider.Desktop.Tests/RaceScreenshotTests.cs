@@ -52,8 +52,15 @@ public class RaceScreenshotTests
         var flat = Picture("race-world-flat", 0f, 0f);
         var bent = Picture("race-world-bend", 0.004f, 0.003f);
 
-        // The first level's sky colour, #8FCBF0.
-        bool IsSky((byte R, byte G, byte B) p) => System.Math.Abs(p.R - 143) < 12 && System.Math.Abs(p.G - 203) < 12 && System.Math.Abs(p.B - 240) < 12;
+        // The first level's sky: a gradient from its zenith, #2F7FD8, to its horizon, #8FCBF0.
+        bool IsSky((byte R, byte G, byte B) p)
+        {
+            var zenith = new System.Numerics.Vector3(47, 127, 216);
+            var along = new System.Numerics.Vector3(143, 203, 240) - zenith;
+            var c = new System.Numerics.Vector3(p.R, p.G, p.B) - zenith;
+            var t = System.Math.Clamp(System.Numerics.Vector3.Dot(c, along) / along.LengthSquared(), 0f, 1f);
+            return (c - along * t).Length() < 14f;
+        }
         var skyFlat = Count(flat, IsSky);
         var skyBent = Count(bent, IsSky);
         Assert.True(skyBent > skyFlat + flat.Width * flat.Height / 50, $"sky pixels flat {skyFlat}, bent {skyBent}: the land did not fall away");

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Rendering;
 using Raylib_cs;
 using RlShader = Raylib_cs.Shader;
 
@@ -130,24 +132,36 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool IsValid { get; }
 
-    /// <summary>Per-view settings: the light, the fog and the bend amounts.</summary>
-    public void SetView(Vector3 sunDirection, Vector3 fogColour, float fogDistance, float curvatureX, float curvatureY, float dist)
+    /// <summary>
+    /// Per-view settings: the light and fog of <paramref name="light"/> (the default daylight,
+    /// fogging into <paramref name="clear"/>, when null; a flash of lightning brightens the
+    /// ambient light and the fog) and the bend amounts.
+    /// </summary>
+    public void SetView(SkyLight? light, Rgba clear, float fogDistance, float curvatureX, float curvatureY, float dist)
     {
-        var sun = Vector3.Normalize(sunDirection);
-        var sunColour = new Vector3(1.0f, 0.95f, 0.86f);
-        var sky = new Vector3(0.42f, 0.46f, 0.56f);
-        var ground = new Vector3(0.22f, 0.2f, 0.2f);
+        var sun = Vector3.Normalize(light?.SunDirection ?? DefaultLight.SunDirection);
+        var flash = light?.Flash ?? 0f;
+        var lamp = light ?? DefaultLight;
+        var fog = light is null ? clear : Rgba.Lerp(light.FogColour, FlashColour, flash * 0.6f);
         SetVec3(_sunDirection, sun);
-        SetVec3(_sunColour, sunColour);
-        SetVec3(_skyAmbient, sky);
-        SetVec3(_groundAmbient, ground);
-        SetVec3(_fogColour, fogColour);
+        SetVec3(_sunColour, Rgb(lamp.SunColour));
+        SetVec3(_skyAmbient, Rgb(lamp.SkyAmbient) + new Vector3(flash * 0.9f));
+        SetVec3(_groundAmbient, Rgb(lamp.GroundAmbient) + new Vector3(flash * 0.4f));
+        SetVec3(_fogColour, Rgb(fog));
         SetFloat(_fogDistance, fogDistance);
         SetFloat(_curvatureX, curvatureX);
         SetFloat(_curvatureY, curvatureY);
         SetFloat(_dist, dist);
         _lastLit = _lastBend = _lastTextured = -1f;
     }
+
+    /// <summary>The light of a view that brings none: plain daylight.</summary>
+    private static readonly SkyLight DefaultLight = new();
+
+    /// <summary>What the sky turns towards in a flash of lightning.</summary>
+    public static readonly Rgba FlashColour = new(0.86f, 0.88f, 1f);
+
+    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
     /// <summary>Per-material switches, sent only when they change between draws; untextured surfaces skip the texture read.</summary>
     public void SetSurface(bool lit, bool bend, bool textured)

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Bendrider.Game.Effects;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
@@ -20,7 +21,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private static readonly Vector3 SunDirection = new(0.45f, -1f, 0.6f);
 
     private readonly Log _log;
     private readonly LitShader _shader;
@@ -130,6 +130,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Raylib.BeginScissorMode(ix, iy, iw, ih);
             Raylib.ClearBackground(camera.ClearColour.ToColor());
+            if (camera.Light is { } sky)
+                DrawSky(sky, ix, iy, iw, ih);
             Raylib.EndScissorMode();
         }
 
@@ -141,8 +143,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         LoadProjection(camera, (float)iw / ih);
         Rlgl.SetCullFace(CullFront);
 
-        var clear = camera.ClearColour;
-        _shader.SetView(SunDirection, new Vector3(clear.R, clear.G, clear.B), camera.FogDistance, curvatureX, curvatureY, bendDistance);
+        _shader.SetView(camera.Light, camera.ClearColour, camera.FogDistance, curvatureX, curvatureY, bendDistance);
 
         DrawMeshes(_opaque);
         if (_transparent.Count > 0)
@@ -164,6 +165,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), framebufferHeight);
+    }
+
+    /// <summary>
+    /// The sky behind the view: the zenith's colour at the top fading to the horizon's a little
+    /// below the middle, where the land begins; below it the clear colour, the horizon's, shows.
+    /// A flash of lightning whitens it.
+    /// </summary>
+    private static void DrawSky(SkyLight sky, int x, int y, int w, int h)
+    {
+        var flash = sky.Flash * 0.7f;
+        var top = Rgba.Lerp(sky.Zenith, LitShader.FlashColour, flash);
+        var bottom = Rgba.Lerp(sky.Horizon, LitShader.FlashColour, flash);
+        var band = (int)(h * 0.58f);
+        Raylib.DrawRectangleGradientV(x, y, w, band, top.ToColor(), bottom.ToColor());
+        if (flash > 0f)
+            Raylib.DrawRectangle(x, y + band, w, h - band, bottom.ToColor());
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void Cull(GameRuntime runtime, Camera camera)

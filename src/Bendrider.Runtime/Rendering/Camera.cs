@@ -34,6 +34,9 @@ public sealed class Camera : Component
     /// <summary>Fog that fades distant surfaces into the clear colour; 0 turns it off.</summary>
     public float FogDistance;
 
+    /// <summary>The sky gradient, sun and fog colour of the view; null draws the plain clear colour under the default light and fogs into it.</summary>
+    public SkyLight? Light;
+
     /// <summary>Runs just before the backend decides what is visible (it culls with the field of view as it stands after this).</summary>
     public event Action<Camera>? BeforeCull;
 

@@ -134,11 +134,13 @@ internal sealed class LevelJsonObject
             NumberValue(v[2], path + "[2]", min, max));
     }
 
-    public Rgba Colour(string member, Rgba fallback)
+    public Rgba Colour(string member, Rgba fallback) => OptionalColour(member) ?? fallback;
+
+    public Rgba? OptionalColour(string member)
     {
         var text = OptionalText(member, 9);
         if (text is null)
-            return fallback;
+            return null;
         if (!Rgba.TryParseHex(text, out var colour))
             throw Error(member, $"\"{text}\" is not a colour like \"#87BDEB\"");
         return colour;

@@ -134,6 +134,7 @@ public static partial class LevelLoader
         var rivals = ReadRivals(root.OptionalObject("rivals"), track.Loop);
         var bend = ReadBend(root.OptionalObject("bend"));
         var scenery = ReadScenery(root.OptionalObject("scenery"));
+        var sky = ReadSky(root.OptionalObject("sky"));
         var coinBurst = root.Integer("coinBurst", 1, 40, 8);
         root.Finish();
 
@@ -152,6 +153,7 @@ public static partial class LevelLoader
             Rivals = rivals,
             Bend = bend,
             Scenery = scenery,
+            Sky = sky,
             CoinBurst = coinBurst,
         };
     }

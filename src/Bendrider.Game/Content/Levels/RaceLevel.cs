@@ -42,6 +42,8 @@ public sealed record RaceLevel
 
     public ScenerySpec Scenery { get; init; } = new();
 
+    public SkySpec Sky { get; init; } = new();
+
     /// <summary>Coins in the finish burst; each arriving coin pays 50.</summary>
     public int CoinBurst { get; init; } = 8;
 }

@@ -61,6 +61,7 @@ public sealed partial class RaceScene
         view.FarClip = raceCamera.FarClip;
         view.ClearColour = raceCamera.ClearColour;
         view.FogDistance = raceCamera.FogDistance;
+        view.Light = raceCamera.Light;
         afterCamera.AddComponent<CameraTakeover>().replaced = raceCamera;
         // The bend stays on through the celebration and brings objects in from past the view's edges.
         afterCamera.AddComponent<cullFixer>();

@@ -311,8 +311,13 @@ public sealed partial class RaceScene : SceneDefinition
         camera.NearClip = 0.25f;
         // Past the fog everything is sky-coloured already.
         camera.FarClip = _level.Scenery.FogDistance + 10f;
-        camera.ClearColour = _level.Scenery.Sky;
+        camera.Light = LevelLight.For(_level);
+        camera.ClearColour = camera.Light.Horizon;
         camera.FogDistance = _level.Scenery.FogDistance;
+        if (_level.Sky.Rain > 0f)
+            RainShower.AddTo(view, _level.Sky.Rain, _level.Scenery.Seed);
+        if (_level.Sky.LightningEvery > 0f)
+            LightningFlashes.AddTo(view, camera.Light, _level.Sky.LightningEvery, _level.Scenery.Seed, scene.CreateObject("Weather"));
         var bend = view.AddComponent<CurveController>();
         var desc = _level.Bend;
         bend.startX = desc.StartX;

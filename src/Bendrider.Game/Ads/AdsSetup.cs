@@ -4,7 +4,7 @@ using Bendrider.Runtime.Math;
 
 namespace Bendrider.Game.Ads;
 
-/// <summary>Start-up wiring for ads: the local network with the game's house ads, and the overlay that shows them.</summary>
+/// <summary>Start-up wiring for ads: the local network with the game's house ads (only those the player can use now are served), and the overlay that shows them.</summary>
 public static class AdsSetup
 {
     /// <param name="options">Fill rate (the --ad-fill option) and timings; the defaults fill every request.</param>
@@ -16,7 +16,12 @@ public static class AdsSetup
         int seed = 0,
         IEnumerable<(string Name, Rgba Colour, int Price)>? bikes = null)
     {
-        var network = new LocalAdNetwork(HouseAdCatalog.Build(bikes), options, new Random(seed));
+        var catalogue = bikes?.ToList() ?? [];
+        var network = new LocalAdNetwork(HouseAdCatalog.Build(catalogue), options, new Random(seed));
+        var prices = new int[catalogue.Count];
+        for (var i = 0; i < prices.Length; i++)
+            prices[i] = catalogue[i].Price;
+        network.Servable = new HouseAdChoice(runtime.Store, prices).UsableNow;
         network.Install(runtime);
         AdOverlayPresenter.Install(runtime);
         return network;

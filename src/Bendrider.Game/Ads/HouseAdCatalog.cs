@@ -4,7 +4,7 @@ using Bendrider.Runtime.Math;
 
 namespace Bendrider.Game.Ads;
 
-/// <summary>The game's own ads: one for every race level and one for every bike it is given.</summary>
+/// <summary>The game's own ads: one for every race level (its item the build index) and one for every bike it is given (its item the bike index).</summary>
 public static class HouseAdCatalog
 {
     public const int FirstRaceScene = 2;
@@ -37,14 +37,16 @@ public static class HouseAdCatalog
                 HouseAdKind.Level,
                 string.Create(CultureInfo.InvariantCulture, $"Level {level}"),
                 LevelLines[level % LevelLines.Length],
-                LevelColours[level % LevelColours.Length]));
+                LevelColours[level % LevelColours.Length],
+                Item: scene));
         }
+        var bike = 0;
         foreach (var (name, colour, price) in bikes ?? [])
         {
             var line = price <= 0
                 ? "Free to ride in the garage."
                 : string.Create(CultureInfo.InvariantCulture, $"{price} coins in the garage.");
-            ads.Add(new HouseAd(HouseAdKind.Bike, name, line, colour));
+            ads.Add(new HouseAd(HouseAdKind.Bike, name, line, colour, Item: bike++));
         }
         return ads;
     }

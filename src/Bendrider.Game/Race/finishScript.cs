@@ -1,4 +1,5 @@
 using Bendrider.Game.Ads;
+using Bendrider.Game.Racers;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Physics;
@@ -69,6 +70,9 @@ public sealed partial class finishScript : Component
 
     private bool _counted;
 
+    /// <summary>On a circuit: the line ends the race only at the end of the last lap.</summary>
+    public LapCounter? laps;
+
     /// <summary>Index of the bike offered by the last claim search.</summary>
     public int OfferedBike => j;
 
@@ -97,6 +101,8 @@ public sealed partial class finishScript : Component
     private void Reached(SceneObject other)
     {
         if (!other.CompareTag(VehicleTag))
+            return;
+        if (laps is not null && !laps.CrossLine())
             return;
         AdsController.adcounter = 1;
         Invoke(nameof(Show_Particles), 1.5f);

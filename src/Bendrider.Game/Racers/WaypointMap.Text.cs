@@ -7,7 +7,8 @@ public sealed partial class WaypointMap
     private int _shownLaps = int.MinValue;
 
     /// <summary>
-    /// "Lap: {laps}" and a "{position}:{name}" line per racer in ranking order. The text is
+    /// "Lap: {laps}" (or "Lap n/N" of a circuit race's <see cref="Laps"/>, or nothing where the
+    /// race has no laps) and a "{position}:{name}" line per racer in ranking order. The text is
     /// written again only when the laps, the order or a name changed, into a reused buffer, so
     /// racers trading places allocate nothing.
     /// </summary>
@@ -25,11 +26,17 @@ public sealed partial class WaypointMap
     private ReadOnlySpan<char> Standings(int laps)
     {
         var length = 0;
-        Append("Lap: ", ref length);
-        AppendNumber(laps, ref length);
+        if (Laps is not null)
+            Append(Laps.Label, ref length);
+        else if (ShowsLaps)
+        {
+            Append("Lap: ", ref length);
+            AppendNumber(laps, ref length);
+        }
         for (var i = 0; i < _shownNames.Count; i++)
         {
-            Append("\n", ref length);
+            if (length > 0)
+                Append("\n", ref length);
             AppendNumber(i + 1, ref length);
             Append(":", ref length);
             Append(_shownNames[i], ref length);

@@ -42,6 +42,12 @@ public sealed partial class WaypointMap : Component
     /// <summary>What each dot looks like before its scale (a sphere of diameter 1 by default).</summary>
     public Mesh DotMesh = PrimitiveMeshes.UnitSphere;
 
+    /// <summary>The player's laps of a circuit race; the text then shows "Lap n/N" instead of the crossings counted here.</summary>
+    public LapCounter? Laps;
+
+    /// <summary>False on a race ridden once along an open road, where the text shows no lap line.</summary>
+    public bool ShowsLaps = true;
+
     /// <summary>While no live player is set, take the first riding motorbike as the player once it appears.</summary>
     public bool FindsPlayerBike;
 
@@ -116,7 +122,7 @@ public sealed partial class WaypointMap : Component
                 dot.Placement.LocalPosition = ProjectPoint(place.Data.ClosestPoint);
             }
             if (_player is not null && ReferenceEquals(place.KartTransform, _player))
-                ShowStandings(place.Laps);
+                ShowStandings(Laps?.Current ?? place.Laps);
         }
     }
 

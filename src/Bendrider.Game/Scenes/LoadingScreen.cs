@@ -5,15 +5,18 @@ using Bendrider.Runtime.UI;
 namespace Bendrider.Game.Scenes;
 
 /// <summary>
-/// The screen shown while the next scene loads: an opaque cover with a title and a bar that the
-/// leaving scene's component fills from the load's progress. Every scene builds its own, hidden.
+/// The screen shown while the next scene loads: an opaque cover with a title, a bar that the
+/// leaving scene's component fills from the load's progress and a caption naming the scene being
+/// loaded. Every scene builds its own, hidden.
 /// </summary>
 public static class LoadingScreen
 {
     public const string ObjectName = "Loading_Screen";
 
     /// <summary>The hidden loading screen on top of <paramref name="canvas"/> (build it after the rest of the UI) and its bar.</summary>
-    public static (SceneObject Screen, UiSlider Bar) Create(SceneObject canvas, string caption = "Get ready to ride")
+    public const string CaptionName = "Caption";
+
+    public static (SceneObject Screen, UiSlider Bar) Create(SceneObject canvas)
     {
         var cover = UiKit.Cover(canvas, ObjectName, UiStyle.Backdrop);
         var screen = cover.Owner;
@@ -28,7 +31,8 @@ public static class LoadingScreen
         bar.FillColour = UiStyle.Accent;
         bar.Interactable = false;
 
-        UiKit.Text(screen, "Caption", caption, UiSpot.At(0.5f, 0.5f, 0, 66, 800, 30), UiStyle.BodySize, UiStyle.TextDim);
+        var caption = UiKit.Text(screen, CaptionName, LoadingCaption.Waiting, UiSpot.At(0.5f, 0.5f, 0, 66, 800, 30), UiStyle.BodySize, UiStyle.TextDim);
+        screen.AddComponent<LoadingCaption>().caption = caption;
         screen.SetActive(false);
         return (screen, bar);
     }

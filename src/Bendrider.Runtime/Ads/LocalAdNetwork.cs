@@ -43,6 +43,9 @@ public sealed class LocalAdNetwork : IAdNetwork
 
     public LocalAdNetworkOptions Options { get; }
 
+    /// <summary>Which house ads may be served at the moment of filling (what the player can use now); every one when not set.</summary>
+    public Func<HouseAd, bool>? Servable { get; set; }
+
     /// <summary>The ad on screen, or null.</summary>
     public AdShowing? Showing { get; private set; }
 
@@ -186,6 +189,28 @@ public sealed class LocalAdNetwork : IAdNetwork
         _due.Clear();
     }
 
+    /// <summary>One servable ad, each as likely as another; null when none may be served.</summary>
+    private HouseAd? PickServable()
+    {
+        if (Servable is not { } servable)
+            return _inventory[_random.Next(_inventory.Count)];
+        var count = 0;
+        for (var i = 0; i < _inventory.Count; i++)
+        {
+            if (servable(_inventory[i]))
+                count++;
+        }
+        if (count == 0)
+            return null;
+        var pick = _random.Next(count);
+        for (var i = 0; i < _inventory.Count; i++)
+        {
+            if (servable(_inventory[i]) && pick-- == 0)
+                return _inventory[i];
+        }
+        return null;
+    }
+
     private void Complete(LocalAd ad)
     {
         AdLoadFailure failure;
@@ -195,10 +220,14 @@ public sealed class LocalAdNetwork : IAdNetwork
             failure = AdLoadFailure.NoInventory;
         else if (_random.NextDouble() < Options.FillRate)
         {
-            ad.Served = _inventory[_random.Next(_inventory.Count)];
-            FilledCount++;
-            ad.RaiseLoaded();
-            return;
+            if (PickServable() is { } served)
+            {
+                ad.Served = served;
+                FilledCount++;
+                ad.RaiseLoaded();
+                return;
+            }
+            failure = AdLoadFailure.NoInventory;
         }
         else
             failure = AdLoadFailure.NoFill;

@@ -31,6 +31,9 @@ public sealed class SceneManager
 
     public bool IsLoading => _staging is not null;
 
+    /// <summary>Build index of the scene being loaded, or null when none is.</summary>
+    public int? LoadingBuildIndex => _staging?.Operation.BuildIndex;
+
     /// <summary>The scene whose build is running right now, so objects made meanwhile land in it.</summary>
     internal Scene? BuildingScene { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Ads;
+using Bendrider.Game.Progression;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -38,6 +39,35 @@ public class LocalAdsTests
         input.BeginFrame();
         input.SetPointer(at, false);
         _host.Step();
+    }
+
+    [Fact]
+    public void House_ads_promote_only_open_levels_and_bikes_the_player_can_have_now()
+    {
+        // Levels 1 to 4 open; 800 coins: the 500 bike can be bought, the 5000 one cannot, the 300 one is owned.
+        _host.Store.SetInt(SaveKeys.Current_Level_number, 3);
+        _host.Store.SetInt(SaveKeys.Total_Coin, 800);
+        _host.Store.SetInt(SaveKeys.PrchasedVehicle(2), 1);
+        var white = Runtime.Math.Rgba.White;
+        var network = AdsSetup.Install(_host.Runtime, new LocalAdNetworkOptions { FillRate = 1f }, seed: 3,
+            [("Starter", white, 0), ("Mid", white, 500), ("Owned", white, 300), ("Dear", white, 5000)]);
+        _host.StartGarage();
+        var overlay = _host.Runtime.Scenes.FindComponent<AdOverlayPresenter>()!;
+
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            AdsController.adcounter = 1;
+            _host.StepUntil(() => overlay.IsShowing, maxFrames: 2_000);
+            seen.Add(network.Showing!.Ad.Title);
+            _host.StepSeconds(3.2f);
+            Tap(overlay.CloseButton);
+            _host.StepUntil(() => !overlay.IsShowing, maxFrames: 60);
+        }
+
+        Assert.Subset(new HashSet<string> { "Level 1", "Level 2", "Level 3", "Level 4", "Starter", "Mid" }, seen);
+        Assert.Contains("Level 4", seen);
+        Assert.Contains("Mid", seen);
     }
 
     [Fact]

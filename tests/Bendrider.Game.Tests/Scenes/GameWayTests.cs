@@ -1,6 +1,8 @@
+using System.Numerics;
 using Bendrider.Game.Ads;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Tests.Race;
 using Bendrider.Runtime.UI;
 
@@ -63,6 +65,53 @@ public sealed class GameWayTests
         Assert.Equal(2, host.Store.GetInt(SaveKeys.Current_Level_number));
         Assert.Equal(3, host.Store.GetInt(SaveKeys.Level));
         Assert.Equal(6, OpenLevels(host));
+        host.AssertNoFailures();
+    }
+
+    /// <summary>Sends the bike through the finish line of the running race until it ends, as if it had ridden every lap.</summary>
+    private static void RideOverTheLine(RaceTestHost host)
+    {
+        var parts = RaceSceneParts.Of(host.Runtime)!;
+        host.StepUntil(() => parts.Controls!.Live);
+        var frame = new TrackPath(parts.Road!).At(parts.Level!.FinishDistance - 6f);
+        var body = parts.Rig!.myRigidbody!;
+        for (var lap = 0; lap < parts.Level.Laps && !parts.Timer!.HasFinished; lap++)
+        {
+            // The lap gate halfway round is tested with the laps themselves.
+            parts.Laps?.PassFarSide();
+            body.MoveTo(frame.Position + Vector3.UnitY * 0.05f, frame.Rotation());
+            body.Velocity = frame.Forward * 15f;
+            host.Step(60);
+        }
+        Assert.True(parts.Timer!.HasFinished);
+    }
+
+    private static void PressWhenShown(RaceTestHost host, UiButton? button)
+    {
+        Assert.NotNull(button);
+        host.StepUntil(() => button.Owner.ActiveInHierarchy && button.Interactable, 600);
+        button.Click();
+    }
+
+    [Theory]
+    [InlineData(2, 3, "LEVEL 2 · Meadow Ring")]
+    [InlineData(15, BuildIndices.LevelSelection, "Level selection")]
+    public void After_a_claim_the_loading_screen_names_the_scene_that_loads(int race, int next, string caption)
+    {
+        using var host = Game();
+        Open(host, race);
+        RideOverTheLine(host);
+        var finish = RaceSceneParts.Of(host.Runtime)!.Finish!;
+        PressWhenShown(host, finish.Call_Claim_cars_button);
+        PressWhenShown(host, finish.Claim_car_button);
+
+        host.StepUntil(() => host.Runtime.Scenes.IsLoading, 600);
+        var text = finish.loadingScreen!.FindChild(LoadingScreen.CaptionName)!.GetComponent<UiText>()!;
+        Assert.True(finish.loadingScreen.ActiveSelf);
+        host.Step();
+        Assert.Equal(caption, text.Text);
+        host.StepUntil(() => !host.Runtime.Scenes.IsLoading, 3_000);
+        Assert.Equal(next, host.Runtime.Scenes.ActiveBuildIndex);
         host.AssertNoFailures();
     }
 }

@@ -108,14 +108,12 @@ public static partial class LevelLoader
         }
     }
 
-    private static RivalsSpec? ReadRivals(LevelJsonObject? obj, bool loop)
+    private static RivalsSpec? ReadRivals(LevelJsonObject? obj)
     {
         if (obj is null)
             return null;
-        var rivals = new RivalsSpec(obj.Integer("count", 1, 7), obj.Number("maxSpeed", 5f, 40f, 18f), obj.Integer("laps", 1, 5, 1));
+        var rivals = new RivalsSpec(obj.Integer("count", 1, 7), obj.Number("maxSpeed", 5f, 40f, 18f));
         obj.Finish();
-        if (rivals.Laps > 1 && !loop)
-            throw obj.Error("laps", "an open road is ridden once; laps need a loop");
         return rivals;
     }
 

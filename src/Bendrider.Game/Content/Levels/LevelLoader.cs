@@ -131,7 +131,10 @@ public static partial class LevelLoader
         var swinging = ReadSwinging(root, places);
         CheckClearance(root, obstacles, swinging, track.RollingRoad);
         var crackers = root.Numbers("crackers", 0f, length);
-        var rivals = ReadRivals(root.OptionalObject("rivals"), track.Loop);
+        var laps = root.Integer("laps", 1, 5, 1);
+        if (laps > 1 && !track.Loop)
+            throw root.Error("laps", "an open road is ridden once; laps need a loop");
+        var rivals = ReadRivals(root.OptionalObject("rivals"));
         var bend = ReadBend(root.OptionalObject("bend"));
         var scenery = ReadScenery(root.OptionalObject("scenery"));
         var sky = ReadSky(root.OptionalObject("sky"));
@@ -146,6 +149,7 @@ public static partial class LevelLoader
             Track = track,
             StartDistance = start,
             FinishDistance = finish,
+            Laps = laps,
             Obstacles = obstacles,
             Traffic = traffic,
             Swinging = swinging,

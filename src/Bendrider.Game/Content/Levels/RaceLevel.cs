@@ -27,6 +27,9 @@ public sealed record RaceLevel
     /// <summary>Where the finish line stands, as a distance along the road.</summary>
     public required float FinishDistance { get; init; }
 
+    /// <summary>Laps of a circuit: the finish line ends the race on the last one. An open road is ridden once.</summary>
+    public int Laps { get; init; } = 1;
+
     public IReadOnlyList<ObstacleSpec> Obstacles { get; init; } = [];
 
     public IReadOnlyList<TrafficSpec> Traffic { get; init; } = [];
@@ -133,8 +136,8 @@ public sealed record SwingSpec(float Distance, float Lateral, Vector3 MovementDi
     public Vector3 Size { get; init; } = new(1.6f, 1.6f, 1.6f);
 }
 
-/// <summary>Computer racers: how many, their top speed (units per second; each bot is held to within one below it) and the laps.</summary>
-public sealed record RivalsSpec(int Count, float MaxSpeed = 18f, int Laps = 1);
+/// <summary>Computer racers: how many and their top speed (units per second; each bot is held to within one below it).</summary>
+public sealed record RivalsSpec(int Count, float MaxSpeed = 18f);
 
 /// <summary>World bend settings, within ±0.004 for the curvatures; <see cref="TimeToChange"/> is the seconds between flips of the vertical bend (5 to 50).</summary>
 public sealed record BendSpec(float StartX = 0.002f, float StartY = 0.001f, float EndX = 0.003f, float EndY = 0.002f, float Distance = 10f, float SpeedToChange = 0.5f, bool CanUpdate = true, float TimeToChange = 10f);

@@ -35,7 +35,8 @@ public static class FinishPanels
         UiButton Home,
         UiButton ClaimLossIt);
 
-    public static Parts Build(SceneObject canvas, finishScript finish, RaceTimer timer, string levelTitle, int coins)
+    /// <param name="nextIsRace">Whether going on from this race leads to another race (not so after the last).</param>
+    public static Parts Build(SceneObject canvas, finishScript finish, RaceTimer timer, string levelTitle, int coins, bool nextIsRace = true)
     {
         var finishPanel = UiKit.Panel(canvas, "Finish_panel", UiSpot.Filling(), UiStyle.Backdrop.WithAlpha(0.28f), 0f).Owner;
 
@@ -57,7 +58,7 @@ public static class FinishPanels
         coinPosition.SetActive(false);
 
         var (claimPanel, claimName, claim, claimLossIt) = ClaimPanel(finishPanel, finish);
-        var (unlockedPanel, unlockedName) = UnlockedPanel(finishPanel);
+        var (unlockedPanel, unlockedName) = UnlockedPanel(finishPanel, nextIsRace);
         finishPanel.SetActive(false);
 
         reward.effect = CoinFlight(canvas, balance);
@@ -121,15 +122,15 @@ public static class FinishPanels
         return (card, name, claim, skip);
     }
 
-    private static (SceneObject, UiText) UnlockedPanel(SceneObject parent)
+    private static (SceneObject, UiText) UnlockedPanel(SceneObject parent, bool nextIsRace)
     {
         var panel = UiKit.Card(parent, "Bike_Unlocked_panel", UiSpot.At(1, 0.5f, -60, 10, 460, 300));
         var card = panel.Owner;
         UiKit.Panel(card, "Edge", UiSpot.At(0.5f, 0, 0, 0, 460, 6), UiStyle.Accent, 3f);
         UiKit.Text(card, "Caption", "UNLOCKED!", UiSpot.At(0.5f, 0, 0, 34, 400, 60), 54f, UiStyle.Accent, bold: true);
         var name = UiKit.Text(card, "Bike_Name", "", UiSpot.At(0.5f, 0, 0, 112, 420, 48), UiStyle.TitleSize, UiStyle.Text, bold: true);
-        UiKit.Text(card, "Note", "is yours. It waits at the start of the next race.", UiSpot.At(0.5f, 0, 0, 168, 420, 28), UiStyle.SmallSize, UiStyle.TextDim);
-        UiKit.Text(card, "Loading", "Next race coming up...", UiSpot.At(0.5f, 1, 0, -36, 400, 30), UiStyle.BodySize, UiStyle.Go, bold: true);
+        UiKit.Text(card, "Note", nextIsRace ? "is yours. It waits at the start of the next race." : "is yours. It waits for you in every race.", UiSpot.At(0.5f, 0, 0, 168, 420, 28), UiStyle.SmallSize, UiStyle.TextDim);
+        UiKit.Text(card, "Loading", nextIsRace ? "Next race coming up..." : "Back to level selection...", UiSpot.At(0.5f, 1, 0, -36, 400, 30), UiStyle.BodySize, UiStyle.Go, bold: true);
         card.SetActive(false);
         return (card, name);
     }

@@ -21,12 +21,22 @@ public static class RaceHud
 
     public sealed record Parts(SceneObject Root, BikeUIClass Widgets, UiText SpeedUnits, RidingControls Controls, SceneObject InfoPanel, UiButton PauseButton, SceneObject ResetNotice);
 
-    public static Parts Build(SceneObject canvas, BikeCamera rig, string levelTitle, string levelName)
+    public const string LapTextName = "Lap_Text";
+
+    /// <summary>The riding interface; on a circuit (<paramref name="laps"/> given) the level card also shows the lap.</summary>
+    public static Parts Build(SceneObject canvas, BikeCamera rig, string levelTitle, string levelName, Racers.LapCounter? laps = null)
     {
         var root = canvas.CreateChild("Riding_UI");
         var title = UiKit.Panel(root, "Level_Card", UiSpot.At(0, 0, 20, 16, 300, 64), UiStyle.Panel.WithAlpha(0.7f), UiStyle.Corner);
         UiKit.Text(title.Owner, "Level_Title", levelTitle, UiSpot.At(0, 0, 18, 6, 270, 30), UiStyle.BodySize, UiStyle.Accent, TextAlign.Left, bold: true);
         UiKit.Text(title.Owner, "Level_Name", levelName, UiSpot.At(0, 0, 18, 34, 270, 24), UiStyle.SmallSize, UiStyle.Text, TextAlign.Left);
+        if (laps is not null)
+        {
+            var lap = UiKit.Text(title.Owner, LapTextName, laps.Label, UiSpot.At(1, 0, -16, 6, 120, 30), UiStyle.BodySize, UiStyle.Text, TextAlign.Right, bold: true);
+            var shown = lap.Owner.AddComponent<LapText>();
+            shown.laps = laps;
+            shown.text = lap;
+        }
 
         var widgets = new BikeUIClass();
         var units = Dial(root, widgets);

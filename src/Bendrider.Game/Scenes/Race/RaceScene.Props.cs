@@ -13,6 +13,7 @@ namespace Bendrider.Game.Scenes.Race;
 public sealed partial class RaceScene
 {
     public const string FinishLineName = "Finish_Line";
+    public const string LapCheckpointName = "Lap_Checkpoint";
 
     /// <summary>Height of the claim podium's top above the road.</summary>
     public const float PodiumHeight = 0.28f;
@@ -266,6 +267,19 @@ public sealed partial class RaceScene
     {
         if (_level.Track.RollingRoad)
             thing.AddComponent<Track.RollsWithRoad>();
+    }
+
+    /// <summary>
+    /// Halfway from the start to the finish line, which every lap of a circuit passes (the first
+    /// from the start, the others from the line round): a crossing of the line counts as a lap
+    /// only after the bike has come through here.
+    /// </summary>
+    private void BuildLapCheckpoint(SceneObject area, TrackPath path, finishScript finish, Racers.LapCounter laps)
+    {
+        var gate = Gate(area, LapCheckpointName, path.At((_level.StartDistance + _level.FinishDistance) * 0.5f));
+        RollWithRoad(gate);
+        gate.AddComponent<LapCheckpoint>().laps = laps;
+        finish.laps = laps;
     }
 
     /// <summary>A trigger across the whole road at a place, which whatever rides along it passes through.</summary>

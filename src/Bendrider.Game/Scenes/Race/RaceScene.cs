@@ -94,7 +94,9 @@ public sealed partial class RaceScene : SceneDefinition
         var countdown = canvas.CreateChild("Countdown").AddComponent<RaceCountdown>();
         var timer = canvas.CreateChild("Race_Timer").AddComponent<RaceTimer>();
         timer.Countdown = countdown;
-        var hud = RaceHud.Build(canvas, rig, TitleOf(_level.BuildIndex), _level.Name);
+        // A circuit is raced for its laps; an open road is ridden once and counts none.
+        var laps = _level.Track.Loop ? new Racers.LapCounter(_level.Laps) : null;
+        var hud = RaceHud.Build(canvas, rig, TitleOf(_level.BuildIndex), _level.Name, laps);
         rig.BikeUI = hud.Widgets;
         rig.speedUnitsText = hud.SpeedUnits;
         rig.Race_info_Panel = hud.InfoPanel;
@@ -102,12 +104,15 @@ public sealed partial class RaceScene : SceneDefinition
         yield return 0.7f;
 
         var finish = BuildFinish(scene, path, camera, bikes, hud.Root, timer);
-        var panels = FinishPanels.Build(canvas, finish, timer, TitleOf(_level.BuildIndex), CoinBurstFor(_level));
+        if (laps is not null)
+            BuildLapCheckpoint(finish.Owner.Parent!, path, finish, laps);
+        var panels = FinishPanels.Build(canvas, finish, timer, TitleOf(_level.BuildIndex), CoinBurstFor(_level),
+            nextIsRace: BuildIndices.IsRace(BuildIndices.NextAfterRace(_level.BuildIndex)));
         WirePanels(finish, panels);
         var navigation = scene.CreateObject("Navigation").AddComponent<Load_Levels>();
         var (gameOver, gameOverObject) = FinishPanels.GameOver(canvas, navigation);
         gameOver.raceTimer = timer;
-        var (loading, bar) = LoadingScreen.Create(canvas, _level.Name);
+        var (loading, bar) = LoadingScreen.Create(canvas);
         navigation.loadingScreen = loading;
         navigation.loadingBar = bar;
         finish.loadingScreen = loading;
@@ -123,7 +128,9 @@ public sealed partial class RaceScene : SceneDefinition
             ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed, topSpeed: desc.MaxSpeed)
             : [];
         // Under the level title, clear of the riding controls below it.
-        Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
+        var map = Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
+        map.Laps = laps;
+        map.ShowsLaps = laps is not null;
         Racers.ProbeTool.AddTo(scene, road);
 
         var pause = PauseMenu.CreateIn(scene);
@@ -142,6 +149,7 @@ public sealed partial class RaceScene : SceneDefinition
         parts.Timer = timer;
         parts.Pause = pause;
         parts.Obstacles = obstacles;
+        parts.Laps = laps;
         yield return 1f;
     }
 

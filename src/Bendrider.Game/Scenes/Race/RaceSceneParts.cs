@@ -24,6 +24,9 @@ public sealed class RaceSceneParts : Component
     public RaceTimer? Timer;
     public PauseMenu? Pause;
 
+    /// <summary>The player's laps on a circuit; null on an open road.</summary>
+    public Racers.LapCounter? Laps;
+
     /// <summary>The crash obstacles (barrier blocks and crates), in the level's order.</summary>
     public List<Game_over_script> Obstacles = [];
 

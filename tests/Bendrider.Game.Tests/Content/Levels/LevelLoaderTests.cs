@@ -82,7 +82,8 @@ public class LevelLoaderTests
         Assert.Equal(new TrafficSpec(100, 1.7f, true), level.Traffic[0]);
         Assert.Equal(new Vector3(1.6f), level.Swinging[0].Size);
         Assert.True(level.Swinging[0].EndsRace);
-        Assert.Equal(new RivalsSpec(2, 15f, 1), level.Rivals);
+        Assert.Equal(new RivalsSpec(2, 15f), level.Rivals);
+        Assert.Equal(1, level.Laps);
         Assert.Equal((0.003f, 0.002f, 12f), (level.Bend.EndX, level.Bend.EndY, level.Bend.TimeToChange));
         Assert.Equal(Rgba.FromBytes(0x87, 0xBD, 0xEB), level.Scenery.Sky);
         Assert.Equal((250f, 7, new ScenerySpec().Trees), (level.Scenery.FogDistance, level.Scenery.Seed, level.Scenery.Trees));
@@ -117,7 +118,9 @@ public class LevelLoaderTests
     [InlineData("\"lateral\": 1.7", "\"lateral\": 3.5", "traffic[0].lateral: 3.5 is outside -2.6 to 2.6")]
     [InlineData("\"movementDistance\": [1.2, 0, 0]", "\"movementDistance\": [3, 0, 0]", "swinging[0]: leaves at most 2.4 units of clear road")]
     [InlineData("\"movementFrequency\": [1.6, 0, 0]", "\"movementFrequency\": [0, 1.6, 0]", "swinging[0].movementDistance: neither moves nor rocks")]
-    [InlineData("\"maxSpeed\": 15", "\"maxSpeed\": 15, \"laps\": 2", "rivals.laps: an open road is ridden once")]
+    [InlineData("\"finishDistance\": 280,", "\"finishDistance\": 280, \"laps\": 2,", "laps: an open road is ridden once")]
+    [InlineData("\"finishDistance\": 280,", "\"finishDistance\": 280, \"laps\": 0,", "laps: 0 is outside 1 to 5")]
+    [InlineData("\"maxSpeed\": 15", "\"maxSpeed\": 15, \"laps\": 1", "rivals.laps: unknown field")]
     [InlineData("\"sky\": \"#87BDEB\"", "\"sky\": \"sky blue\"", "scenery.sky: \"sky blue\" is not a colour")]
     [InlineData("\"endTangentsMode\": \"Balanced\",", "\"endTangentsMode\": \"Smooth\",", "track.endTangentsMode: must be one of \"Clamp\", \"Balanced\"")]
     [InlineData("\"endTangentsMode\": \"Balanced\",", "\"rollingRoad\": true, \"loftAngle\": 5,", "track.loftAngle: must be 0 on a rolling road")]

@@ -42,13 +42,13 @@ public class LevelTrackRuleTests
     {
         var json = LevelLoaderTests.WithNodes(Nodes(Square), "\"loop\": true, ")
             .Replace("\"distance\": 220,", "\"distance\": 340,", StringComparison.Ordinal)
-            .Replace("\"maxSpeed\": 15", "\"maxSpeed\": 15, \"laps\": 3", StringComparison.Ordinal);
+            .Replace("\"finishDistance\": 280,", "\"finishDistance\": 280, \"laps\": 3,", StringComparison.Ordinal);
         var level = LevelLoaderTests.Parse(json);
 
         Assert.Equal(360f, TrackLayout.EstimateLength(level.Track));
         Assert.Equal(4, level.Track.Nodes.Count);
         Assert.Equal(340f, level.Obstacles[2].Distance);
-        Assert.Equal(3, level.Rivals!.Laps);
+        Assert.Equal(3, level.Laps);
     }
 
     [Theory]

@@ -1,0 +1,29 @@
+using Bendrider.Game.Progression;
+using Bendrider.Runtime.Ads;
+using Bendrider.Runtime.Storage;
+
+namespace Bendrider.Game.Ads;
+
+/// <summary>
+/// Which house ads promote something the player can use now, read from the saved progress when
+/// an ad is filled: a level whose button is open, and a bike the player does not own yet and can
+/// buy (strictly more coins than its price) or is free. A locked level or a bike out of reach is
+/// not advertised.
+/// </summary>
+public sealed class HouseAdChoice(IKeyValueStore store, IReadOnlyList<int> bikePrices)
+{
+    public bool UsableNow(HouseAd ad) => ad.Kind switch
+    {
+        HouseAdKind.Level => ad.Item < 0 || ad.Item - BuildIndices.FirstRace <= LevelProgress.HighestOpenOverlay(store),
+        HouseAdKind.Bike => ad.Item < 0 || ad.Item >= bikePrices.Count || BikeUsable(ad.Item),
+        _ => true,
+    };
+
+    private bool BikeUsable(int bike)
+    {
+        var price = bikePrices[bike];
+        if (price <= 0)
+            return true;
+        return !BikeOwnership.IsOwned(store, bike) && store.GetInt(SaveKeys.Total_Coin) > price;
+    }
+}

@@ -17,7 +17,8 @@ public sealed class BentViewCullingTests
     {
         // The bend held at its strongest: the controller writes EndX and -EndY and leaves them.
         var level = LevelLoader.LoadAll()[15];
-        level = level with { Bend = level.Bend with { EndX = CurvatureX, EndY = -CurvatureY, CanUpdate = false } };
+        // One lap, so the line ends the race the first time the bike rides through it.
+        level = level with { Laps = 1, Bend = level.Bend with { EndX = CurvatureX, EndY = -CurvatureY, CanUpdate = false } };
         using var race = new RaceSceneFixture(level);
         var globals = race.Host.Runtime.ShaderGlobals;
         Assert.Equal(CurvatureX, globals.GetFloat(CurveController.CurvatureXName));
@@ -29,6 +30,8 @@ public sealed class BentViewCullingTests
         AssertBentCamerasKeepWhatTheBendShows(race, "riding");
 
         var afterCamera = race.Parts.Finish!.After_Finish_camera!;
+        // The teleports leap over the gate halfway round, which lets the line count the lap.
+        race.Parts.Laps!.PassFarSide();
         race.Teleport(level.FinishDistance - 25f, 0f, 14f);
         race.RideUntil(() => afterCamera.ActiveInHierarchy, speedKmh: 50f, seconds: 20f);
         race.Host.Step();

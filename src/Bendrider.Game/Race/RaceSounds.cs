@@ -3,18 +3,14 @@ using Bendrider.Runtime.Audio;
 namespace Bendrider.Game.Race;
 
 /// <summary>
-/// The race scene's sounds, synthesised once and shared: the engine hum the bikes loop and
-/// re-pitch, the crash, the coin chime and the finish fanfare.
+/// The race scene's sounds, synthesised once and shared: the crash, the coin chime and the
+/// finish fanfare (the engine's loops are <see cref="EngineClips"/>).
 /// </summary>
 public static class RaceSounds
 {
-    private static readonly Lazy<AudioClip> EngineClip = new(BuildEngine);
     private static readonly Lazy<AudioClip> CrashClip = new(BuildCrash);
     private static readonly Lazy<AudioClip> CoinClip = new(BuildCoin);
     private static readonly Lazy<AudioClip> FanfareClip = new(BuildFanfare);
-
-    /// <summary>A one-second loop at idle pitch; the engine sound raises its pitch with the revs.</summary>
-    public static AudioClip Engine => EngineClip.Value;
 
     public static AudioClip Crash => CrashClip.Value;
 
@@ -22,19 +18,14 @@ public static class RaceSounds
 
     public static AudioClip Fanfare => FanfareClip.Value;
 
-    private static AudioClip BuildEngine() => Mix("engine", 1f,
-        (AudioSynth.Tone("engine low", 55f, 1f, 0.32f, Waveform.Sawtooth), 0f),
-        (AudioSynth.Tone("engine mid", 110f, 1f, 0.12f, Waveform.Square), 0f),
-        (AudioSynth.Tone("engine whine", 220f, 1f, 0.05f, Waveform.Triangle), 0f));
-
     private static AudioClip BuildCrash() => Mix("crash", 0.9f,
-        (AudioSynth.Noise("crash noise", 0.9f, 0.55f, seed: 11), 0f),
+        (AudioSynth.Noise("crash noise", 0.9f, 0.45f, seed: 11, cutoffHz: 2200f), 0f),
         (AudioSynth.Sweep("crash thud", 140f, 35f, 0.5f, 0.5f, Waveform.Triangle), 0f),
-        (AudioSynth.Noise("crash scrape", 0.5f, 0.2f, seed: 23), 0.25f));
+        (AudioSynth.Noise("crash scrape", 0.5f, 0.2f, seed: 23, cutoffHz: 5000f), 0.25f));
 
     private static AudioClip BuildCoin() => Mix("coin", 0.2f,
-        (AudioSynth.Tone("coin high", 1318.5f, 0.07f, 0.3f, Waveform.Square), 0f),
-        (AudioSynth.Tone("coin higher", 1760f, 0.12f, 0.3f, Waveform.Square), 0.06f));
+        (AudioSynth.Tone("coin high", 1318.5f, 0.07f, 0.14f, Waveform.Square), 0f),
+        (AudioSynth.Tone("coin higher", 1760f, 0.12f, 0.14f, Waveform.Square), 0.06f));
 
     /// <summary>A rising four-note call and a held chord on top.</summary>
     private static AudioClip BuildFanfare()

@@ -15,6 +15,7 @@ public static class SettingsSetup
     {
         var settings = UserSettings.Install(runtime, folders.Config);
         WindowController.Install(runtime, folders.Pictures);
+        Sound.Soundtrack.Install(runtime);
         return settings;
     }
 }

@@ -29,33 +29,58 @@ public static class AudioSynth
         {
             var t = samples.Length > 1 ? (float)i / (samples.Length - 1) : 0f;
             phase += (from + (to - from) * t) / SampleRate;
-            samples[i] = Shape(wave, phase - System.Math.Floor(phase)) * volume * Envelope(i, samples.Length);
+            samples[i] = Shape(wave, phase - System.Math.Floor(phase), from + (to - from) * t) * volume * Envelope(i, samples.Length);
         }
         return new AudioClip(name, samples, SampleRate);
     }
 
-    /// <summary>White noise that decays to silence (crashes, sparks, engine rasp).</summary>
-    public static AudioClip Noise(string name, float seconds, float volume = 0.5f, int seed = 1)
+    /// <summary>Noise below <paramref name="cutoffHz"/> that decays to silence (crashes, sparks, engine rasp).</summary>
+    public static AudioClip Noise(string name, float seconds, float volume = 0.5f, int seed = 1, float cutoffHz = 3000f)
     {
         var random = new Random(seed);
         var samples = new float[SampleCount(seconds)];
+        var smoothing = LowPassFactor(cutoffHz);
+        var low = 0f;
+        var peak = 1e-6f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            low += ((random.NextSingle() * 2f - 1f) - low) * smoothing;
+            samples[i] = low;
+            peak = MathF.Max(peak, MathF.Abs(low));
+        }
         for (var i = 0; i < samples.Length; i++)
         {
             var decay = 1f - (float)i / samples.Length;
-            samples[i] = (random.NextSingle() * 2f - 1f) * volume * decay * Envelope(i, samples.Length);
+            samples[i] = samples[i] / peak * volume * decay * Envelope(i, samples.Length);
         }
         return new AudioClip(name, samples, SampleRate);
     }
 
+    /// <summary>The weight of a one-pole low-pass filter at a cutoff frequency.</summary>
+    public static float LowPassFactor(float cutoffHz) => 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
+
+    /// <summary>Harmonics above this are left out, so square and saw tones do not alias or step from one sample to the next.</summary>
+    public const float HighestHarmonic = 7000f;
+
     private static int SampleCount(float seconds) => System.Math.Max(1, (int)MathF.Round(MathF.Max(0f, seconds) * SampleRate));
 
-    private static float Shape(Waveform wave, double phase) => wave switch
+    private static float Shape(Waveform wave, double phase, float frequency) => wave switch
     {
-        Waveform.Square => phase < 0.5 ? 1f : -1f,
+        Waveform.Square => Harmonics(phase, frequency, oddOnly: true) * (4f / MathF.PI),
         Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
-        Waveform.Sawtooth => (float)(2 * phase - 1),
+        Waveform.Sawtooth => Harmonics(phase, frequency, oddOnly: false) * (2f / MathF.PI),
         _ => MathF.Sin((float)(phase * 2 * System.Math.PI)),
     };
+
+    /// <summary>Sum of sin(kθ)/k over the harmonics below <see cref="HighestHarmonic"/>: a square (odd k) or a saw.</summary>
+    private static float Harmonics(double phase, float frequency, bool oddOnly)
+    {
+        var top = System.Math.Max(1, (int)(HighestHarmonic / MathF.Max(frequency, 1f)));
+        var sum = 0.0;
+        for (var k = 1; k <= top; k += oddOnly ? 2 : 1)
+            sum += System.Math.Sin(2 * System.Math.PI * k * phase) / k;
+        return (float)sum;
+    }
 
     private static float Envelope(int i, int count)
     {

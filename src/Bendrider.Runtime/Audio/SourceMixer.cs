@@ -189,10 +189,25 @@ public sealed class SourceMixer
                 RenderVoice(ref v, output);
             }
             for (var i = 0; i < output.Length; i++)
-                output[i] = System.Math.Clamp(output[i], -1f, 1f);
+                output[i] = Limit(output[i]);
             _rendered += output.Length;
             Log.StreamSeconds = (double)_rendered / SampleRate;
         }
+    }
+
+    /// <summary>Above this the mix is bent smoothly toward <see cref="Ceiling"/> instead of clipping.</summary>
+    public const float LimiterKnee = 0.7f;
+
+    /// <summary>The loudest sample the mix can hold: just under −1 dBFS.</summary>
+    public const float Ceiling = 0.89f;
+
+    internal static float Limit(float x)
+    {
+        var size = MathF.Abs(x);
+        if (size <= LimiterKnee)
+            return x;
+        var bent = LimiterKnee + (Ceiling - LimiterKnee) * MathF.Tanh((size - LimiterKnee) / (Ceiling - LimiterKnee));
+        return x < 0f ? -bent : bent;
     }
 
     private void RenderVoice(ref Voice v, Span<float> output)

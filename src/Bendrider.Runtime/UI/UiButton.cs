@@ -40,7 +40,10 @@ public sealed class UiButton : UiElement
     public void Click()
     {
         if (Interactable && Owner.ActiveInHierarchy)
+        {
+            Runtime.Ui.ButtonClicked?.Invoke(this);
             OnClick?.Invoke();
+        }
     }
 
     internal void Press()

@@ -22,6 +22,9 @@ public sealed class UiRouter
     /// <summary>When set, the pointer reaches no UI at all (an overlay above the game owns it).</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>Called for every button that acts, however it was pressed (menu sounds listen here).</summary>
+    public Action<UiButton>? ButtonClicked { get; set; }
+
     /// <summary>
     /// When set, only the elements under this object take the pointer, and the pointer counts as
     /// over the UI everywhere: an overlay that owns the whole window (a shown ad) sets it.

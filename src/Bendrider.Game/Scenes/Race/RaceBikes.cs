@@ -69,10 +69,13 @@ public static class RaceBikes
             AddMesh(blue, Lamp(Rgba.FromBytes(40, 110, 255)), new Material("police blue") { Lit = false }, shadow: false);
 
         var source = bike.AddComponent<AudioSource>();
-        source.Clip = RaceSounds.Engine;
+        source.Clip = EngineClips.OnLoad;
         source.Loop = true;
-        source.Volume = 0.5f;
-        bike.AddComponent<EngineSound>().source = source;
+        var engine = bike.AddComponent<EngineSound>();
+        engine.source = source;
+        engine.offLoad = Loop(bike, EngineClips.OffLoad);
+        engine.road = Loop(bike, EngineClips.Road);
+        engine.shiftClip = EngineClips.Shift;
         var sparks = bike.CreateChild("Sparks");
         sparks.Placement.LocalPosition = new Vector3(0f, 0.4f, 0.5f);
         var burst = RaceParticles.Sparks(sparks);
@@ -83,6 +86,15 @@ public static class RaceBikes
 
         bike.SetActive(false);
         return bike;
+    }
+
+    private static AudioSource Loop(SceneObject bike, AudioClip clip)
+    {
+        var loop = bike.CreateChild(clip.Name).AddComponent<AudioSource>();
+        loop.Clip = clip;
+        loop.Loop = true;
+        loop.Volume = 0f;
+        return loop;
     }
 
     private static SceneObject Display(Scene scene, string name, BikeModel model, Material material)

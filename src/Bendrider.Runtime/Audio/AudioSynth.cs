@@ -66,11 +66,14 @@ public static class AudioSynth
 
     private static float Shape(Waveform wave, double phase, float frequency) => wave switch
     {
-        Waveform.Square => Harmonics(phase, frequency, oddOnly: true) * (4f / MathF.PI),
+        Waveform.Square => Harmonics(phase, frequency, oddOnly: true) * (4f / MathF.PI) * GibbsScale,
         Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
-        Waveform.Sawtooth => Harmonics(phase, frequency, oddOnly: false) * (2f / MathF.PI),
+        Waveform.Sawtooth => Harmonics(phase, frequency, oddOnly: false) * (2f / MathF.PI) * GibbsScale,
         _ => MathF.Sin((float)(phase * 2 * System.Math.PI)),
     };
+
+    /// <summary>A band-limited edge overshoots by up to 18 %; this keeps the tone within its volume.</summary>
+    private const float GibbsScale = 0.84f;
 
     /// <summary>Sum of sin(kθ)/k over the harmonics below <see cref="HighestHarmonic"/>: a square (odd k) or a saw.</summary>
     private static float Harmonics(double phase, float frequency, bool oddOnly)

@@ -7,11 +7,11 @@ public class SourceMixerTests
     private const int Rate = AudioSynth.SampleRate;
 
     /// <summary>A loop of whole periods with no fade at its ends, as a looping engine or music clip is made.</summary>
-    private static AudioClip SeamlessLoop(float frequency, int periods)
+    private static AudioClip SeamlessLoop(float frequency, int periods, float amplitude = 0.5f)
     {
         var samples = new float[(int)MathF.Round(periods * Rate / frequency)];
         for (var i = 0; i < samples.Length; i++)
-            samples[i] = 0.5f * MathF.Sin(2f * MathF.PI * periods * i / samples.Length);
+            samples[i] = amplitude * MathF.Sin(2f * MathF.PI * periods * i / samples.Length);
         return new AudioClip("loop", samples, Rate);
     }
 
@@ -106,10 +106,10 @@ public class SourceMixerTests
         host.Load(0, s =>
         {
             var a = s.CreateObject("music").AddComponent<AudioSource>();
-            a.Clip = SeamlessLoop(220f, 22);
+            a.Clip = SeamlessLoop(220f, 22, 0.3f);
             a.Loop = a.PlayOnStart = a.IsMusic = true;
             var b = s.CreateObject("engine").AddComponent<AudioSource>();
-            b.Clip = SeamlessLoop(330f, 33);
+            b.Clip = SeamlessLoop(330f, 33, 0.3f);
             b.Loop = b.PlayOnStart = true;
         });
         host.Step();
@@ -121,7 +121,7 @@ public class SourceMixerTests
         var b = new float[Rate];
         full.Render(a);
         scaled.Render(b);
-        // The two tones are uncorrelated over a second, so their powers add.
+        // The two tones are uncorrelated over a second, so their powers add; together they stay under the limiter's knee.
         var expected = 10 * MathF.Log10((music * music + effects * effects) / 2f);
         Assert.Equal(expected, 20 * MathF.Log10(Rms(b) / Rms(a)), 0.1f);
     }

@@ -1,5 +1,6 @@
 using Bendrider.Game.Progression;
 using Bendrider.Runtime.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace Bendrider.Game.Tests.Progression;
 
@@ -24,6 +25,36 @@ public class SaveKeysTests
         if (stored is { } v)
             store.SetInt(SaveKeys.PrchasedVehicle(3), v);
         Assert.Equal(owned, BikeOwnership.IsOwned(store, 3));
+    }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("1.0", true)]
+    [InlineData("1.9", false)]
+    [InlineData("0.999", false)]
+    [InlineData("'1'", true)]
+    [InlineData("'1 bike'", false)]
+    public void A_saved_file_owns_a_bike_only_with_the_whole_number_1(string sqlValue, bool owned)
+    {
+        var dir = Directory.CreateTempSubdirectory("bendrider-owned-").FullName;
+        try
+        {
+            ((IDisposable)SqliteKeyValueStore.Open(dir, _ => { })).Dispose();
+            using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = System.IO.Path.Combine(dir, SqliteKeyValueStore.FileName), Pooling = false }.ToString()))
+            {
+                connection.Open();
+                using var insert = connection.CreateCommand();
+                insert.CommandText = $"INSERT INTO progress (key, int_value) VALUES ('PrchasedVehicle3', {sqlValue})";
+                insert.ExecuteNonQuery();
+            }
+            var store = SqliteKeyValueStore.Open(dir, _ => { });
+            Assert.Equal(owned, BikeOwnership.IsOwned(store, 3));
+            ((IDisposable)store).Dispose();
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Theory]

@@ -12,13 +12,13 @@ mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 
 missing=0
-for tool in pulseaudio parec pactl sox xvfb-run; do
+for tool in pulseaudio parec pactl sox Xvfb xdotool; do
     command -v "$tool" >/dev/null 2>&1 || missing=1
 done
 if [ "$missing" = 1 ]; then
     echo "== installing pulseaudio, pulseaudio-utils, sox and xvfb"
     export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq && apt-get install -y -qq --no-install-recommends pulseaudio pulseaudio-utils sox xvfb xauth >/dev/null
+    apt-get update -qq && apt-get install -y -qq --no-install-recommends pulseaudio pulseaudio-utils sox xvfb xauth xdotool >/dev/null
 fi
 
 # The server, its socket and its cookie live in a private folder, never the user's own session.
@@ -32,8 +32,10 @@ pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit --log-target=fi
     --load="module-null-sink sink_name=game" --load=module-native-protocol-unix 2>>"$out/pulse.log" &
 server=$!
 recorder=""
+screen=""
 cleanup() {
     [ -n "$recorder" ] && kill "$recorder" 2>/dev/null || true
+    [ -n "$screen" ] && kill "$screen" 2>/dev/null || true
     kill "$server" 2>/dev/null || true
     wait 2>/dev/null || true
 }
@@ -45,22 +47,66 @@ done
 pactl info >/dev/null 2>&1 || { echo "sound-run: the PulseAudio server did not start (see $out/pulse.log)"; exit 1; }
 pactl set-default-sink game
 
-# The run keeps its settings, log and progress in the output folder.
-export XDG_CONFIG_HOME="$out/config" XDG_STATE_HOME="$out/state"
-rm -rf "$out/config" "$out/state" "$out/data"
-parec -d game.monitor --file-format=wav "$out/race.wav" &
-recorder=$!
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project src/Bendrider.Desktop --no-build -- \
-    --scene 2 --autoplay --seed 1 --frames "${SOUND_FRAMES:-900}" --data-dir "$out/data" \
-    --report "$out/race.json" 2>"$out/game.log"
-sleep 0.3
-kill -INT "$recorder"
-wait "$recorder" 2>/dev/null || true
-recorder=""
+# A virtual display of our own (the first free number), so keys can be sent to the game's window.
+rm -f "$out/display"
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+screen=$!
+for _ in $(seq 50); do
+    [ -s "$out/display" ] && break
+    sleep 0.1
+done
+export DISPLAY=":$(cat "$out/display")"
 
-if grep -q "No sound device found" "$out/game.log"; then
-    echo "sound-run: the game found no sound device (see $out/game.log)"
-    exit 1
-fi
-sox "$out/race.wav" -n stat 2>&1 | tee "$out/race.stat"
+# Each run keeps its settings, log and progress in its own folder under the output folder.
+#   play NAME SETTINGS_AUDIO_JSON GAME_ARGS... ; records NAME.wav and reports NAME.json
+play() {
+    local name="$1" audio="$2"
+    shift 2
+    local home="$out/$name"
+    rm -rf "$home" && mkdir -p "$home/config/bendrider"
+    printf '{"version": 1, "audio": %s}\n' "$audio" >"$home/config/bendrider/settings.json"
+    parec -d game.monitor --file-format=wav "$out/$name.wav" &
+    recorder=$!
+    sleep 0.5
+    XDG_CONFIG_HOME="$home/config" XDG_STATE_HOME="$home/state" \
+        dotnet run --project src/Bendrider.Desktop --no-build -- --data-dir "$home/data" --report "$out/$name.json" "$@" \
+        2>"$out/$name.log" &
+    local game=$!
+    if [ -n "${PAUSE_AT:-}" ]; then
+        # Escape twice, two seconds apart: the pause menu and back.
+        sleep "$PAUSE_AT"
+        xdotool mousemove 640 360 key Escape || true
+        sleep 2
+        xdotool key Escape || true
+    fi
+    wait "$game" || { echo "sound-run: the $name run failed (see $out/$name.log)"; return 1; }
+    sleep 0.3
+    kill -INT "$recorder"
+    wait "$recorder" 2>/dev/null || true
+    recorder=""
+    if grep -q "No sound device found" "$out/$name.log"; then
+        echo "sound-run: the game found no sound device (see $out/$name.log)"
+        return 1
+    fi
+}
+
+check() { dotnet run bench/sound/check.cs -- "$@"; }
+status=0
+defaults='{"master": 1, "music": 0.7, "effects": 1}'
+
+echo "== a race with the pilot, paused once"
+PAUSE_AT=9 play race "$defaults" --scene 2 --autoplay --seed 1 --frames "${SOUND_FRAMES:-4800}" || exit 1
+sox "$out/race.wav" -n stat 2>&1 | tee "$out/race.stat" | grep -E "Length|RMS     amp|Maximum amp|Mean    amp"
 sox "$out/race.wav" -n remix - spectrogram -o "$out/race-spectrogram.png" -t "Bendrider: a race, recorded" -x 1200 -y 513
+check race "$out/race.json" "$out/race.wav" || status=1
+
+echo "== volume settings: the garage's music, and the start of a race without music"
+play garage "$defaults" --frames 300 || exit 1
+play garage-master "{\"master\": 0.5, \"music\": 0.7, \"effects\": 1}" --frames 300 || exit 1
+play garage-music "{\"master\": 1, \"music\": 0.35, \"effects\": 1}" --frames 300 || exit 1
+play start '{"master": 1, "music": 0, "effects": 1}' --scene 2 --frames 300 || exit 1
+play start-effects '{"master": 1, "music": 0, "effects": 0.5}' --scene 2 --frames 300 || exit 1
+check volume -6.02 "$out/garage.wav" "$out/garage-master.wav" || status=1
+check volume -6.02 "$out/garage.wav" "$out/garage-music.wav" || status=1
+check volume -6.02 "$out/start.wav" "$out/start-effects.wav" || status=1
+exit "$status"

@@ -154,6 +154,11 @@ public static partial class LevelLoader
             Buildings = obj.Integer("buildings", 0, 200, defaults.Buildings),
             Hills = obj.Integer("hills", 0, 60, defaults.Hills),
             Seed = obj.Integer("seed", 0, int.MaxValue, defaults.Seed),
+            Place = obj.Choice("place", defaults.Place),
+            Road = new RoadLook(
+                obj.Choice("roadSurface", defaults.Road.Surface),
+                obj.Choice("kerbs", defaults.Road.Kerbs),
+                obj.Choice("barriers", defaults.Road.Barriers)),
         };
         obj.Finish();
         return scenery;

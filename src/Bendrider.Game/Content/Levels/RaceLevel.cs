@@ -154,4 +154,9 @@ public sealed record ScenerySpec
     public int Buildings { get; init; }
     public int Hills { get; init; } = 8;
     public int Seed { get; init; } = 1;
+
+    /// <summary>The set pieces and lie of the land round the road.</summary>
+    public Place Place { get; init; } = Place.Countryside;
+
+    public RoadLook Road { get; init; } = new();
 }

@@ -69,14 +69,16 @@ public sealed partial class RaceScene : SceneDefinition
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        var (road, path) = BuildRoad(scene, _level.Track);
+        var (road, path) = BuildRoad(scene, _level.Track, _level.Scenery.Road);
         yield return 0.15f;
 
         var land = scene.CreateObject("Land");
-        var terrain = new Terrain(path, _level.Scenery, BridgeSpans(_level.Track));
+        var bridges = BridgeSpans(_level.Track);
+        var terrain = new Terrain(path, _level.Scenery, bridges, Places.PlaceBuilder.LandFor(_level.Scenery.Place));
         terrain.Build(land);
         yield return 0.35f;
         Scenery.Build(land, path, terrain, _level.Scenery);
+        Places.PlaceBuilder.Build(land, path, terrain, _level.Scenery, _level.Sky, bridges);
         yield return 0.5f;
 
         var bikes = RaceBikes.Build(scene, _content.Bikes, _level.Track.RollingRoad ? road : null);
@@ -158,7 +160,7 @@ public sealed partial class RaceScene : SceneDefinition
     /// its waypoint chain. The object is built switched off and switched on once every node and
     /// group is in, so the track's first rebuild sees the whole of it.
     /// </summary>
-    private static (SplineFormer Road, TrackPath Path) BuildRoad(Scene scene, TrackSpec desc)
+    private static (SplineFormer Road, TrackPath Path) BuildRoad(Scene scene, TrackSpec desc, RoadLook look)
     {
         var road = scene.CreateObject(RoadName);
         road.SetActive(false);
@@ -172,7 +174,7 @@ public sealed partial class RaceScene : SceneDefinition
         former.RollerCoasterFix = desc.RollerCoasterFix;
         former.WaypointsModule.Enabled = true;
         former.WaypointsModule.WaypointsNumber = desc.WaypointsNumber;
-        AddSurface(road, former, desc.SegmentsNumber, desc.Groups, desc.RollingRoad);
+        AddSurface(road, former, desc.SegmentsNumber, desc.Groups, desc.RollingRoad, look);
         foreach (var node in desc.Nodes)
         {
             var added = former.AddNodeImmediately(null);
@@ -205,7 +207,7 @@ public sealed partial class RaceScene : SceneDefinition
     /// rolls is lofted again every frame, so its stretches collide through the plain
     /// <see cref="RoadCollision"/> piece lofted alongside, not through their drawn triangles.
     /// </summary>
-    private static void AddSurface(SceneObject road, SplineFormer former, int segmentsNumber, IReadOnlyList<LoftingGroupSpec> groups, bool rolling)
+    private static void AddSurface(SceneObject road, SplineFormer former, int segmentsNumber, IReadOnlyList<LoftingGroupSpec> groups, bool rolling, RoadLook look)
     {
         // A stretch overlaps the one before it by a hair, so its segment count never rounds down.
         const float overlap = 1e-5f;
@@ -223,7 +225,7 @@ public sealed partial class RaceScene : SceneDefinition
                 var target = road.CreateChild($"Road {g}.{k}");
                 var group = new SplineFormer.LoftingGroup
                 {
-                    SegmentMesh = RoadMeshes.Get(desc.SegmentMesh),
+                    SegmentMesh = RoadLooks.Paint(RoadMeshes.Get(desc.SegmentMesh), look),
                     StartPiece = k == 0 && desc.StartPiece is not null ? RoadMeshes.Get(desc.StartPiece) : null,
                     EndPiece = k == chunks - 1 && desc.EndPiece is not null ? RoadMeshes.Get(desc.EndPiece) : null,
                     StartPosition = k == 0 ? from : from - overlap,
@@ -237,7 +239,7 @@ public sealed partial class RaceScene : SceneDefinition
                 renderer.Material = material;
                 former.LoftingGroups.Add(group);
                 if (!rolling && group.StartPiece is null && group.EndPiece is null && RoadMeshes.FarVersionOf(desc.SegmentMesh) is { } farPiece)
-                    AddFarStretch(former, target, renderer, group, RoadMeshes.Get(farPiece));
+                    AddFarStretch(former, target, renderer, group, RoadLooks.Paint(RoadMeshes.Get(farPiece), look));
                 if (!desc.Collides)
                     continue;
                 var collider = target.AddComponent<Runtime.Physics.MeshCollider>();

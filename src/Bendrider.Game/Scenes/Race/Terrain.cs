@@ -46,12 +46,23 @@ public sealed class Terrain
     private readonly Vector3[] _roadPoints;
     private readonly Vector3[] _bridgePoints;
     private readonly float _a, _b, _c, _d, _e;
+    private readonly LandForm _form;
+
+    /// <summary>The height of the water's surface, when the land holds water.</summary>
+    public float WaterLevel { get; }
+
+    public LandForm Form => _form;
 
     /// <param name="bridges">Intervals of the curve (fractions of its length) that bridges carry over a valley.</param>
-    public Terrain(TrackPath path, ScenerySpec look, IReadOnlyList<(float From, float To)>? bridges = null)
+    public Terrain(TrackPath path, ScenerySpec look, IReadOnlyList<(float From, float To)>? bridges = null, LandForm? form = null)
     {
         _path = path;
         _look = look;
+        _form = form ?? LandForm.Plain;
+        var lowest = float.MaxValue;
+        foreach (var p in path.Points)
+            lowest = MathF.Min(lowest, p.Y);
+        WaterLevel = lowest - _form.WaterBelowRoad;
         // The road on the ground and the decks of bridges are looked up apart: where the track
         // passes under one of its own bridges, the ground must meet the road below, not the deck.
         var onGround = new List<Vector3>();
@@ -88,8 +99,10 @@ public sealed class Terrain
         var rolling = 1.3f * MathF.Sin(x / 37f + _a) + 1.1f * MathF.Sin(z / 53f + _b) + 0.6f * MathF.Sin((x + z) / 23f + _c);
         var swell = Smooth(40f, 190f, roadDistance) * (7f * MathF.Sin(x / 95f + _d) * MathF.Sin(z / 120f + _e) + 5f);
         var land = rolling + swell;
+        if (road >= 0 && (_form.HasWater || _form.WallSide != RoadSide.None))
+            land = Shaped(land, at, road, toRoad);
         // The ground hugs the road along it, and drops to a valley floor under a bridge.
-        var valley = bridge >= 0 ? Around(_bridgePoints[bridge].Y - BelowBridge, toBridge, land) : float.MaxValue;
+        var valley = bridge >= 0 ? Around(_bridgePoints[bridge].Y - _form.BelowBridge, toBridge, land) : float.MaxValue;
         if (road < 0)
             return valley;
         var hugging = Around(_roadPoints[road].Y - 0.45f, toRoad, land);
@@ -99,6 +112,25 @@ public sealed class Terrain
         // passing under the bridge keeps its ground and a bridge's ends stand on a short bank.
         var under = Smooth(Verge, Verge + AbutmentRun, toRoad) * Smooth(0f, AbutmentRun, toRoad - toBridge);
         return hugging + (MathF.Min(hugging, valley) - hugging) * under;
+    }
+
+    /// <summary>The place's shaping of the open land: walls rising beside the road, the land sinking under water past the shore, a river's channel.</summary>
+    private float Shaped(float land, Vector3 at, int road, float toRoad)
+    {
+        var p = _roadPoints[road];
+        var ahead = _roadPoints[System.Math.Min(road + 1, _roadPoints.Length - 1)] - _roadPoints[System.Math.Max(road - 1, 0)];
+        var side = (at.X - p.X) * ahead.Z - (at.Z - p.Z) * ahead.X;
+        if (LandForm.Covers(_form.WallSide, side))
+            land += _form.WallHeight * Smooth(_form.WallAt, _form.WallAt + 10f, toRoad);
+        if (!LandForm.Covers(_form.WaterSide, side))
+            return land;
+        var bed = WaterLevel - 3f;
+        if (_form.RiverOffset > 0f)
+        {
+            var channel = 1f - Smooth(_form.RiverWidth * 0.5f, _form.RiverWidth, MathF.Abs(toRoad - _form.RiverOffset));
+            return land + (MathF.Min(land, bed) - land) * channel;
+        }
+        return land + (bed - 2f - land) * Smooth(_form.Shore, _form.Shore + 12f, toRoad);
     }
 
     /// <summary>The ground near a road whose foot is at <paramref name="footY"/>: at the foot within the verge, rolling land farther out.</summary>
@@ -129,10 +161,62 @@ public sealed class Terrain
                 renderer.Material = material;
                 renderer.FarMesh = FarTile(near);
                 renderer.FarDistance = FarTileDistance;
+                if (_form.HasWater && DipsUnderWater(near))
+                    AddWater(tile, origin, tileSize);
             }
         }
         BuildHills(parent);
     }
+
+    /// <summary>Rock in bands of colour by height, a few units thick.</summary>
+    private static Rgba Strata(Rgba colour, float y)
+    {
+        var band = MathF.Sin(y * 0.9f) * 0.5f + 0.5f;
+        return Rgba.Lerp(Rgba.Lerp(colour, Rgba.FromBytes(214, 142, 92), 0.5f), Rgba.Lerp(colour, Rgba.FromBytes(150, 74, 48), 0.55f), band);
+    }
+
+    private bool DipsUnderWater(Mesh tile)
+    {
+        foreach (var v in tile.VertexSpan)
+        {
+            if (v.Y < WaterLevel)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The water over a tile: a flat grid (so the world's bend curves it with the land), rippled in colour.</summary>
+    private void AddWater(SceneObject tile, Vector2 origin, float size)
+    {
+        const int cells = CellsPerTile / 2;
+        const int n = cells + 1;
+        var step = size / cells;
+        var vertices = new Vector3[n * n];
+        var colours = new Rgba[n * n];
+        var normals = new Vector3[n * n];
+        var deep = Rgba.FromBytes(34, 92, 140);
+        var light = Rgba.FromBytes(70, 140, 180);
+        for (var j = 0; j < n; j++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var x = origin.X + i * step;
+                var z = origin.Y + j * step;
+                vertices[j * n + i] = new Vector3(x, WaterLevel, z);
+                normals[j * n + i] = Vector3.UnitY;
+                colours[j * n + i] = Rgba.Lerp(deep, light, 0.5f + 0.5f * MathF.Sin(x * 0.21f + _b) * MathF.Sin(z * 0.17f + _d));
+            }
+        }
+        var triangles = new int[cells * cells * 6];
+        GridTriangles(cells, triangles);
+        var mesh = new Mesh("water") { KeepFlags = MeshKeepFlags.DontSave };
+        mesh.SetAll(vertices, triangles, normals, new Vector2[vertices.Length], null, colours);
+        var water = tile.CreateChild("Water");
+        water.AddComponent<MeshHolder>().Mesh = mesh;
+        water.AddComponent<MeshRenderer>().Material = WaterMaterial;
+    }
+
+    private static readonly Material WaterMaterial = new("water") { Lit = true };
 
     private (Vector2 Min, Vector2 Max) Extent()
     {
@@ -165,7 +249,12 @@ public sealed class Terrain
                 vertices[j * n + i] = new Vector3(x, y, z);
                 var patch = 0.5f + 0.5f * MathF.Sin(x / 29f + _c) * MathF.Cos(z / 31f + _a);
                 var colour = Rgba.Lerp(dry, lush, patch);
-                colours[j * n + i] = Rgba.Lerp(verge, colour, Smooth(Verge, 14f, roadDistance));
+                colour = Rgba.Lerp(verge, colour, Smooth(Verge, 14f, roadDistance));
+                if (_form.Layered)
+                    colour = Strata(colour, y);
+                if (_form.HasWater)
+                    colour = Rgba.Lerp(Rgba.FromBytes(206, 190, 150), colour, Smooth(WaterLevel + 0.3f, WaterLevel + 1.6f, y));
+                colours[j * n + i] = colour;
             }
         }
         var triangles = new int[CellsPerTile * CellsPerTile * 6];

@@ -24,10 +24,15 @@ public sealed class BentViewCullingTests
         Assert.Equal(CurvatureX, globals.GetFloat(CurveController.CurvatureXName));
         Assert.Equal(CurvatureY, globals.GetFloat(CurveController.CurvatureYName));
         race.WaitForGo();
-        // Past the middle, where the road swings left and the bend throws the next stretch into view from the side.
-        race.Teleport(level.FinishDistance * 0.6f, 0f, 14f);
-        race.Host.Step(40);
-        AssertBentCamerasKeepWhatTheBendShows(race, "riding");
+        // Now and then along the ride the bend throws a stretch of road or a prop into view from the side.
+        var broughtInWhileRiding = 0;
+        for (var along = 0.05f; along < 1f; along += 0.15f)
+        {
+            race.Teleport(level.FinishDistance * along, 0f, 14f);
+            race.Host.Step(150);
+            broughtInWhileRiding += AssertBentCamerasKeepWhatTheBendShows(race, $"riding at {race.Progress:0} m");
+        }
+        Assert.True(broughtInWhileRiding > 0, "the bend brings nothing into the riding view anywhere, so the ride checks nothing");
 
         var afterCamera = race.Parts.Finish!.After_Finish_camera!;
         // The teleports leap over the gate halfway round, which lets the line count the lap.

@@ -43,17 +43,21 @@ for rid in "${rids[@]}"; do
     case "$rid" in
         linux-x64)
             name="bendrider-$version-linux-x64"
+            # Packages of an earlier version would stand beside these and be picked up by globs.
+            rm -rf "$out"/bendrider-*-linux-x64.tar.gz "$out"/bendrider_*_amd64.deb "$stage"/bendrider-*-linux-x64
             publish "$rid" "$stage/$name" bendrider
             tar -C "$stage" -czf "$out/$name.tar.gz" "$name"
             packaging/linux/build-deb.sh "$stage/$name" "$version" "$out"
             ;;
         win-x64)
             name="Bendrider-$version-win-x64"
+            rm -rf "$out"/bendrider-*-win-x64.zip "$stage"/Bendrider-*-win-x64
             publish "$rid" "$stage/$name" Bendrider.exe
             zip_folder "$stage" "$name" "$out/bendrider-$version-win-x64.zip"
             ;;
         osx-x64 | osx-arm64)
             app="$stage/$rid/Bendrider.app"
+            rm -f "$out"/bendrider-*-"$rid".zip
             rm -rf "$stage/$rid"
             publish "$rid" "$app/Contents/MacOS" Bendrider
             packaging/macos/make-bundle.sh "$app" "$version"

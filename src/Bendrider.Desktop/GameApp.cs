@@ -6,6 +6,7 @@ using Bendrider.Game.Content;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Desktop;
 
@@ -43,8 +44,17 @@ internal static class GameApp
             return UsageError;
         }
 
+        using var folderLock = DataFolderLock.TryTake(options.DataDir, out var heldBy, out var lockProblem);
+        if (heldBy is not null)
+        {
+            errors.WriteLine($"bendrider: {heldBy} is using the data folder {options.DataDir}; close it first, or give this one another --data-dir.");
+            return UsageError;
+        }
+
         var log = new Log();
         log.AddSink(new WriterLogSink(errors));
+        if (lockProblem is not null)
+            log.Warning($"The data folder {options.DataDir} cannot be locked ({lockProblem}); another copy of the game started on it would not be stopped.");
         GameSession session;
         try
         {
@@ -70,6 +80,7 @@ internal static class GameApp
         if (backend is IWindowControl window)
             runtime.SetService(window);
         SettingsSetup.Install(runtime, folders);
+        Game.Scenes.Shared.SaveNotice.Install(runtime);
         if (backend is IWindowControl commandLineWindow && (options.Width != GameOptions.DefaultWidth || options.Height != GameOptions.DefaultHeight || options.Fullscreen))
         {
             // Sizes from the command line win for this run without being saved.

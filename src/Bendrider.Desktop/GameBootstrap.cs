@@ -31,7 +31,7 @@ internal static class GameBootstrap
     }
 
     /// <summary>The one place that chooses where progress is kept: &lt;dataDir&gt;/progress.db.</summary>
-    public static IKeyValueStore CreateStore(string dataDir, Log log) => SqliteKeyValueStore.Open(dataDir, log.Warning);
+    public static IKeyValueStore CreateStore(string dataDir, Log log) => SqliteKeyValueStore.Open(dataDir, log.Warning, Game.Progression.SaveKeys.Rules());
 
     private static LocalAdNetwork InstallServices(GameRuntime runtime, GameOptions options, GameContent content)
     {

@@ -129,6 +129,7 @@ public sealed class GameRuntime
         Stats.Begin(FramePhase.Input);
         PollInput?.Invoke(Input);
         Clock.BeginFrame(realDeltaSeconds);
+        Store.Tick(Clock.RealTime);
         if (FrameStarted is { } started)
         {
             try

@@ -35,6 +35,16 @@ public static class SaveKeys
     /// <summary>The value an ownership key holds for an owned bike; any other value means not owned.</summary>
     public const int Owned = 1;
 
+    /// <summary>
+    /// What the store checks when it reads the file: the balance is never negative, and the race
+    /// indices are build indices. A value outside reads as absent, its row kept aside.
+    /// </summary>
+    public static Runtime.Storage.StoreRules Rules() => new Runtime.Storage.StoreRules()
+        .Range(Total_Coin, 0, int.MaxValue)
+        .Range(Current_Bike, 0, int.MaxValue)
+        .Range(Current_Level_number, 0, int.MaxValue)
+        .Range(Level_index_number, 0, int.MaxValue);
+
     private static readonly string[] CommonOwnershipKeys = BuildCommonKeys(32);
 
     /// <summary>The ownership key of a bike: for bike 11 "PrchasedVehicle11", no leading zeros, no sign.</summary>

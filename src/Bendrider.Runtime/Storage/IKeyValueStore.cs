@@ -32,4 +32,18 @@ public interface IKeyValueStore
 
     /// <summary>Removes every key (the settings screen's "reset progress").</summary>
     void Clear();
+
+    /// <summary>
+    /// Why values are not reaching the disk right now (one short sentence for the player), or
+    /// null while everything is saved. The game goes on either way: reads keep every value.
+    /// </summary>
+    string? SaveProblem => null;
+
+    /// <summary>
+    /// Called once a frame with the seconds of real time since start: a store holding values it
+    /// could not write tries again every few seconds.
+    /// </summary>
+    void Tick(double realSeconds)
+    {
+    }
 }

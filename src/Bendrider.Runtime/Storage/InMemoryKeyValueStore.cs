@@ -12,7 +12,14 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     {
     }
 
-    internal InMemoryKeyValueStore(KeyValueTable table) => _table = table;
+    internal InMemoryKeyValueStore(KeyValueTable table, string? saveProblem = null)
+    {
+        _table = table;
+        SaveProblem = saveProblem;
+    }
+
+    /// <summary>Set when this store stands in for a database that could not be used.</summary>
+    public string? SaveProblem { get; }
 
     public int GetInt(string key) => _table.GetInt(key);
 

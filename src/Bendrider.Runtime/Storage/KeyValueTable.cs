@@ -13,7 +13,29 @@ internal sealed class KeyValueTable
 
     public int Count => _entries.Count;
 
-    public int GetInt(string key) => _entries.TryGetValue(key, out var e) && e.Text is null ? e.Int : 0;
+    public IEnumerable<string> Keys => _entries.Keys;
+
+    /// <summary>
+    /// The integer, or a string that holds a whole number read as that number: a count kept as
+    /// text by a hand edit or an old tool is still the player's count, not 0.
+    /// </summary>
+    public int GetInt(string key)
+    {
+        if (!_entries.TryGetValue(key, out var e))
+            return 0;
+        if (e.Text is null)
+            return e.Int;
+        return int.TryParse(e.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number) ? number : 0;
+    }
+
+    /// <summary>The key's value as it would be written: false when the key is absent.</summary>
+    public bool TryGet(string key, out int value, out string? text)
+    {
+        var found = _entries.TryGetValue(key, out var e);
+        value = e.Int;
+        text = e.Text;
+        return found;
+    }
 
     public string GetString(string key) => _entries.TryGetValue(key, out var e) && e.Text is not null ? e.Text : "";
 

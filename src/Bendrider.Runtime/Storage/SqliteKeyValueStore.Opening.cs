@@ -12,7 +12,9 @@ public sealed partial class SqliteKeyValueStore
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
-    private const int SqliteReadOnly = 8;
+    private const int SqliteFull = 13;
+
+    private const string CannotSaveNotice = "Progress cannot be saved on this disk; this session's progress is kept until the game closes.";
 
     private enum OpenOutcome
     {
@@ -26,14 +28,16 @@ public sealed partial class SqliteKeyValueStore
     /// Opens <c>progress.db</c> in the data directory, creating both when missing. Never throws
     /// for a bad file or folder: a database that cannot be read is moved aside to
     /// <c>progress.db.broken-&lt;UTC time&gt;</c> (with its -wal and -shm files) and a fresh one is
-    /// started; when no database can be written at all the result is an
-    /// <see cref="InMemoryKeyValueStore"/>. Every such event is one message on log.
-    /// Dispose the result when it is an <see cref="IDisposable"/>.
+    /// started, with the rows that could still be read carried over. A file that can be read
+    /// but not written (full disk, read-only file, folder or filesystem) is still loaded, and
+    /// the store keeps the session's changes until it can write them. Only when nothing can be
+    /// read or written is the result an <see cref="InMemoryKeyValueStore"/>. Every such event is
+    /// one message on log. Dispose the result when it is an <see cref="IDisposable"/>.
     /// </summary>
-    public static IKeyValueStore Open(string dataDirectory, Action<string> log) =>
-        Open(dataDirectory, log, static () => DateTime.UtcNow);
+    public static IKeyValueStore Open(string dataDirectory, Action<string> log, StoreRules? rules = null) =>
+        Open(dataDirectory, log, static () => DateTime.UtcNow, rules);
 
-    internal static IKeyValueStore Open(string dataDirectory, Action<string> log, Func<DateTime> utcNow)
+    internal static IKeyValueStore Open(string dataDirectory, Action<string> log, Func<DateTime> utcNow, StoreRules? rules = null)
     {
         var path = Path.Combine(dataDirectory, FileName);
         try
@@ -45,109 +49,220 @@ public sealed partial class SqliteKeyValueStore
             return Fallback(log, $"the folder {dataDirectory} cannot be created ({e.Message})", null);
         }
 
-        var outcome = TryOpen(path, log, out var store, out var table, out var reason);
+        var setAside = new List<SetAsideRow>();
+        var outcome = TryOpen(path, rules, log, setAside, out var connection, out var table, out var reason);
+        KeyValueTable? carried = null;
         if (outcome == OpenOutcome.Broken)
         {
+            carried = table;
             if (!TryMoveAside(path, utcNow(), out var movedTo, out var moveError))
-                return Fallback(log, $"{path} cannot be read ({reason}) and cannot be moved aside ({moveError})", null);
-            log($"{path} cannot be read ({reason}); moved it to {movedTo} and started fresh progress.");
-            outcome = TryOpen(path, log, out store, out table, out reason);
+                return Fallback(log, $"{path} cannot be read ({reason}) and cannot be moved aside ({moveError})", carried);
+            var kept = carried is { Count: > 0 } ? $"; its {carried.Count.ToString(CultureInfo.InvariantCulture)} readable keys are carried over" : "";
+            log($"{path} cannot be read ({reason}); moved it to {movedTo} and started fresh progress{kept}.");
+            setAside.Clear();
+            outcome = TryOpen(path, rules, log, setAside, out connection, out table, out reason);
         }
 
-        return outcome switch
+        switch (outcome)
         {
-            OpenOutcome.Opened => store!,
-            OpenOutcome.ReadOnly => Fallback(log, $"{path} is read-only ({reason}); its saved progress is loaded", table),
-            _ => Fallback(log, $"{path} cannot be opened or created ({reason})", null),
-        };
+            case OpenOutcome.Opened:
+            {
+                var store = new SqliteKeyValueStore(path, connection, table!, setAside, null, log);
+                store.CarryOver(carried);
+                store.Save();
+                return store;
+            }
+            case OpenOutcome.ReadOnly:
+                log($"Saved progress: {path} can be read but not written ({reason}); its progress is loaded, and this session's changes are kept and saved once writing works.");
+                return new SqliteKeyValueStore(path, null, table!, setAside, CannotSaveNotice, log).CarryOver(carried);
+            default:
+                // Nothing was read, so nothing of the player's can be overwritten by writing later.
+                if (!File.Exists(path) && !Directory.Exists(path))
+                {
+                    log($"Saved progress: {path} cannot be created ({reason}); this session's progress is kept and saved once writing works.");
+                    return new SqliteKeyValueStore(path, null, new KeyValueTable(), setAside, CannotSaveNotice, log).CarryOver(carried);
+                }
+                return Fallback(log, $"{path} cannot be opened or created ({reason})", carried);
+        }
+    }
+
+    private SqliteKeyValueStore CarryOver(KeyValueTable? carried)
+    {
+        if (carried is null || ReferenceEquals(carried, _table))
+            return this;
+        foreach (var key in carried.Keys)
+        {
+            carried.TryGet(key, out var value, out var text);
+            if (text is null)
+                _table.SetInt(key, value);
+            else
+                _table.SetString(key, text);
+            _unsaved.Add(key);
+        }
+        return this;
     }
 
     private static InMemoryKeyValueStore Fallback(Action<string> log, string reason, KeyValueTable? loaded)
     {
         log($"Saved progress: {reason}; playing on with progress kept in memory only, changes will not be saved.");
-        return new InMemoryKeyValueStore(loaded ?? new KeyValueTable());
+        return new InMemoryKeyValueStore(loaded ?? new KeyValueTable(), CannotSaveNotice);
     }
 
-    private static OpenOutcome TryOpen(string path, Action<string> log, out SqliteKeyValueStore? store, out KeyValueTable? table, out string reason)
+    private static string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
-        store = null;
+        DataSource = dataSource,
+        Mode = mode,
+        // A pooled connection would keep the file open after a failed open and block moving it aside.
+        Pooling = false,
+    }.ToString();
+
+    private static OpenOutcome TryOpen(
+        string path, StoreRules? rules, Action<string> log, List<SetAsideRow> setAside,
+        out Connection? opened, out KeyValueTable? table, out string reason)
+    {
+        opened = null;
         table = null;
         reason = "";
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after a failed open and block moving it aside.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        // SQLite deletes the -wal file of some files it rejects, so a file that is plainly not
+        // a database is set aside before SQLite ever opens it.
         try
         {
-            // SQLite deletes the -wal file of some files it rejects, so a file that is plainly not
-            // a database is set aside before SQLite ever opens it.
             if (!HasSqliteHeader(path))
             {
-                connection.Dispose();
                 reason = "not an SQLite database";
                 return OpenOutcome.Broken;
             }
-            connection.Open();
-            table = Prepare(connection, path, log);
-            if (!CanWrite(connection, path, out reason))
-            {
-                connection.Dispose();
-                return OpenOutcome.ReadOnly;
-            }
-            store = new SqliteKeyValueStore(path, connection, table, log);
-            return OpenOutcome.Opened;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            connection.Dispose();
             reason = e.Message;
-            if ((e.SqliteErrorCode & 0xFF) == SqliteReadOnly && TryLoadReadOnly(path, log, out table))
-                return OpenOutcome.ReadOnly;
-            return IsDamage(e) ? OpenOutcome.Broken : OpenOutcome.Unusable;
+            return OpenOutcome.Unusable;
+        }
+
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            connection.Open();
+            table = Prepare(connection, path, rules, log, setAside);
+            if (Connection.TryTakeOver(connection, path, out opened, out reason))
+                return OpenOutcome.Opened;
+            return OpenOutcome.ReadOnly;
+        }
+        catch (TableLayoutException e)
+        {
+            reason = e.Message;
+            table = Salvage(connection, path, log);
+            connection.Dispose();
+            return OpenOutcome.Broken;
         }
         catch (InvalidDataException e)
         {
             connection.Dispose();
             reason = e.Message;
+            table = null;
             return OpenOutcome.Broken;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SqliteException e) when (IsDamage(e))
         {
             connection.Dispose();
             reason = e.Message;
+            table = null;
+            return OpenOutcome.Broken;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // A full disk, a read-only file, folder or filesystem, or a log that cannot be made:
+            // the file may still be readable, and then the player's progress is shown.
+            connection.Dispose();
+            reason = e.Message;
+            setAside.Clear();
+            table = TryLoadReadOnly(path, rules, log, setAside, out var readError);
+            if (table is not null)
+                return OpenOutcome.ReadOnly;
+            if (readError is not null && readError.IsDamage)
+            {
+                reason = readError.Message;
+                return OpenOutcome.Broken;
+            }
             return OpenOutcome.Unusable;
         }
     }
 
-    /// <summary>
-    /// Loads a database SQLite refuses even to read in the usual way: one kept in write-ahead
-    /// mode in a folder the game may not write, where the shared-memory index cannot be made.
-    /// Read as an unchanging file, it still gives the player's progress for this session.
-    /// </summary>
-    private static bool TryLoadReadOnly(string path, Action<string> log, out KeyValueTable? table)
+    /// <summary>The keys of a file set aside for its table's shape, read as well as they can be.</summary>
+    private static KeyValueTable? Salvage(SqliteConnection connection, string path, Action<string> log)
     {
-        table = null;
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        };
-        using var connection = new SqliteConnection(builder.ToString());
         try
         {
-            connection.Open();
-            table = Load(connection, path, log);
-            return true;
+            return Load(connection, path, null, log, [], SalvageQuery(connection));
         }
         catch (SqliteException)
         {
-            return false;
+            return null;
         }
+    }
+
+    /// <summary>The rows' key and values, with NULL for a value column the table lacks.</summary>
+    private static string SalvageQuery(SqliteConnection connection)
+    {
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name FROM pragma_table_info('progress')";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+                columns.Add(reader.GetString(0));
+        }
+        if (!columns.Contains("key"))
+            return "SELECT NULL, NULL, NULL WHERE 0";
+        return $"SELECT key, {(columns.Contains("int_value") ? "int_value" : "NULL")}, {(columns.Contains("text_value") ? "text_value" : "NULL")} FROM progress";
+    }
+
+    private sealed record ReadError(string Message, bool IsDamage);
+
+    /// <summary>
+    /// Loads a database that cannot be opened for writing: read-only first (which still reads its
+    /// write-ahead log), then, where even that needs a write (no shared-memory index can be
+    /// made), as an unchanging file.
+    /// </summary>
+    private static KeyValueTable? TryLoadReadOnly(string path, StoreRules? rules, Action<string> log, List<SetAsideRow> setAside, out ReadError? error)
+    {
+        error = null;
+        if (!File.Exists(path))
+            return null;
+        var full = new Uri(Path.GetFullPath(path)).AbsoluteUri;
+        foreach (var source in (ReadOnlySpan<string>)[path, full + "?immutable=1"])
+        {
+            using var connection = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
+            try
+            {
+                connection.Open();
+                VerifyIntegrity(connection);
+                var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+                var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+                if (version == 0 && objects == 0)
+                    return new KeyValueTable();
+                if (version != SchemaVersion)
+                    throw new InvalidDataException($"not a progress database (schema version {version}, expected {SchemaVersion})");
+                VerifyLayout(connection);
+                setAside.Clear();
+                var table = Load(connection, path, rules, log, setAside);
+                if (source != path && File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0)
+                    log($"{path}: read without its write-ahead log, which cannot be opened here; the newest changes in it are not shown.");
+                return table;
+            }
+            catch (InvalidDataException e)
+            {
+                error = new ReadError(e.Message, true);
+                return null;
+            }
+            catch (SqliteException e)
+            {
+                error = new ReadError(e.Message, IsDamage(e));
+                if (IsDamage(e))
+                    return null;
+            }
+        }
+        return null;
     }
 
     /// <summary>True for a missing or empty file (SQLite starts those afresh) and for one that starts like a database.</summary>
@@ -166,16 +281,11 @@ public sealed partial class SqliteKeyValueStore
     private static bool IsDamage(SqliteException e) =>
         (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteFormat or SqliteNotADatabase;
 
-    /// <summary>Sets the journal, checks the file, creates or verifies the schema and loads every key.</summary>
-    private static KeyValueTable Prepare(SqliteConnection connection, string path, Action<string> log)
+    /// <summary>Checks the file, creates or verifies the schema and its shape, and loads every key.</summary>
+    private static KeyValueTable Prepare(SqliteConnection connection, string path, StoreRules? rules, Action<string> log, List<SetAsideRow> setAside)
     {
         // Nothing is written until the file is known to be ours: even switching the journal rewrites the header.
-        var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture);
-        if (check != "ok")
-        {
-            var summary = (check ?? "no answer").ReplaceLineEndings(" ");
-            throw new InvalidDataException($"integrity check failed: {(summary.Length > 160 ? summary[..160] + "..." : summary)}");
-        }
+        VerifyIntegrity(connection);
 
         var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
@@ -184,19 +294,15 @@ public sealed partial class SqliteKeyValueStore
         else if (version != SchemaVersion)
             throw new InvalidDataException($"not a progress database (schema version {version}, expected {SchemaVersion})");
 
-        KeyValueTable table;
+        VerifyLayout(connection);
         try
         {
-            table = Load(connection, path, log);
+            return Load(connection, path, rules, log, setAside);
         }
         catch (SqliteException e) when (!IsDamage(e))
         {
             throw new InvalidDataException($"unexpected table layout: {e.Message}", e);
         }
-
-        Execute(connection, "PRAGMA journal_mode = WAL");
-        Execute(connection, "PRAGMA synchronous = NORMAL");
-        return table;
     }
 
     private static void CreateSchema(SqliteConnection connection)
@@ -218,45 +324,6 @@ public sealed partial class SqliteKeyValueStore
         transaction.Commit();
     }
 
-    private static KeyValueTable Load(SqliteConnection connection, string path, Action<string> log)
-    {
-        var table = new KeyValueTable();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, int_value, text_value FROM progress";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            if (!reader.IsDBNull(1))
-            {
-                // SQLite would truncate a fraction (1.9 reads as 1) and read text as 0, so only a
-                // stored whole number is taken: ownership means exactly 1, not anything near it.
-                if (reader.GetFieldType(1) != typeof(long))
-                {
-                    log($"{path}: key '{key}' holds {Describe(reader.GetValue(1))}, not a whole number; it reads as absent.");
-                    continue;
-                }
-                var value = reader.GetInt64(1);
-                if (value is < int.MinValue or > int.MaxValue)
-                    log($"{path}: key '{key}' holds {value.ToString(CultureInfo.InvariantCulture)}, outside the 32-bit range; it reads as absent.");
-                else
-                    table.SetInt(key, (int)value);
-            }
-            else if (!reader.IsDBNull(2))
-            {
-                table.SetString(key, reader.GetString(2));
-            }
-        }
-        return table;
-    }
-
-    private static string Describe(object value) => value switch
-    {
-        byte[] => "binary data",
-        string text => $"the text '{(text.Length > 40 ? text[..40] + "..." : text)}'",
-        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
-    };
-
     /// <summary>
     /// Takes and drops the write lock, which fails on a folder we may only read. A file we may
     /// only read in a folder we may write passes that in write-ahead mode and would fail only at
@@ -272,12 +339,12 @@ public sealed partial class SqliteKeyValueStore
                 reason = "";
             return true;
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteReadOnly)
+        catch (SqliteException e)
         {
             reason = e.Message;
             return false;
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
             reason = e.Message;
             return false;

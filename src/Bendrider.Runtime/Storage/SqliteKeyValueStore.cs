@@ -9,51 +9,46 @@ namespace Bendrider.Runtime.Storage;
 /// commit is in the operating system's hands when it returns, which survives the process being
 /// killed; only a power cut or kernel crash can roll back the last few commits, never corrupt
 /// the file. Main thread only.
+/// <para>
+/// A value that cannot be written (disk full, file or folder read-only) stays marked unsaved
+/// and is written with the next write, by <see cref="Tick"/> every few seconds, and at
+/// <see cref="Dispose"/>; saving counts as working again only once nothing is unsaved.
+/// </para>
 /// </summary>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "progress.db";
 
+    /// <summary>Real seconds between tries to write what is unsaved.</summary>
+    public const double RetrySeconds = 2.0;
+
     private readonly KeyValueTable _table;
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _writeInt;
-    private readonly SqliteParameter _writeIntKey;
-    private readonly SqliteParameter _writeIntValue;
-    private readonly SqliteCommand _writeText;
-    private readonly SqliteParameter _writeTextKey;
-    private readonly SqliteParameter _writeTextValue;
-    private readonly SqliteCommand _deleteAll;
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly List<SetAsideRow> _setAside;
     private readonly Action<string> _log;
-    private bool _writeFailing;
+    private Connection? _connection;
+    private bool _clearUnsaved;
+    private double _now;
+    private double _nextTry;
     private bool _disposed;
 
-    private SqliteKeyValueStore(string path, SqliteConnection connection, KeyValueTable table, Action<string> log)
+    private SqliteKeyValueStore(string path, Connection? connection, KeyValueTable table, List<SetAsideRow> setAside, string? problem, Action<string> log)
     {
         DatabasePath = path;
         _connection = connection;
         _table = table;
+        _setAside = setAside;
         _log = log;
-
-        _writeInt = connection.CreateCommand();
-        _writeInt.CommandText =
-            "INSERT INTO progress (key, int_value, text_value) VALUES ($key, $value, NULL) " +
-            "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL";
-        _writeIntKey = _writeInt.Parameters.Add("$key", SqliteType.Text);
-        _writeIntValue = _writeInt.Parameters.Add("$value", SqliteType.Integer);
-
-        _writeText = connection.CreateCommand();
-        _writeText.CommandText =
-            "INSERT INTO progress (key, int_value, text_value) VALUES ($key, NULL, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value";
-        _writeTextKey = _writeText.Parameters.Add("$key", SqliteType.Text);
-        _writeTextValue = _writeText.Parameters.Add("$value", SqliteType.Text);
-
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM progress";
+        SaveProblem = problem;
     }
 
     /// <summary>The database file this store writes.</summary>
     public string DatabasePath { get; }
+
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Keys whose value in memory has not reached the file yet.</summary>
+    public int UnsavedCount => _unsaved.Count + (_clearUnsaved ? 1 : 0);
 
     public int GetInt(string key) => _table.GetInt(key);
 
@@ -64,105 +59,135 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void SetInt(string key, int value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        // After a failed write every later write goes to disk again, so saving resumes once the disk recovers.
-        if (!_table.SetInt(key, value) && !_writeFailing)
-            return;
-        _writeIntKey.Value = key;
-        _writeIntValue.Value = value;
-        Commit(_writeInt, key);
+        if (_table.SetInt(key, value))
+            _unsaved.Add(key);
+        Save();
     }
 
     /// <summary>Every value in one transaction: after a kill the file holds all of them or none.</summary>
     public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (values.IsEmpty)
-            return;
-        var changed = false;
         foreach (var (key, value) in values)
-            changed |= _table.SetInt(key, value);
-        if (!changed && !_writeFailing)
-            return;
-        SqliteTransaction? transaction = null;
-        try
         {
-            transaction = _connection.BeginTransaction();
-            _writeInt.Transaction = transaction;
-            foreach (var (key, value) in values)
-            {
-                _writeIntKey.Value = key;
-                _writeIntValue.Value = value;
-                _writeInt.ExecuteNonQuery();
-            }
-            transaction.Commit();
-            Saved();
+            if (_table.SetInt(key, value))
+                _unsaved.Add(key);
         }
-        catch (SqliteException e)
-        {
-            // Disposing the uncommitted transaction rolls it back, so the file keeps none of the group.
-            SaveFailed(values[0].Key, e);
-        }
-        finally
-        {
-            _writeInt.Transaction = null;
-            transaction?.Dispose();
-        }
+        Save();
     }
 
     public void SetString(string key, string value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_table.SetString(key, value) && !_writeFailing)
-            return;
-        _writeTextKey.Value = key;
-        _writeTextValue.Value = value;
-        Commit(_writeText, key);
+        if (_table.SetString(key, value))
+            _unsaved.Add(key);
+        Save();
     }
 
     public void Clear()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _table.Clear();
-        Commit(_deleteAll, null);
+        _unsaved.Clear();
+        _clearUnsaved = true;
+        Save();
     }
 
+    public void Tick(double realSeconds)
+    {
+        _now = realSeconds;
+        if (_disposed || !HasUnsaved || realSeconds < _nextTry)
+            return;
+        Save();
+    }
+
+    /// <summary>Writes what is still unsaved, then closes the file.</summary>
     public void Dispose()
     {
         if (_disposed)
             return;
+        if (HasUnsaved)
+            Save();
+        if (HasUnsaved)
+            _log($"{DatabasePath}: {UnsavedCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} changed values could not be saved before quitting ({SaveProblem}).");
         _disposed = true;
-        _writeInt.Dispose();
-        _writeText.Dispose();
-        _deleteAll.Dispose();
-        _connection.Dispose();
+        _connection?.Dispose();
+        _connection = null;
     }
 
-    private void Commit(SqliteCommand command, string? key)
+    private bool HasUnsaved => _unsaved.Count > 0 || _clearUnsaved || _setAside.Count > 0;
+
+    /// <summary>
+    /// Writes every unsaved value in one transaction, so a group written together by
+    /// <see cref="SetInts"/> reaches the file whole or not at all. A full disk gets one
+    /// checkpoint that empties the write-ahead log, then one more try.
+    /// </summary>
+    private void Save()
     {
+        if (!HasUnsaved)
+            return;
+        if (_connection is null && !TryReconnect())
+        {
+            _nextTry = _now + RetrySeconds;
+            return;
+        }
+        var connection = _connection!;
         try
         {
-            command.ExecuteNonQuery();
-            Saved();
+            connection.Write(_table, _unsaved, _clearUnsaved, _setAside);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteFull)
+        {
+            if (!TryAgainAfterCheckpoint(connection, e))
+                return;
         }
         catch (SqliteException e)
         {
-            SaveFailed(key, e);
+            Failed(e.Message);
+            return;
+        }
+        _unsaved.Clear();
+        _clearUnsaved = false;
+        _setAside.Clear();
+        if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            _log($"{DatabasePath}: saving works again; every value changed meanwhile is saved.");
         }
     }
 
-    private void Saved()
+    private bool TryAgainAfterCheckpoint(Connection connection, SqliteException full)
     {
-        if (!_writeFailing)
-            return;
-        _writeFailing = false;
-        _log($"{DatabasePath}: saving works again.");
+        try
+        {
+            connection.Checkpoint();
+            connection.Write(_table, _unsaved, _clearUnsaved, _setAside);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            Failed(full.Message);
+            return false;
+        }
     }
 
-    /// <summary>The value stays readable in memory for this session; only one message per run of failures.</summary>
-    private void SaveFailed(string? key, SqliteException e)
+    /// <summary>One message per run of failures; the values stay readable in memory and marked unsaved.</summary>
+    private void Failed(string reason)
     {
-        if (!_writeFailing)
-            _log($"{DatabasePath}: could not save {(key is null ? "the reset of every key" : $"'{key}'")} ({e.Message}); progress may not be kept until saving works again.");
-        _writeFailing = true;
+        _nextTry = _now + RetrySeconds;
+        if (SaveProblem is null)
+            _log($"{DatabasePath}: could not save {UnsavedCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} changed values ({reason}); they are kept in memory and written as soon as the disk allows.");
+        SaveProblem = "Progress cannot be saved right now; it is kept and saved when the disk allows.";
+    }
+
+    /// <summary>A store that started without write access opens the file for writing once that is possible.</summary>
+    private bool TryReconnect()
+    {
+        if (Connection.TryOpenForWriting(DatabasePath, out var connection, out _))
+        {
+            _connection = connection;
+            return true;
+        }
+        return false;
     }
 }

@@ -105,7 +105,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("0.5", "holds 0.5, not a whole number")]
     [InlineData("-1.25", "holds -1.25, not a whole number")]
     [InlineData("'one'", "holds the text 'one', not a whole number")]
-    [InlineData("x'01'", "holds binary data, not a whole number")]
+    [InlineData("x'01'", "holds binary data x'01' (1 bytes), not a whole number")]
     [InlineData("1099511627776", "holds 1099511627776, outside the 32-bit range")]
     public void An_odd_stored_number_reads_as_absent_with_one_message(string sqlValue, string message)
     {

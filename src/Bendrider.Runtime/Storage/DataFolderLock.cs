@@ -1,0 +1,52 @@
+namespace Bendrider.Runtime.Storage;
+
+/// <summary>
+/// Keeps a second copy of the game off a data folder this one is using: two copies would each
+/// write their own values over the other's. The lock is the operating system's lock on an open
+/// file, so it goes with the process however that ends; a file left behind by a killed game is
+/// only a file and never blocks the next start.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "bendrider.lock";
+
+    // What .NET reports for a file another handle holds with FileShare.None: Windows' sharing
+    // violation, and on Linux and macOS the errno of a lock that would have to wait (EWOULDBLOCK).
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int LinuxWouldBlock = 11;
+    private const int MacWouldBlock = 35;
+
+    private readonly FileStream _file;
+
+    private DataFolderLock(FileStream file) => _file = file;
+
+    /// <summary>
+    /// Takes the folder. Null with <paramref name="heldBy"/> set when another process holds it;
+    /// null with <paramref name="problem"/> set when no lock can be made (a read-only folder:
+    /// this copy cannot write there either).
+    /// </summary>
+    public static DataFolderLock? TryTake(string dataDirectory, out string? heldBy, out string? problem)
+    {
+        heldBy = null;
+        problem = null;
+        var path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolderLock(file);
+        }
+        catch (IOException e) when (e.HResult is SharingViolation or LinuxWouldBlock or MacWouldBlock)
+        {
+            heldBy = "another copy of the game";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public void Dispose() => _file.Dispose();
+}

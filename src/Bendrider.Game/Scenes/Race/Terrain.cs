@@ -99,38 +99,45 @@ public sealed class Terrain
         var rolling = 1.3f * MathF.Sin(x / 37f + _a) + 1.1f * MathF.Sin(z / 53f + _b) + 0.6f * MathF.Sin((x + z) / 23f + _c);
         var swell = Smooth(40f, 190f, roadDistance) * (7f * MathF.Sin(x / 95f + _d) * MathF.Sin(z / 120f + _e) + 5f);
         var land = rolling + swell;
-        if (road >= 0 && (_form.HasWater || _form.WallSide != RoadSide.None))
-            land = Shaped(land, at, road, toRoad);
+        var side = road >= 0 && (_form.HasWater || _form.WallSide != RoadSide.None) ? SideOf(at, road) : 0f;
+        if (LandForm.Covers(_form.WallSide, side))
+            land += _form.WallHeight * Smooth(_form.WallAt, _form.WallAt + 10f, toRoad);
         // The ground hugs the road along it, and drops to a valley floor under a bridge.
         var valley = bridge >= 0 ? Around(_bridgePoints[bridge].Y - _form.BelowBridge, toBridge, land) : float.MaxValue;
         if (road < 0)
             return valley;
         var hugging = Around(_roadPoints[road].Y - 0.45f, toRoad, land);
-        if (toBridge >= toRoad)
-            return hugging;
-        // A bridge nearer than the road: the valley takes over past the road's verge, so a road
-        // passing under the bridge keeps its ground and a bridge's ends stand on a short bank.
-        var under = Smooth(Verge, Verge + AbutmentRun, toRoad) * Smooth(0f, AbutmentRun, toRoad - toBridge);
-        return hugging + (MathF.Min(hugging, valley) - hugging) * under;
+        if (toBridge < toRoad)
+        {
+            // A bridge nearer than the road: the valley takes over past the road's verge, so a road
+            // passing under the bridge keeps its ground and a bridge's ends stand on a short bank.
+            var under = Smooth(Verge, Verge + AbutmentRun, toRoad) * Smooth(0f, AbutmentRun, toRoad - toBridge);
+            hugging += (MathF.Min(hugging, valley) - hugging) * under;
+        }
+        return LandForm.Covers(_form.WaterSide, side) ? Watered(hugging, toRoad) : hugging;
     }
 
-    /// <summary>The place's shaping of the open land: walls rising beside the road, the land sinking under water past the shore, a river's channel.</summary>
-    private float Shaped(float land, Vector3 at, int road, float toRoad)
+    /// <summary>Positive on the road's right at its nearest point, negative on its left.</summary>
+    private float SideOf(Vector3 at, int road)
     {
         var p = _roadPoints[road];
         var ahead = _roadPoints[System.Math.Min(road + 1, _roadPoints.Length - 1)] - _roadPoints[System.Math.Max(road - 1, 0)];
-        var side = (at.X - p.X) * ahead.Z - (at.Z - p.Z) * ahead.X;
-        if (LandForm.Covers(_form.WallSide, side))
-            land += _form.WallHeight * Smooth(_form.WallAt, _form.WallAt + 10f, toRoad);
-        if (!LandForm.Covers(_form.WaterSide, side))
-            return land;
+        return (at.X - p.X) * ahead.Z - (at.Z - p.Z) * ahead.X;
+    }
+
+    /// <summary>
+    /// The land on the water side: past the shore it sinks under the water, however high the
+    /// road runs there (a cliff road keeps its sea); or a river's channel is carved into it.
+    /// </summary>
+    private float Watered(float land, float toRoad)
+    {
         var bed = WaterLevel - 3f;
         if (_form.RiverOffset > 0f)
         {
             var channel = 1f - Smooth(_form.RiverWidth * 0.5f, _form.RiverWidth, MathF.Abs(toRoad - _form.RiverOffset));
             return land + (MathF.Min(land, bed) - land) * channel;
         }
-        return land + (bed - 2f - land) * Smooth(_form.Shore, _form.Shore + 12f, toRoad);
+        return land + (MathF.Min(land, bed - 2f) - land) * Smooth(_form.Shore, _form.Shore + 12f, toRoad);
     }
 
     /// <summary>The ground near a road whose foot is at <paramref name="footY"/>: at the foot within the verge, rolling land farther out.</summary>

@@ -44,30 +44,48 @@ public static partial class PlaceBuilder
         }
     }
 
-    /// <summary>The fairground under grey skies: big wheels, striped tents, and lamp posts with coloured bulbs.</summary>
+    /// <summary>
+    /// The fairground under grey skies, in the valley the rolling road swings over: tall lamp
+    /// posts along both sides with coloured bulbs and bunting strung between them at the
+    /// riders' eye height, big wheels, helter-skelter towers and striped tents below.
+    /// </summary>
     private static void Fairground(PlaceBatch batch)
     {
-        foreach (var d in Every(batch, 260f, 80f))
+        foreach (var d in Every(batch, 170f, 60f))
         {
-            var lateral = batch.AnySide(32f, 42f);
+            var lateral = batch.AnySide(28f, 36f);
             if (batch.Spot(d, lateral, 24f, out var frame, out var foot))
-                batch.Lit(d).AddBigWheel(batch.Glow(d), foot, Level(frame.Right), 14f);
+                batch.Lit(d).AddBigWheel(batch.Glow(d), foot, Level(frame.Right), 19f);
         }
-        for (var i = 0; i < 22; i++)
+        foreach (var d in Every(batch, 230f, 140f))
+        {
+            if (batch.Spot(d, batch.AnySide(22f, 26f), 18f, out _, out var foot))
+                batch.Lit(d).AddHelterSkelter(foot, batch.Path.At(d).Position.Y + 14f - foot.Y);
+        }
+        for (var i = 0; i < 26; i++)
         {
             var d = batch.AnyDistance();
-            if (batch.Spot(d, batch.AnySide(18f, 45f), 14f, out _, out var foot))
+            if (batch.Spot(d, batch.AnySide(16f, 45f), 14f, out _, out var foot))
                 batch.Lit(d).AddTent(foot, batch.Between(3.5f, 6f), AwningColours[batch.Random.Next(AwningColours.Length)]);
         }
         var bulbs = new[] { Rgba.FromBytes(255, 80, 80), Rgba.FromBytes(255, 220, 60), Rgba.FromBytes(90, 200, 255), Rgba.FromBytes(120, 255, 120) };
-        foreach (var d in Every(batch, 20f, 5f))
+        const float every = 16f;
+        foreach (var sign in new[] { -9f, 9f })
         {
-            foreach (var sign in new[] { -16f, 16f })
+            Vector3? last = null;
+            foreach (var d in Every(batch, every, 4f))
             {
-                if (!batch.Spot(d, sign, 12f, out _, out var foot))
+                if (!batch.Spot(d, sign, 8f, out var frame, out var foot))
+                {
+                    last = null;
                     continue;
-                batch.Lit(d).AddCylinder(foot, foot + Vector3.UnitY * 5f, 0.12f, 5, Rgba.FromBytes(230, 230, 236));
-                batch.Glow(d).AddBox(foot + Vector3.UnitY * 5.2f, new Vector3(0.3f, 0.3f, 0.3f), bulbs[(int)(d / 20f) % bulbs.Length]);
+                }
+                var top = new Vector3(foot.X, batch.Path.At(d).Position.Y + 6f, foot.Z);
+                batch.Lit(d).AddCylinder(foot, top, 0.14f, 5, Rgba.FromBytes(230, 230, 236));
+                batch.Glow(d).AddBox(top + Vector3.UnitY * 0.25f, new Vector3(0.35f, 0.35f, 0.35f), bulbs[(int)(d / every) % bulbs.Length]);
+                if (last is { } from && Vector3.Distance(from, top) < every * 1.6f)
+                    batch.Lit(d).AddBunting(from, top, AwningColours);
+                last = top;
             }
         }
     }
@@ -94,7 +112,7 @@ public static partial class PlaceBuilder
             }
         }
         var neon = new[] { Rgba.FromBytes(255, 40, 160), Rgba.FromBytes(40, 220, 255), Rgba.FromBytes(255, 200, 30), Rgba.FromBytes(120, 255, 90) };
-        foreach (var d in Every(batch, 55f, 25f))
+        foreach (var d in Every(batch, 36f, 20f))
         {
             var lateral = batch.AnySide(8.5f, 10f);
             if (batch.Spot(d, lateral, 7.5f, out var frame, out var foot))

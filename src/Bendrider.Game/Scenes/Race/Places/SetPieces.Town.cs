@@ -23,24 +23,37 @@ public static class TownPieces
         var columns = System.Math.Max(1, (int)(size.X / 2.6f));
         var dark = Rgba.FromBytes(50, 60, 76);
         var warm = Rgba.FromBytes(255, 214, 130);
+        // Windows, shop glass and signs are flat panels on the wall: a box's hidden sides would
+        // only cost triangles.
         for (var f = 0; f < floors; f++)
         {
             for (var c = 0; c < columns; c++)
             {
                 var at = face + side * ((c + 0.5f) * size.X / columns - size.X * 0.5f) + Up * (4.6f + f * 3f);
                 var on = lit && random.Next(3) > 0;
-                (on ? glow : b).AddBox(at, new Vector3(0.6f, 0.75f, 0.03f), side, Up, front, on ? warm : dark);
+                (on ? glow : b).AddPanel(at, side * 0.6f, Up * 0.75f, front, on ? warm : dark);
             }
         }
-        // The shop: a wide window, a door and a striped awning over the pavement.
-        (lit ? glow : b).AddBox(face + Up * 1.5f, new Vector3(size.X * 0.35f, 1.0f, 0.04f), side, Up, front, lit ? Rgba.FromBytes(250, 236, 190) : Rgba.FromBytes(120, 160, 190));
-        var awningFoot = face + Up * 3f;
+        // The shop: a wide window, a sign over it and a striped awning over the pavement.
+        (lit ? glow : b).AddPanel(face + Up * 1.5f, side * (size.X * 0.35f), Up * 1.0f, front, lit ? Rgba.FromBytes(250, 236, 190) : Rgba.FromBytes(120, 160, 190));
+        (lit ? glow : b).AddPanel(face + Up * 3.5f + front * 0.02f, side * (size.X * 0.3f), Up * 0.35f, front, lit ? Rgba.Lerp(awning, Rgba.White, 0.3f) : awning);
+        var slope = Vector3.Normalize(front * 1.6f - Up * 0.6f) * 0.9f;
         for (var k = 0; k < 6; k++)
         {
             var x = (k + 0.5f) / 6f * size.X * 0.8f - size.X * 0.4f;
-            b.AddBeam(awningFoot + side * x, awningFoot + side * x + front * 1.6f - Up * 0.6f, size.X * 0.8f / 6f, 0.06f, k % 2 == 0 ? awning : Rgba.White);
+            b.AddPanel(face + Up * 2.7f + side * x + slope, side * (size.X * 0.4f / 6f), slope, front + Up * 2f, k % 2 == 0 ? awning : Rgba.White);
         }
-        (lit ? glow : b).AddBox(face + Up * 3.5f, new Vector3(size.X * 0.3f, 0.35f, 0.06f), side, Up, front, lit ? Rgba.Lerp(awning, Rgba.White, 0.3f) : awning);
+    }
+
+    /// <summary>A flat rectangle facing <paramref name="outward"/>: two triangles.</summary>
+    public static void AddPanel(this LowPolyMeshBuilder b, Vector3 centre, Vector3 halfAcross, Vector3 halfUp, Vector3 outward, Rgba colour)
+    {
+        Span<Vector3> quad = stackalloc Vector3[4];
+        quad[0] = centre - halfAcross - halfUp;
+        quad[1] = centre + halfAcross - halfUp;
+        quad[2] = centre + halfAcross + halfUp;
+        quad[3] = centre - halfAcross + halfUp;
+        b.AddFace(quad, outward, colour);
     }
 
     /// <summary>A street lamp on the verge, its head over <paramref name="towardRoad"/>; the lamp glows when <paramref name="lit"/>.</summary>
@@ -49,7 +62,12 @@ public static class TownPieces
         var pole = Rgba.FromBytes(50, 54, 60);
         b.AddCylinder(foot, foot + Up * 6.5f, 0.1f, 5, pole);
         b.AddBeam(foot + Up * 6.4f, foot + Up * 6.6f + towardRoad * 1.4f, 0.1f, 0.1f, pole);
-        (lit ? glow : b).AddBox(foot + Up * 6.45f + towardRoad * 1.5f, new Vector3(0.3f, 0.12f, 0.3f), lit ? Rgba.FromBytes(255, 236, 170) : Rgba.FromBytes(220, 220, 210));
+        (lit ? glow : b).AddBox(foot + Up * 6.4f + towardRoad * 1.5f, new Vector3(0.35f, 0.14f, 0.5f), SetPieces.Side(towardRoad), Up, towardRoad, lit ? Rgba.FromBytes(255, 240, 190) : Rgba.FromBytes(220, 220, 210));
+        if (lit)
+        {
+            // The pool of light on the verge, kept off the road behind the lamp's foot.
+            glow.AddCone(foot + Up * 0.05f - towardRoad * 0.6f, 1.4f, 0.02f, 8, Rgba.FromBytes(110, 100, 70));
+        }
     }
 
     /// <summary>A grandstand along the road: stepped rows of coloured seats under a roof on posts.</summary>
@@ -131,6 +149,47 @@ public static class TownPieces
             b.AddBeam(hub, p0, 0.12f, 0.12f, white);
             b.AddBox(p0 - Up * 1.1f, new Vector3(0.8f, 0.7f, 0.8f), side, Up, front, paints[k % paints.Length]);
             glow.AddBox(p0 + front * 0.2f, new Vector3(0.15f, 0.15f, 0.15f), Rgba.FromBytes(255, 230, 150));
+        }
+    }
+
+    /// <summary>A line sagging between two posts with triangular flags hanging from it.</summary>
+    public static void AddBunting(this LowPolyMeshBuilder b, Vector3 from, Vector3 to, Rgba[] colours)
+    {
+        const int flags = 7;
+        var across = Vector3.Normalize(Vector3.Cross(Up, to - from));
+        Span<Vector3> flag = stackalloc Vector3[3];
+        var last = from;
+        for (var k = 1; k <= flags; k++)
+        {
+            var t = (float)k / flags;
+            var p = Vector3.Lerp(from, to, t) - Up * (1.2f * 4f * t * (1f - t));
+            b.AddBeam(last, p, 0.04f, 0.04f, Rgba.FromBytes(50, 50, 50));
+            var mid = Vector3.Lerp(last, p, 0.5f);
+            var half = (p - last) * 0.3f;
+            flag[0] = mid - half;
+            flag[1] = mid + half;
+            flag[2] = mid - Up * 0.7f;
+            b.AddFace(flag, across, colours[k % colours.Length]);
+            b.AddFace(flag, -across, colours[k % colours.Length]);
+            last = p;
+        }
+    }
+
+    /// <summary>A helter-skelter: a tower in red and white bands with a slide winding down it and a pointed roof.</summary>
+    public static void AddHelterSkelter(this LowPolyMeshBuilder b, Vector3 foot, float height)
+    {
+        const int bands = 8;
+        var step = height / bands;
+        for (var k = 0; k < bands; k++)
+            b.AddCylinder(foot + Up * (k * step), foot + Up * ((k + 1) * step), 2.6f - k * 0.12f, 8, k % 2 == 0 ? Rgba.FromBytes(220, 40, 40) : Rgba.White);
+        b.AddCone(foot + Up * height, 2.4f, 3.5f, 8, Rgba.FromBytes(250, 200, 40));
+        var last = foot + Up * height + new Vector3(3f, 0f, 0f);
+        for (var k = 1; k <= 24; k++)
+        {
+            var a = k * MathF.Tau / 8f;
+            var p = foot + Up * (height * (1f - k / 24f)) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 3.2f;
+            b.AddBeam(last, p, 1f, 0.15f, Rgba.FromBytes(250, 200, 40));
+            last = p;
         }
     }
 

@@ -31,7 +31,7 @@ public class MenuScreenshotTests
                     shots.Take("garage");
                     // Coins earned and a bike bought since, as a player comes back to the garage.
                     var store = shots.Runtime.Store;
-                    store.SetInt(SaveKeys.Total_Coin, 2140);
+                    store.SetInt(SaveKeys.Total_Coin, 2640);
                     store.SetInt(SaveKeys.PrchasedVehicle(3), SaveKeys.Owned);
                     store.SetInt(SaveKeys.Current_Bike, 3);
                     shots.Runtime.Scenes.Load(BuildIndices.Garage);
@@ -44,9 +44,15 @@ public class MenuScreenshotTests
             if (shots.SceneFrame == 46)
                 garage.Next_Vehicle();
             forSale = garage.Buy_Panel.ActiveSelf && !garage.Next_btn.ActiveSelf;
-            if (shots.SceneFrame < 120)
+            if (shots.SceneFrame == 120)
+            {
+                shots.Take("garage-bike-for-sale");
+                // Coins spent elsewhere: now they fall short of the price.
+                shots.Runtime.Store.SetInt(SaveKeys.Total_Coin, 2140);
+            }
+            if (shots.SceneFrame < 125)
                 return false;
-            shots.Take("garage-bike-for-sale");
+            shots.Take("garage-bike-too-dear");
             return true;
         });
 
@@ -60,9 +66,69 @@ public class MenuScreenshotTests
         Assert.True(Count(owned, IsGo, 0.7f, 0.8f) > 5000, "no RIDE button under the bought bike");
         Assert.True(Count(sale, IsGo, 0.7f, 0.8f) < 500, "the RIDE button still shows for a bike not owned");
         Assert.True(Count(sale, IsAccent, 0.7f, 0.85f) > 5000, "no BUY button under the bike for sale");
+        // Short of coins the button goes grey and names the shortfall instead.
+        Assert.Equal("NEED 361 MORE", garage.buyLabel!.Text);
+        Assert.True(Count(run["garage-bike-too-dear"], IsAccent, 0.7f, 0.85f) < 500, "the BUY button still looks pressable with too few coins");
         // Different bikes stand on the stand.
         Assert.True(Difference(starter, owned, 0.3f, 0.25f, 0.7f, 0.7f) > 6, "the stand looks the same with the bought bike");
         Assert.True(Difference(owned, sale, 0.3f, 0.25f, 0.7f, 0.7f) > 6, "the stand looks the same with the next bike");
+    }
+
+    [DisplayFact]
+    public void Offline_the_garage_is_covered_by_the_connection_panel_with_its_way_out()
+    {
+        var options = GameShots.Options(BuildIndices.Garage, 200) with { Offline = true };
+        var run = GameShots.Run(options, shots =>
+        {
+            if (shots.SceneFrame < 40)
+                return false;
+            shots.Take("garage-offline");
+            return true;
+        });
+
+        var image = run["garage-offline"];
+        // TRY AGAIN in green and Quit beside it in the middle of the window; the garage's RIDE is dimmed under the cover.
+        Assert.True(Count(image, IsGo, 0.45f, 0.55f, 0.67f, 0.66f) > 5000, "no TRY AGAIN button on the panel");
+        Assert.True(Count(image, IsGo, 0.7f, 0.8f) < 500, "the RIDE button shows through the panel");
+    }
+
+    [DisplayFact]
+    public void The_garage_answers_enter_on_a_bike_for_sale_with_the_buy_choice_and_a_failed_link_with_its_address()
+    {
+        Bike_Select garage = null!;
+        var run = GameShots.Run(GameShots.Options(BuildIndices.Garage, 400), shots =>
+        {
+            garage = shots.Runtime.Scenes.ActiveScene.FindComponent<Bike_Select>()!;
+            if (shots.SceneFrame == 30)
+            {
+                shots.Runtime.Store.SetInt(SaveKeys.Total_Coin, 900);
+                garage.Next_Vehicle();
+            }
+            if (shots.SceneFrame == 32)
+                garage.Open_Buy_Choice();
+            if (shots.SceneFrame == 40)
+            {
+                shots.Take("garage-buy-choice");
+                garage.Close_Buy_Choice();
+                garage.More_Games();
+            }
+            if (shots.SceneFrame < 48)
+                return false;
+            shots.Take("garage-link-notice");
+            return true;
+        }, runtime => runtime.SetService<Runtime.Platform.IUrlOpener>(new NoBrowser()));
+
+        Assert.StartsWith("Buy ", garage.buyChoiceTitle!.Text, StringComparison.Ordinal);
+        // The choice's BUY is orange in the middle of the window: 900 coins buy the 600 bike.
+        Assert.True(Count(run["garage-buy-choice"], IsAccent, 0.45f, 0.53f, 0.7f, 0.65f) > 5000, "no BUY in the buy choice");
+        Assert.Equal("market://search?q=Bendrider%20Games", garage.linkNoticeAddress!.Text);
+        Assert.True(Difference(run["garage-buy-choice"], run["garage-link-notice"], 0.2f, 0.13f, 0.8f, 0.3f) > 6, "no notice under the top bar");
+    }
+
+    /// <summary>A desktop without a browser: every address is refused.</summary>
+    private sealed class NoBrowser : Runtime.Platform.IUrlOpener
+    {
+        public bool Open(string url) => false;
     }
 
     [DisplayFact]

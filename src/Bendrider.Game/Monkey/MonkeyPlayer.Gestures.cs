@@ -21,6 +21,8 @@ public sealed partial class MonkeyPlayer
         nameof(Load_Levels.Home), nameof(Load_Levels.Restart), nameof(Load_Levels.Skip_it), nameof(Load_Levels.Next),
         nameof(finishScript.Call_Claim_cars), nameof(finishScript.Claim_car), nameof(finishScript.Loss_it),
         nameof(PauseMenu.Garage), nameof(Check_Internet.Try_Again),
+        // Panels over a screen: the settings (and the rebinding screen), the garage's buy choice and link notice.
+        nameof(Settings.SettingsScreen.Close), nameof(Bike_Select.Close_Buy_Choice), nameof(Bike_Select.Close_Link_Notice),
     ];
 
     private readonly List<UiButton> _waysOut = [];

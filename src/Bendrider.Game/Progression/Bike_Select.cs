@@ -1,6 +1,6 @@
 using System.Globalization;
+using Bendrider.Game.Settings;
 using Bendrider.Runtime.Input;
-using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
 
@@ -41,6 +41,12 @@ public sealed partial class Bike_Select : Component
     public string storeSearchUrl = "";
     public string privacyPolicyUrl = "";
 
+    /// <summary>The settings screen the garage opens; while it holds the keys the garage takes none.</summary>
+    public SettingsScreen? settings;
+
+    /// <summary>Shown only where settings are installed (the game always; some tools and tests not).</summary>
+    public SceneObject? settingsButton;
+
     /// <summary>While any of these is shown (the loading screen, the connection panel) the keyboard does nothing.</summary>
     public SceneObject[] keyBlockers = [];
 
@@ -64,14 +70,20 @@ public sealed partial class Bike_Select : Component
         bike_index = current;
         Bike_prefabs[bike_index].vehicle.SetActive(true);
         Buy_Panel.SetActive(false);
+        buyChoice?.SetActive(false);
+        linkNotice?.SetActive(false);
+        settingsButton?.SetActive(UserSettings.Of(Runtime) is not null);
         HideCoinsHint();
         ShowName();
         Specifications();
+        RefreshBuyState();
     }
 
     protected internal override void OnFrame()
     {
         ShowBalance(Runtime.Store.GetInt(SaveKeys.Total_Coin));
+        RefreshBuyState();
+        WatchLateLinkFailure();
         if (async is { IsDone: false })
             loadingBar.Value = async.Progress;
         HandleKeys();
@@ -147,6 +159,7 @@ public sealed partial class Bike_Select : Component
             Next_btn.SetActive(true);
         }
         bike_index = index;
+        Close_Buy_Choice();
         HideCoinsHint();
         ShowName();
         Specifications();
@@ -184,12 +197,20 @@ public sealed partial class Bike_Select : Component
     private void HandleKeys()
     {
         var input = Runtime.Input;
-        if (Runtime.Ui.Blocked)
+        if (Runtime.Ui.Blocked || settings is { HoldsInput: true })
             return;
         foreach (var blocker in keyBlockers)
         {
             if (blocker.ActiveInHierarchy)
                 return;
+        }
+        if (BuyChoiceOpen)
+        {
+            if (input.WasPressed(Key.Escape))
+                Close_Buy_Choice();
+            else if (input.WasPressed(Key.Enter))
+                buyChoiceButton?.Click();
+            return;
         }
         if (input.WasPressed(Key.Right))
             Next_Vehicle();
@@ -197,16 +218,7 @@ public sealed partial class Bike_Select : Component
             Pre_Vehicle();
         else if (input.WasPressed(Key.Enter) && Next_btn.ActiveInHierarchy)
             Select_Bike();
-    }
-
-    private void OpenAddress(string url)
-    {
-        var opener = Runtime.TryGetService<IUrlOpener>();
-        if (opener is null)
-        {
-            Log.Warning($"No way to open addresses is installed; cannot open {url}.");
-            return;
-        }
-        opener.Open(url);
+        else if (input.WasPressed(Key.Enter))
+            Open_Buy_Choice();
     }
 }

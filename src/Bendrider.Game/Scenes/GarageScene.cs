@@ -3,6 +3,7 @@ using System.Numerics;
 using Bendrider.Game.Content;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes.Shared;
+using Bendrider.Game.Settings;
 using Bendrider.Game.Visuals;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Rendering;
@@ -14,7 +15,7 @@ namespace Bendrider.Game.Scenes;
 /// <summary>
 /// Scene 0, where the app starts: the bikes of the catalogue on a lit display stand, the orbiting
 /// camera with <see cref="Bike_Select"/>, the coin balance, the bike card with its stat bars, the
-/// price and buy panel, the way on to level selection and the outside links.
+/// price and buy panel, the way on to level selection, the settings and the outside links.
 /// </summary>
 public sealed class GarageScene : SceneDefinition
 {
@@ -23,6 +24,10 @@ public sealed class GarageScene : SceneDefinition
 
     /// <summary>The bikes face the camera three-quarters on at first.</summary>
     public const float BikeYawDegrees = 125f;
+
+    public const string SettingsButtonName = "Settings_Button";
+    public const string BuyChoiceName = "Buy_Choice";
+    public const string LinkNoticeName = "Link_Notice";
 
     private readonly BikeCatalog _catalog;
     private readonly BuildSettings _settings;
@@ -89,6 +94,7 @@ public sealed class GarageScene : SceneDefinition
         UiKit.CoinIcon(wallet.Owner, UiSpot.At(0, 0.5f, 10, 0, 38, 38));
         select.Total_Coin = UiKit.Text(wallet.Owner, "Total_Coin", "0", UiSpot.At(0, 0.5f, 60, 0, 148, 40), UiStyle.HeadingSize, UiStyle.Coin, TextAlign.Left, bold: true);
 
+        var settingsButton = UiKit.Button(ui, SettingsButtonName, "Settings", UiSpot.At(1, 0, -718, 22, 130, 40), ButtonLook.Quiet, static () => { }, UiStyle.SmallSize);
         UiKit.Button(ui, "More_Games", "More games", UiSpot.At(1, 0, -552, 22, 150, 40), ButtonLook.Quiet, select.More_Games, UiStyle.SmallSize);
         UiKit.Button(ui, "Privacy_Policy", "Privacy policy", UiSpot.At(1, 0, -380, 22, 160, 40), ButtonLook.Quiet, select.Privacy_policy, UiStyle.SmallSize);
         UiKit.Button(ui, "Quit", "Quit", UiSpot.At(1, 0, -268, 22, 100, 40), ButtonLook.Quiet, select.Quit_Game, UiStyle.SmallSize);
@@ -110,14 +116,28 @@ public sealed class GarageScene : SceneDefinition
         // The coin and a four-digit price sit centred as one, with a gap between them.
         UiKit.CoinIcon(buy.Owner, UiSpot.At(0.5f, 0, -62, 44, 34, 34));
         select.vehicle_cost = UiKit.Text(buy.Owner, "vehicle_cost", "0", UiSpot.At(0.5f, 0, 48, 40, 160, 42), UiStyle.TitleSize, UiStyle.Coin, TextAlign.Left, bold: true);
-        UiKit.Button(buy.Owner, "Buy", "BUY", UiSpot.At(0.5f, 1, 0, -18, 300, 56), ButtonLook.Primary, select.Buy_Vehicle, UiStyle.HeadingSize);
+        var buyButton = UiKit.Button(buy.Owner, "Buy", Bike_Select.BuyText, UiSpot.At(0.5f, 1, 0, -18, 300, 56), ButtonLook.Primary, select.Buy_Vehicle, UiStyle.HeadingSize);
         select.Buy_Panel = buy.Owner;
+        select.buyButton = buyButton;
+        select.buyLabel = LabelOf(buyButton);
+        buyButton.Disabled = UiStyle.Track;
+        select.buyLabelColour = ButtonLook.Primary.Label;
+        select.buyLabelDisabledColour = UiStyle.Text;
 
         var hint = UiKit.Text(ui, "Coins_Hint", "Not enough coins", UiSpot.At(1, 1, -UiStyle.Margin, -218, 340, 30), UiStyle.BodySize, UiStyle.Warning, bold: true);
         select.coins_hint = hint.Owner;
 
         var ride = UiKit.Button(ui, "Next_btn", "RIDE", UiSpot.At(1, 1, -UiStyle.Margin, -UiStyle.Margin, 300, 76), ButtonLook.Go, select.Select_Bike, UiStyle.TitleSize);
         select.Next_btn = ride.Owner;
+
+        BuildBuyChoice(ui, select);
+        BuildLinkNotice(ui, select);
+
+        // The same screen the pause menu opens, over the garage and under the loading screen.
+        var settings = ui.CreateChild("Settings").AddComponent<SettingsScreen>();
+        settingsButton.OnClick = settings.Open;
+        select.settings = settings;
+        select.settingsButton = settingsButton.Owner;
 
         var (loading, bar) = LoadingScreen.Create(ui);
         select.loadingScreen = loading;
@@ -126,4 +146,33 @@ public sealed class GarageScene : SceneDefinition
         var gate = ConnectivityGateBuilder.Add(ui);
         select.keyBlockers = [loading, gate.Internet_connection_Panel];
     }
+
+    /// <summary>What Enter opens on a bike for sale: the bike and its price against the balance, BUY (disabled with the shortfall when short) and Cancel.</summary>
+    private static void BuildBuyChoice(SceneObject ui, Bike_Select select)
+    {
+        var cover = UiKit.Cover(ui, BuyChoiceName, UiStyle.Backdrop.WithAlpha(0.7f));
+        var card = UiKit.Card(cover.Owner, "Card", UiSpot.At(0.5f, 0.5f, 0, 0, 560, 260));
+        select.buyChoiceTitle = UiKit.Text(card.Owner, "Title", "", UiSpot.At(0.5f, 0, 0, 30, 500, 44), UiStyle.HeadingSize, UiStyle.Text, bold: true);
+        select.buyChoiceLine = UiKit.Text(card.Owner, "Line", "", UiSpot.At(0.5f, 0, 0, 92, 500, 30), UiStyle.BodySize, UiStyle.TextDim);
+        UiKit.Button(card.Owner, "Cancel", "Cancel", UiSpot.At(0.5f, 1, -150, -34, 180, 60), ButtonLook.Quiet, select.Close_Buy_Choice, UiStyle.BodySize);
+        var confirm = UiKit.Button(card.Owner, "Confirm_Buy", Bike_Select.BuyText, UiSpot.At(0.5f, 1, 100, -34, 280, 60), ButtonLook.Primary, select.Confirm_Buy, UiStyle.HeadingSize);
+        confirm.Disabled = UiStyle.Track;
+        select.buyChoiceButton = confirm;
+        select.buyChoiceLabel = LabelOf(confirm);
+        cover.Owner.SetActive(false);
+        select.buyChoice = cover.Owner;
+    }
+
+    /// <summary>A note under the top bar for an address that could not be opened, with the address to copy by hand.</summary>
+    private static void BuildLinkNotice(SceneObject ui, Bike_Select select)
+    {
+        var card = UiKit.Card(ui, LinkNoticeName, UiSpot.At(0.5f, 0, 0, UiKit.TopBarHeight + 16, 760, 112));
+        UiKit.Text(card.Owner, "Line", "No browser could open this address. Copy it by hand:", UiSpot.At(0, 0, 24, 16, 560, 30), UiStyle.BodySize, UiStyle.Text, TextAlign.Left, bold: true);
+        select.linkNoticeAddress = UiKit.Text(card.Owner, "Address", "", UiSpot.At(0, 0, 24, 58, 580, 36), UiStyle.BodySize, UiStyle.Accent, TextAlign.Left);
+        UiKit.Button(card.Owner, "OK", "OK", UiSpot.At(1, 0.5f, -20, 0, 110, 56), ButtonLook.Quiet, select.Close_Link_Notice, UiStyle.BodySize);
+        card.Owner.SetActive(false);
+        select.linkNotice = card.Owner;
+    }
+
+    private static UiText LabelOf(UiButton button) => button.Owner.FindChild("Label")!.GetComponent<UiText>()!;
 }

@@ -12,8 +12,12 @@ public sealed class SystemUrlOpener : IUrlOpener
     private readonly Action<string> _log;
     private readonly Action<ProcessStartInfo> _start;
 
-    public SystemUrlOpener(Action<string> log) : this(log, StartAndForget)
+    private LateFailure? _lateFailure;
+
+    public SystemUrlOpener(Action<string> log)
     {
+        _log = log;
+        _start = StartWatched;
     }
 
     /// <summary>Takes the process starter so tests can see what would run without running it.</summary>
@@ -95,8 +99,34 @@ public sealed class SystemUrlOpener : IUrlOpener
         return text.Length > 200 ? text[..200] + "..." : text;
     }
 
-    private static void StartAndForget(ProcessStartInfo info)
+    /// <summary>Called on the main thread, so the failure is logged there and not on the thread the opener's exit came in on.</summary>
+    public string? TakeLateFailure()
     {
-        using var process = Process.Start(info);
+        if (Interlocked.Exchange(ref _lateFailure, null) is not { } failure)
+            return null;
+        _log($"{Launcher} could not open '{failure.Address}' (exit status {failure.ExitStatus}).");
+        return failure.Address;
     }
+
+    /// <summary>
+    /// Starts the opener without waiting for it; when it exits with a failure (it found no
+    /// browser or no handler for the address), the address is kept for the game to tell.
+    /// </summary>
+    private void StartWatched(ProcessStartInfo info)
+    {
+        var address = info.ArgumentList.Count > 0 ? info.ArgumentList[0] : "";
+        var process = Process.Start(info) ?? throw new InvalidOperationException($"{Launcher} did not start");
+        process.Exited += (_, _) =>
+        {
+            using (process)
+            {
+                if (process.ExitCode != 0)
+                    Interlocked.Exchange(ref _lateFailure, new LateFailure(address, process.ExitCode));
+            }
+        };
+        // Raises the event at once for an opener that has already ended.
+        process.EnableRaisingEvents = true;
+    }
+
+    private sealed record LateFailure(string Address, int ExitStatus);
 }

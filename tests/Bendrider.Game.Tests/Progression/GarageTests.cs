@@ -61,7 +61,9 @@ public class GarageTests
         Assert.Equal(bought, BikeOwnership.IsOwned(host.Store, 1));
         Assert.Equal(!bought, garage.Buy_Panel.ActiveSelf);
         Assert.Equal(bought, garage.Next_btn.ActiveSelf);
-        Assert.Equal(!bought, garage.coins_hint!.ActiveSelf);
+        // Short of coins the button is disabled and says so itself, so the press does nothing.
+        if (!bought)
+            Assert.Equal((false, "NEED 1 MORE"), (garage.buyButton!.Interactable, garage.buyLabel!.Text));
     }
 
     [Fact]
@@ -69,7 +71,7 @@ public class GarageTests
     {
         var (host, garage) = OpenGarage(Catalog(0, 500));
         Press(host, "Next_Bike");
-        Press(host, "Buy");
+        garage.Buy_Vehicle();
         Assert.True(garage.coins_hint!.ActiveSelf);
         host.Step(60 * 2 + 2);
         Assert.False(garage.coins_hint.ActiveSelf);

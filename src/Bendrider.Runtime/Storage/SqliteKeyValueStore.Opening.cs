@@ -14,7 +14,7 @@ public sealed partial class SqliteKeyValueStore
 
     private const int SqliteFull = 13;
 
-    private const string CannotSaveNotice = "Progress cannot be saved on this disk; this session's progress is kept until the game closes.";
+    private const string CannotSaveNotice = "Progress cannot be saved right now: it is kept while you play and saved once the disk allows.";
 
     private enum OpenOutcome
     {

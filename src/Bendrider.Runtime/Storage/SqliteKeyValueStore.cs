@@ -177,7 +177,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _nextTry = _now + RetrySeconds;
         if (SaveProblem is null)
             _log($"{DatabasePath}: could not save {UnsavedCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} changed values ({reason}); they are kept in memory and written as soon as the disk allows.");
-        SaveProblem = "Progress cannot be saved right now; it is kept and saved when the disk allows.";
+        SaveProblem = CannotSaveNotice;
     }
 
     /// <summary>A store that started without write access opens the file for writing once that is possible.</summary>

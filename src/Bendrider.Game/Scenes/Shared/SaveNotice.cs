@@ -6,7 +6,7 @@ using Bendrider.Runtime.UI;
 namespace Bendrider.Game.Scenes.Shared;
 
 /// <summary>
-/// A small strip at the bottom of the screen, shown for a few seconds whenever the store starts
+/// A small strip under the top bar, shown for a few seconds whenever the store starts
 /// failing to write: a player whose progress is only in memory should know before quitting,
 /// while the game itself goes on undisturbed. One showing per run of failures.
 /// </summary>
@@ -35,9 +35,9 @@ public sealed class SaveNotice : Component
     protected internal override void OnCreated()
     {
         _strip = Owner.CreateChild("Save notice strip").AddComponent<UiImage>();
-        _strip.AnchorMin = _strip.AnchorMax = _strip.Pivot = new Vector2(0.5f, 1f);
-        _strip.Offset = new Vector2(0, -14);
-        _strip.Size = new Vector2(760, 34);
+        _strip.AnchorMin = _strip.AnchorMax = _strip.Pivot = new Vector2(0.5f, 0f);
+        _strip.Offset = new Vector2(0, 96);
+        _strip.Size = new Vector2(840, 34);
         _strip.Colour = UiStyle.Bar;
         _strip.Outline = UiStyle.Warning;
         _strip.CornerRadius = 8f;

@@ -6,8 +6,11 @@
 set -euo pipefail
 game="$(realpath "$1")"
 work="$(mkdir -p "$2" && realpath "$2")"
+# Debian's wine64 keeps its programs in /usr/lib/wine; the names on the PATH come with "wine".
 wine=/usr/lib/wine/wine64
 [ -x "$wine" ] || wine=$(command -v wine64)
+server=/usr/lib/wine/wineserver64
+[ -x "$server" ] || server=$(command -v wineserver)
 [ -x "$game/Bendrider.exe" ] || { echo "smoke-wine: no $game/Bendrider.exe" >&2; exit 1; }
 
 rm -rf "${work:?}"/*
@@ -18,14 +21,14 @@ export WINEPREFIX="$work/prefix" WINEDEBUG=-all
 export DOTNET_EnableWriteXorExecute=0
 # The Unix per-user folders would win over the Windows ones; these runs check the Windows ones.
 unset XDG_DATA_HOME XDG_CONFIG_HOME XDG_STATE_HOME XDG_PICTURES_DIR
-trap 'wineserver -k >/dev/null 2>&1 || true' EXIT
+trap '"$server" -k >/dev/null 2>&1 || true' EXIT
 "$wine" wineboot -i >"$work/wineboot.log" 2>&1
 
 cd "$work"
 "$wine" "$game/Bendrider.exe" --headless --frames 120 --report headless.json >headless.log 2>&1
 jq -e '.frames == 120 and .exceptions_logged == 0 and .errors_logged == 0' headless.json >/dev/null
 # Wine's desktop process outlives a run and keeps the display it was started with (none above).
-wineserver -k >/dev/null 2>&1 || true
+"$server" -k >/dev/null 2>&1 || true
 xvfb-run -a -s "-screen 0 1280x720x24" "$wine" "$game/Bendrider.exe" --frames 90 --screenshot garage.png >window.log 2>&1
 [ -s garage.png ]
 

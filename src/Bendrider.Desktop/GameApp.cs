@@ -89,6 +89,8 @@ internal static class GameApp
         }
         if (options.Autoplay)
             PilotSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
+        if (options.Rough)
+            RoughRiderSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
         var monkey = options.Monkey ? MonkeyRun.Install(runtime, options, session) : null;
         var heap = options.Report is null ? null : new HeapSampler(runtime);
         var riding = options.Report is null ? null : new RidingSampler(runtime);

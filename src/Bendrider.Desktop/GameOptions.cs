@@ -23,6 +23,9 @@ internal sealed record GameOptions
     public bool Autoplay { get; init; }
 
     /// <summary>With the pilot: quit once it has ridden every race this many times round; null rides on.</summary>
+    /// <summary>A seeded rough rider takes every race level in turn with random inputs and counts what the bike does.</summary>
+    public bool Rough { get; init; }
+
     public int? Rounds { get; init; }
 
     /// <summary>A seeded random player presses buttons, keys, axes and the pointer.</summary>

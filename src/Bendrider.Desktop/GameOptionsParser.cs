@@ -17,7 +17,8 @@ internal static class GameOptionsParser
           --headless           run the frame loop with no window, no GPU and no sound
           --fixed-dt S         advance the clock S seconds per frame (default 1/60 when headless)
           --autoplay           a pilot plays the game
-          --rounds N           with --autoplay: quit once every race has been ridden N times round
+          --rounds N           with --autoplay or --rough: quit once every race has been ridden N times round
+          --rough              a seeded rough rider (--seed) rides every race level with random inputs and resets
           --monkey             a seeded random player (--seed) presses any button, key and axis
           --data-dir DIR       where progress is stored (default $XDG_DATA_HOME/bendrider, else ~/.local/share/bendrider;
                                %LOCALAPPDATA%\Bendrider on Windows, ~/Library/Application Support/Bendrider on macOS)
@@ -81,6 +82,7 @@ internal static class GameOptionsParser
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
                     "--monkey" => o with { Monkey = true },
+                    "--rough" => o with { Rough = true },
                     "--offline" => o with { Offline = true },
                     "--fullscreen" => o with { Fullscreen = true },
                     "--version" => o with { ShowVersion = true },
@@ -120,9 +122,14 @@ internal static class GameOptionsParser
             error = "--autoplay and --monkey cannot be used together";
             return null;
         }
-        if (o.Rounds is not null && !o.Autoplay)
+        if ((o.Autoplay ? 1 : 0) + (o.Monkey ? 1 : 0) + (o.Rough ? 1 : 0) > 1)
         {
-            error = "--rounds needs --autoplay";
+            error = "only one of --autoplay, --monkey and --rough can be used";
+            return null;
+        }
+        if (o.Rounds is not null && !o.Autoplay && !o.Rough)
+        {
+            error = "--rounds needs --autoplay or --rough";
             return null;
         }
         return o;
@@ -134,7 +141,7 @@ internal static class GameOptionsParser
     /// </summary>
     public static string DefaultDataDir(Func<string, string?> environment) => UserFolders.ForMachine(environment).Data;
 
-    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--offline" or "--fullscreen" or "--version" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--rough" or "--offline" or "--fullscreen" or "--version" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--fixed-dt" or "--data-dir"
         or "--ad-fill" or "--seed" or "--report" or "--width" or "--height" or "--rounds";

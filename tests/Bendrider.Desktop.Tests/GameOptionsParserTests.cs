@@ -34,6 +34,14 @@ public class GameOptionsParserTests
     }
 
     [Fact]
+    public void The_rough_rider_takes_a_seed_and_a_number_of_rounds()
+    {
+        var o = Parse("--rough", "--seed", "4", "--rounds", "2");
+        Assert.True(o.Rough && !o.Autoplay && !o.Monkey);
+        Assert.Equal((4, 2), (o.Seed, o.Rounds));
+    }
+
+    [Fact]
     public void Without_options_the_game_opens_scene_0_in_a_1280_by_720_window_on_real_time()
     {
         var o = Parse();
@@ -75,6 +83,9 @@ public class GameOptionsParserTests
     [InlineData("--speed 3", "unknown option '--speed'")]
     [InlineData("garage", "unexpected argument 'garage'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--rough --autoplay", "only one of --autoplay, --monkey and --rough")]
+    [InlineData("--monkey --rough", "only one of --autoplay, --monkey and --rough")]
+    [InlineData("--rounds 2", "--rounds needs --autoplay or --rough")]
     public void A_bad_option_or_value_is_named_in_the_error(string commandLine, string expected)
     {
         var options = GameOptionsParser.Parse(commandLine.Split(' '), Env, out var error);

@@ -23,8 +23,10 @@ public sealed partial class BikeCamera
     /// <summary>Game seconds off the road (away from it or not touching it) before the bike is put back.</summary>
     public const float OffRoadSeconds = 2f;
 
-    /// <summary>Game seconds of standing still against the throttle (or the brake, reversing) before the bike is put back.</summary>
+    /// <summary>Game seconds of asking the bike to move (throttle, or back to reverse) or lying crashed without it getting <see cref="StuckDistance"/> metres anywhere, before it is put back.</summary>
     public const float StuckSeconds = 2f;
+
+    public const float StuckDistance = 2f;
 
     /// <summary>How far behind the last place on the road the bike is put back, metres.</summary>
     public const float ResetBehind = 4f;
@@ -34,6 +36,9 @@ public sealed partial class BikeCamera
 
     /// <summary>Below the lowest road of the level by this much, a bike is caught and put back, metres.</summary>
     public const float CatchDepth = 8f;
+
+    /// <summary>A bike off the road this close above the ground is caught before it sinks in, metres.</summary>
+    public const float GroundClearance = 0.2f;
 
     /// <summary>How long the reset notice shows, seconds.</summary>
     public const float ResetCueSeconds = 1.2f;
@@ -54,10 +59,14 @@ public sealed partial class BikeCamera
     private float _crashedFor;
     private float _offRoadFor;
     private float _stuckFor;
+    private Vector3 _stuckAnchor = new(float.NaN);
     private float _cueFor;
 
     /// <summary>Resets the rig made by itself since the race began.</summary>
     public int AutomaticResets { get; private set; }
+
+    /// <summary>Every reset since the race began, by the control or by the rig.</summary>
+    public int ResetCount { get; private set; }
 
     /// <summary>True while the reset notice shows.</summary>
     public bool ResetCueShowing => _cueFor > 0f;
@@ -95,17 +104,25 @@ public sealed partial class BikeCamera
                 _lastOnRoad = _onPath.PathDistance;
         }
 
-        if (!float.IsFinite(position.X + position.Y + position.Z) || position.Y < CatchHeight || BelowGround(position))
+        if (!float.IsFinite(position.X + position.Y + position.Z) || position.Y < CatchHeight || BelowGround(position) || ReachingGround(bike, body, position))
         {
             PutBack(automatic: true);
             return;
         }
         _crashedFor = bike.Crashed ? _crashedFor + dt : 0f;
         _offRoadFor = onRoad || module is null ? 0f : _offRoadFor + dt;
-        var still = System.Math.Abs(bike.ForwardSpeed) < 0.5f;
-        // A bike standing still with nobody asking it to move is waiting, not stuck.
-        var wanting = bike.AccelForward > 0.1f || bike.AccelBack > 0.1f;
-        _stuckFor = !bike.Crashed && still && wanting ? _stuckFor + dt : 0f;
+        // Stuck is asking the bike to move, or lying crashed, and not getting anywhere: nose to a
+        // barrier, wedged, rocking to and fro, thrown down after a while of that. Moments of
+        // letting go of the controls pause the count, not end it.
+        if (float.IsNaN(_stuckAnchor.X) || Vector3.Distance(position, _stuckAnchor) >= StuckDistance)
+        {
+            _stuckAnchor = position;
+            _stuckFor = 0f;
+        }
+        else if (AskedToMove(bike) || bike.Crashed)
+        {
+            _stuckFor += dt;
+        }
         if (_crashedFor >= CrashedSeconds || _offRoadFor >= OffRoadSeconds || _stuckFor >= StuckSeconds)
             PutBack(automatic: true);
     }
@@ -131,7 +148,9 @@ public sealed partial class BikeCamera
         bike.ResetTo(spot, rotation);
         restTime = ResetCooldown;
         _crashedFor = _offRoadFor = _stuckFor = 0f;
+        _stuckAnchor = spot;
         _tracking = false;
+        ResetCount++;
         if (automatic)
             AutomaticResets++;
         ShowResetCue();
@@ -145,6 +164,7 @@ public sealed partial class BikeCamera
         bike.ResetTo(body.Position, upright);
         body.ApplyForce(Vector3.UnitY * restLiftForce, ForceKind.Force);
         restTime = ResetCooldown;
+        ResetCount++;
         _crashedFor = _offRoadFor = _stuckFor = 0f;
         ShowResetCue();
     }
@@ -173,8 +193,25 @@ public sealed partial class BikeCamera
         resetNotice?.SetActive(true);
     }
 
+    /// <summary>Throttle or back held, one without the other and without the hand brake: the rider wants the bike to move.</summary>
+    public static bool AskedToMove(MotorbikeController bike) =>
+        !bike.HandBrake && (bike.AccelForward > 0.1f) != (bike.AccelBack > 0.1f);
+
     private bool BelowGround(Vector3 position) =>
         groundHeight is { } height && position.Y < height(position.X, position.Z) - 1f;
+
+    /// <summary>
+    /// The ground is drawn, not solid: only the road carries a bike. One that is not on the road
+    /// and is about to meet the ground (within the next two physics steps at its speed) is
+    /// caught before it sinks in.
+    /// </summary>
+    private bool ReachingGround(MotorbikeController bike, PhysicsBody body, Vector3 position)
+    {
+        if (bike.Grounded || groundHeight is not { } height)
+            return false;
+        var ahead = position.Y + System.Math.Min(0f, body.Velocity.Y) * 2f * Clock.FixedDeltaTime;
+        return ahead < height(position.X, position.Z) + GroundClearance;
+    }
 
     private static float LowestPoint(WaypointsModule module)
     {

@@ -25,7 +25,18 @@ public sealed class RidingControls : Component
     public UiButton? brakeButton;
     public UiButton? boostButton;
 
+    /// <summary>
+    /// How fast a key or button held for steering brings the steering to full lock and lets it
+    /// back, per second: a tap is a nudge, a hold reaches full lock in about a quarter second,
+    /// and letting go straightens up a little quicker than that.
+    /// </summary>
+    public const float SteerInRate = 4f;
+    public const float SteerOutRate = 6f;
+
     private BoundControls? _bound;
+    private float _easedSteer;
+    // Set while steering from keys or buttons, until the eased steering has come back to the middle.
+    private bool _easingOut;
     private float _forward;
     private float _back;
     private float _steer;
@@ -57,7 +68,7 @@ public sealed class RidingControls : Component
         var live = Live;
         var forward = live ? System.Math.Max(bound.Throttle, Held(throttleButton)) : 0f;
         var back = live ? System.Math.Max(bound.Back, Held(backButton)) : 0f;
-        var steer = live ? System.Math.Clamp(bound.Steer + Held(rightButton) - Held(leftButton), -1f, 1f) : 0f;
+        var steer = live ? Steering(bound, Clock.FrameDeltaTime) : 0f;
         var brake = live && (bound.HandBrake || Held(brakeButton) > 0f);
         var boost = live && (bound.Boost || Held(boostButton) > 0f);
 
@@ -84,9 +95,33 @@ public sealed class RidingControls : Component
             rig.PoliceLightSwitch();
     }
 
+    /// <summary>
+    /// Keys and on-screen buttons give full lock or nothing, so their steering is eased in and
+    /// out; a stick is already as gradual as the thumb on it and is passed straight through.
+    /// </summary>
+    private float Steering(BoundControls bound, float dt)
+    {
+        var buttons = Held(rightButton) - Held(leftButton);
+        var keys = bound.IsHeld(GameAction.SteerRight) || bound.IsHeld(GameAction.SteerLeft);
+        var digital = keys || buttons != 0f;
+        if (!digital && (!_easingOut || System.Math.Abs(bound.Steer) > 0.05f))
+        {
+            _easingOut = false;
+            return _easedSteer = System.Math.Clamp(bound.Steer, -1f, 1f);
+        }
+        var wanted = digital ? System.Math.Clamp((keys ? bound.Steer : 0f) + buttons, -1f, 1f) : 0f;
+        // Toward the middle, whether letting go or turning the other way, is the quicker rate.
+        var rate = wanted * _easedSteer >= 0f && System.Math.Abs(wanted) > System.Math.Abs(_easedSteer) ? SteerInRate : SteerOutRate;
+        var step = rate * dt;
+        _easedSteer = wanted > _easedSteer ? System.Math.Min(wanted, _easedSteer + step) : System.Math.Max(wanted, _easedSteer - step);
+        _easingOut = digital || _easedSteer != 0f;
+        return _easedSteer;
+    }
+
     protected internal override void OnDisabled()
     {
-        _forward = _back = _steer = 0f;
+        _forward = _back = _steer = _easedSteer = 0f;
+        _easingOut = false;
         _boost = false;
         _brake = true;
         if (!rig.Exists())

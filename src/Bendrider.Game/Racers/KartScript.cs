@@ -40,6 +40,9 @@ public sealed partial class KartScript : Component
     /// <summary>A bot's speed limit before its random share is taken off, units per second; set per level.</summary>
     public float topSpeed = BotTopSpeed;
 
+    /// <summary>Height of the level's ground at a point seen from above; a racer that sinks below it has fallen too.</summary>
+    public Func<float, float, float>? GroundHeight;
+
     internal SplineFormer? _splineFormer;
     internal Waypoint? _closestNode;
     internal float _accelerateAxis;
@@ -107,11 +110,15 @@ public sealed partial class KartScript : Component
         if (_turnAxis != 0f)
             _body.Rotation *= MathEx.AngleAxis(dt * TurnRate * _turnAxis, Vector3.UnitY);
 
-        if (Placement.Position.Y < FallHeight && _closestNode is not null)
+        if (_closestNode is not null && Fallen(Placement.Position))
             _body.MoveTo(_closestNode.Position + new Vector3(0f, RecoveryHeight, 0f), _body.Rotation);
 
         _audio?.Pitch = speed / _maxSpeed * TopPitch;
     }
+
+    /// <summary>Below the world, or sunk into the ground after a fall from a bridge.</summary>
+    private bool Fallen(Vector3 position) =>
+        position.Y < FallHeight || (GroundHeight is { } ground && position.Y < ground(position.X, position.Z) - 1f);
 
     /// <summary>The nearest waypoint of the whole chain; the first of equally near ones wins.</summary>
     private Waypoint? GetClosest()

@@ -27,7 +27,8 @@ internal sealed class PilotHost : IDisposable
     private readonly Pilot? _pilot;
 
     /// <param name="monkey">The seeded random player plays instead of the pilot.</param>
-    public PilotHost(LocalAdNetworkOptions? ads = null, int seed = 1, bool monkey = false)
+    /// <param name="rough">The seeded rough rider rides instead of the pilot.</param>
+    public PilotHost(LocalAdNetworkOptions? ads = null, int seed = 1, bool monkey = false, bool rough = false)
     {
         AdsController.ResetShared();
         Runtime = new GameRuntime(Store);
@@ -38,6 +39,8 @@ internal sealed class PilotHost : IDisposable
         Ads = AdsSetup.Install(Runtime, ads ?? new LocalAdNetworkOptions(), seed);
         if (monkey)
             Monkey = MonkeySetup.Install(Runtime, seed, Content.Bikes.Count);
+        else if (rough)
+            Rough = RoughRiderSetup.Install(Runtime, seed, Content.Bikes.Count);
         else
             _pilot = PilotSetup.Install(Runtime, seed, Content.Bikes.Count);
     }
@@ -61,8 +64,10 @@ internal sealed class PilotHost : IDisposable
 
     public MonkeyPlayer? Monkey { get; }
 
+    public RoughRider? Rough { get; }
+
     /// <summary>The watch installed next to the player.</summary>
-    public GameWatch Watch => ((Component?)Monkey ?? Pilot).Owner.GetComponent<GameWatch>()!;
+    public GameWatch Watch => ((Component?)Monkey ?? (Component?)Rough ?? Pilot).Owner.GetComponent<GameWatch>()!;
 
     public int ActiveScene => Runtime.Scenes.ActiveBuildIndex;
 

@@ -36,11 +36,36 @@ public sealed class RidingControlsTests : IDisposable
     public void Keys_drive_throttle_back_steering_brake_and_boost()
     {
         var bike = _rig.Controller;
-        _rig.Host.Step(i => { i.SetKey(Key.W, true); i.SetKey(Key.A, true); i.SetKey(Key.Space, true); i.SetKey(Key.LeftShift, true); });
+        for (var frame = 0; frame < 20; frame++)
+            _rig.Host.Step(i => { i.SetKey(Key.W, true); i.SetKey(Key.A, true); i.SetKey(Key.Space, true); i.SetKey(Key.LeftShift, true); });
         Assert.Equal((1f, 0f, -1f, true, true), (bike.AccelForward, bike.AccelBack, bike.Steer, bike.HandBrake, bike.Shift));
 
-        _rig.Host.Step(i => { i.ReleaseAll(); i.SetKey(Key.Down, true); i.SetKey(Key.Right, true); });
+        for (var frame = 0; frame < 40; frame++)
+            _rig.Host.Step(i => { i.ReleaseAll(); i.SetKey(Key.Down, true); i.SetKey(Key.Right, true); });
         Assert.Equal((0f, 1f, 1f, false, false), (bike.AccelForward, bike.AccelBack, bike.Steer, bike.HandBrake, bike.Shift));
+    }
+
+    [Fact]
+    public void Steering_keys_ease_in_to_full_lock_and_ease_out_when_let_go()
+    {
+        var bike = _rig.Controller;
+        var seen = new List<float>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            _rig.Host.Step(i => i.SetKey(Key.D, true));
+            seen.Add(bike.Steer);
+        }
+        // A tap of a frame or two is a nudge; a quarter second's hold reaches full lock.
+        Assert.InRange(seen[1], 0.05f, 0.2f);
+        Assert.Equal(1f, seen[16]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First), "the lock only grows while the key is held");
+
+        _rig.Host.Step(i => i.ReleaseAll());
+        var letGo = bike.Steer;
+        _rig.Host.StepSeconds(0.25f);
+
+        Assert.InRange(letGo, 0.8f, 0.95f);
+        Assert.Equal(0f, bike.Steer);
     }
 
     [Fact]
@@ -80,7 +105,7 @@ public sealed class RidingControlsTests : IDisposable
         Assert.Equal(0f, bike.AccelForward);
 
         Hold("left");
-        Assert.Equal(-1f, bike.Steer);
+        Assert.True(bike.Steer < 0f);
         Release("left");
         Hold("boost");
         Assert.True(bike.Shift);

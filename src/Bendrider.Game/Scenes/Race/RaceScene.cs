@@ -129,6 +129,8 @@ public sealed partial class RaceScene : SceneDefinition
         IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } desc
             ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed, topSpeed: desc.MaxSpeed)
             : [];
+        foreach (var rival in rivals)
+            rival.Kart.GroundHeight = terrain.HeightAt;
         // Under the level title, clear of the riding controls below it.
         var map = Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
         map.Laps = laps;

@@ -29,6 +29,7 @@ public sealed partial class MonkeyPlayer
     private readonly List<UiButton> _levelButtons = [];
     private readonly List<UiButton> _candidates = [];
     private PauseMenu? _pause;
+    private Check_Internet? _gate;
     private AdOverlayPresenter? _ads;
     private GameWatch? _watch;
 
@@ -40,6 +41,7 @@ public sealed partial class MonkeyPlayer
     private void FindWaysOut(Scene scene)
     {
         _pause = scene.FindComponent<PauseMenu>(includeInactive: true);
+        _gate = scene.FindComponent<Check_Internet>(includeInactive: true);
         _waysOut.Clear();
         _levelButtons.Clear();
         scene.FindComponents(_candidates, includeInactive: true);
@@ -243,7 +245,12 @@ public sealed partial class MonkeyPlayer
     {
         var count = Frames(1, 3);
         for (var i = 0; i < count; i++)
-            _heldKeys.Add(AllKeys[_random.Next(AllKeys.Length)]);
+        {
+            var key = AllKeys[_random.Next(AllKeys.Length)];
+            // Escape on the no-connection panel quits, and the run decides when it ends.
+            if (key != Key.Escape || !(_gate.Exists() && _gate!.Internet_connection_Panel.ActiveInHierarchy))
+                _heldKeys.Add(key);
+        }
         _keyFrames = Frames(1, 20);
     }
 

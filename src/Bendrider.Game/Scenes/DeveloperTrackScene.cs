@@ -29,6 +29,7 @@ public sealed class DeveloperTrackScene : SceneDefinition
         BuildTrack(scene);
         scene.Runtime.Debug.Visible = true;
         AddChaseView(scene);
+        scene.CreateObject("Way back").AddComponent<Shared.EscapeToGarage>();
         yield return 1f;
     }
 

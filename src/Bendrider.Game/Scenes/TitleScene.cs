@@ -11,7 +11,7 @@ namespace Bendrider.Game.Scenes;
 public static class TitleScene
 {
     public const string Title = "BENDRIDER";
-    public const string Hint = "Press Enter to choose a level";
+    public const string Hint = "Press Enter to choose a level, Escape for the garage";
 
     public static readonly Rgba Sky = Rgba.FromBytes(22, 27, 41);
     public static readonly Rgba Accent = Rgba.FromBytes(255, 150, 40);
@@ -61,6 +61,7 @@ public static class TitleScene
         hint.Colour = Rgba.FromBytes(200, 208, 224);
 
         canvas.AddComponent<GoOn>();
+        canvas.AddComponent<Shared.EscapeToGarage>();
     }
 
     /// <summary>Turns the box about the vertical, tipped a little so three faces show.</summary>

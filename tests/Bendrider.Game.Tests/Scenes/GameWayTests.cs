@@ -114,4 +114,17 @@ public sealed class GameWayTests
         Assert.Equal(next, host.Runtime.Scenes.ActiveBuildIndex);
         host.AssertNoFailures();
     }
+
+    [Theory]
+    [InlineData(SceneCatalog.DeveloperTrack)]
+    [InlineData(SceneCatalog.Title)]
+    public void Escape_leads_back_to_the_garage_from_the_screens_without_a_menu(int buildIndex)
+    {
+        using var host = Game();
+        Open(host, buildIndex);
+        host.Step(i => i.SetKey(Runtime.Input.Key.Escape, true));
+        host.Step(i => i.SetKey(Runtime.Input.Key.Escape, false));
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == BuildIndices.Garage && !host.Runtime.Scenes.IsLoading, 600);
+        host.AssertNoFailures();
+    }
 }

@@ -44,6 +44,9 @@ internal static class GameApp
             return UsageError;
         }
 
+        if (options.Report is { } reportPath && Path.GetDirectoryName(Path.GetFullPath(reportPath)) is { } reportFolder && !Directory.Exists(reportFolder))
+            return UsageFailure(errors, $"--report: the folder {reportFolder} does not exist");
+
         using var folderLock = DataFolderLock.TryTake(options.DataDir, out var heldBy, out var lockProblem);
         if (heldBy is not null)
         {

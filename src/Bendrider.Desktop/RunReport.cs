@@ -27,9 +27,7 @@ internal static class RunReport
 
     public static void Write(string path, GameRuntime runtime, Extras extras)
     {
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory))
-            Directory.CreateDirectory(directory);
+        // The folder must exist already: a mistyped path should fail, not build folders from the root.
         using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         Write(json, runtime, extras);

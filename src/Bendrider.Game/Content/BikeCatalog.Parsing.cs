@@ -122,7 +122,10 @@ public sealed partial class BikeCatalog
             if (!obj.TryGetProperty(member, out var v) || v.ValueKind != JsonValueKind.Number)
                 throw Error(member, "missing or not a number");
             if (!v.TryGetInt32(out var n))
-                throw Error(member, "must be a whole number");
+            {
+                var whole = v.TryGetDecimal(out var d) && decimal.Truncate(d) == d;
+                throw Error(member, whole ? string.Create(CultureInfo.InvariantCulture, $"{v.GetRawText()} is outside {min} to {max}") : "must be a whole number");
+            }
             if (n < min || n > max)
                 throw Error(member, string.Create(CultureInfo.InvariantCulture, $"{n} is outside {min} to {max}"));
             return n;

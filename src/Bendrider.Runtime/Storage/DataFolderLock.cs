@@ -22,8 +22,8 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the folder. Null with <paramref name="heldBy"/> set when another process holds it;
-    /// null with <paramref name="problem"/> set when no lock can be made (a read-only folder:
-    /// this copy cannot write there either).
+    /// null with <paramref name="problem"/> set when no lock can be made; null with neither set
+    /// for a folder this process may not write (it cannot write progress there either).
     /// </summary>
     public static DataFolderLock? TryTake(string dataDirectory, out string? heldBy, out string? problem)
     {
@@ -40,7 +40,12 @@ public sealed class DataFolderLock : IDisposable
             heldBy = "another copy of the game";
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException)
+        {
+            // A folder this copy may not write is one it cannot lose writes in; the store says it cannot save.
+            return null;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
             problem = e.Message;
             return null;

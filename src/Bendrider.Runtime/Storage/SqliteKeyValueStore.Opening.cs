@@ -73,7 +73,7 @@ public sealed partial class SqliteKeyValueStore
                 return store;
             }
             case OpenOutcome.ReadOnly:
-                log($"Saved progress: {path} can be read but not written ({reason}); its progress is loaded, and this session's changes are kept and saved once writing works.");
+                log($"Saved progress: {path} is read-only or cannot be written ({reason}); its progress is loaded, and this session's changes are kept and saved once writing works.");
                 return new SqliteKeyValueStore(path, null, table!, setAside, CannotSaveNotice, log).CarryOver(carried);
             default:
                 // Nothing was read, so nothing of the player's can be overwritten by writing later.

@@ -121,7 +121,7 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         var lostOnRead = expected.Count(pair => !shown.TryGetValue(pair.Key, out var value) || value != pair.Value);
         Assert.Equal(0, lostOnRead);
         Assert.NotNull(store.SaveProblem);
-        Assert.Contains(_log, line => line.Contains("can be read but not written", StringComparison.Ordinal));
+        Assert.Contains(_log, line => line.Contains("is read-only or cannot be written", StringComparison.Ordinal));
         store.SetInt("Total_Coin", 5_700);
 
         mount.RemountWritable();

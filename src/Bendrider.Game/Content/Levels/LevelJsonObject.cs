@@ -208,8 +208,16 @@ internal sealed class LevelJsonObject
 
     private int IntegerValue(JsonElement v, string path, int min, int max)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n))
+        if (v.ValueKind != JsonValueKind.Number)
             throw ContentException.At(File, path, "must be a whole number");
+        // A whole number too big for 32 bits (10^12) is out of range, not "not whole".
+        if (!v.TryGetInt32(out var n))
+        {
+            var whole = v.TryGetDecimal(out var d) && decimal.Truncate(d) == d;
+            throw ContentException.At(File, path, whole
+                ? string.Create(CultureInfo.InvariantCulture, $"{v.GetRawText()} is outside {min} to {max}")
+                : "must be a whole number");
+        }
         if (n < min || n > max)
             throw ContentException.At(File, path, string.Create(CultureInfo.InvariantCulture, $"{n} is outside {min} to {max}"));
         return n;

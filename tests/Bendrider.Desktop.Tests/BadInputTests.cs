@@ -66,6 +66,7 @@ public sealed class BadInputTests(ITestOutputHelper output)
     [InlineData(Settings, "latin1", "", "{ \"display\": { \"units\": \"km/h\u00e4\" } }", "", 0, "settings.json is broken")]
     [InlineData(Settings, "replace", "", "{ \"display\": { \"units\": \"\\ud800\" } }", "", 0, "settings.json is broken")]
     [InlineData(Settings, "replace", "", "{ \"audio\": { \"master\": 7 }, \"volume\": 1 }", "", 0, "audio.master 7 is outside 0..1; used 1; unknown field \"volume\" ignored")]
+    [InlineData(Settings, "replace", "", "{ \"audio\": { \"master\": 0.5 }, \"audio\": { \"master\": 0.2 } }", "", 0, "the section \"audio\" is given twice")]
     [InlineData("", "", "", "", "--frames", 2, "--frames needs a value")]
     [InlineData("", "", "", "", "--frames --offline", 2, "--frames needs a value")]
     [InlineData("", "", "", "", "--frames ten", 2, "--frames: 'ten' is not a whole number")]

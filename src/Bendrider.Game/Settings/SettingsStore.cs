@@ -66,6 +66,9 @@ public sealed class SettingsStore
             using var document = JsonDocument.Parse(bytes, ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return ReplaceBroken($"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
+            // Two sections of one name would silently override each other: which one the player meant is unknown.
+            if (Repeated(document.RootElement) is { } repeated)
+                return ReplaceBroken(repeated);
             settings = SettingsFileFormat.Read(document.RootElement, problems);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -87,6 +90,14 @@ public sealed class SettingsStore
     {
         if (_leaveFileAlone)
             return false;
+        if (IsReadOnly(FilePath))
+        {
+            // Renaming over it would replace the file the player locked with a writable one.
+            if (!_saveFailureReported)
+                _log.Warning($"Settings: {FilePath} is read-only; it is left as it is and setting changes will not be kept after this run.");
+            _saveFailureReported = true;
+            return false;
+        }
         var temporary = FilePath + ".tmp";
         try
         {
@@ -102,6 +113,42 @@ public sealed class SettingsStore
             _saveFailureReported = true;
             return false;
         }
+    }
+
+    private static bool IsReadOnly(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return false;
+            if (OperatingSystem.IsWindows())
+                return (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0;
+            return (File.GetUnixFileMode(path) & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The first name given twice in the object or in one of its sections, as a reason; null when none is.</summary>
+    private static string? Repeated(JsonElement root)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var section in root.EnumerateObject())
+        {
+            if (!names.Add(section.Name))
+                return $"the section \"{section.Name}\" is given twice";
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                continue;
+            var fields = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var field in section.Value.EnumerateObject())
+            {
+                if (!fields.Add(field.Name))
+                    return $"{section.Name}.{field.Name} is given twice";
+            }
+        }
+        return null;
     }
 
     private GameSettings ReplaceBroken(string reason)

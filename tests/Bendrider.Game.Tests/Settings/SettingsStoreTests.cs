@@ -54,6 +54,24 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_file_is_read_and_never_replaced_by_a_writable_one()
+    {
+        Assert.True(Store().Save(GameSettings.Defaults with { ShowFps = true }));
+        var before = File.ReadAllBytes(SettingsFile);
+        File.SetUnixFileMode(SettingsFile, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+        var store = Store();
+
+        Assert.True(store.Load().ShowFps);
+        Assert.False(store.Save(GameSettings.Defaults));
+        Assert.False(store.Save(GameSettings.Defaults with { Fullscreen = true }));
+
+        Assert.Equal(before, File.ReadAllBytes(SettingsFile));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.GroupRead, File.GetUnixFileMode(SettingsFile));
+        Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is read-only", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_file_is_written_with_the_defaults()
     {
         var loaded = Store().Load();

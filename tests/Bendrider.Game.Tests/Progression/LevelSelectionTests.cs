@@ -46,8 +46,6 @@ public class LevelSelectionTests
             var best = new BestTimes(store);
             best.TrySave(2, 83_456);
             best.TrySave(4, 61_000);
-            // Raced once, then locked again when an earlier level was started.
-            best.TrySave(9, 99_000);
         });
 
         string Shown(int buildIndex) => host.FindObject(LevelSelectionScene.ButtonName(buildIndex)).FindChild("Best_Time")!.GetComponent<UiText>()!.Text;
@@ -55,6 +53,15 @@ public class LevelSelectionTests
         Assert.Equal("", Shown(3));
         Assert.Equal("Best 01:01.00", Shown(4));
         Assert.Equal("", Shown(9));
+    }
+
+    [Fact]
+    public void A_race_ridden_to_the_finish_stays_open_after_an_earlier_one_is_started()
+    {
+        // Scene 15 carries no level marker; its best time says it was reached.
+        var (host, screen) = Open(currentLevel: 2, store => new BestTimes(store).TrySave(15, 99_000));
+        Assert.All(screen.Lock_imgs, overlay => Assert.False(overlay.ActiveSelf));
+        Assert.Equal("Best 01:39.00", host.FindObject(LevelSelectionScene.ButtonName(15)).FindChild("Best_Time")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]

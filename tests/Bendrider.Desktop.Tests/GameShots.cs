@@ -30,9 +30,10 @@ internal static class GameShots
     /// <summary>
     /// Runs the game until <paramref name="step"/> returns true (or the frame budget runs out) and
     /// returns the pictures taken. <paramref name="prepare"/> runs after start-up, before the
-    /// first scene loads: it may seed the store.
+    /// first scene loads: it may seed the store. With <paramref name="realPointer"/> the pointer
+    /// is left where the display puts it, for scripts that move it with real events.
     /// </summary>
-    public static ShotRun Run(GameOptions options, Func<ShotRun, bool> step, Action<GameRuntime>? prepare = null)
+    public static ShotRun Run(GameOptions options, Func<ShotRun, bool> step, Action<GameRuntime>? prepare = null, bool realPointer = false)
     {
         ShotRun? run = null;
         var errors = new StringWriter();
@@ -42,11 +43,12 @@ internal static class GameShots
             run = new ShotRun(runtime);
             var holder = runtime.CreateObject("Screenshot director");
             holder.KeepAcrossLoads();
-            holder.AddComponent<Director>().Attach(run, step);
+            holder.AddComponent<Director>().Attach(run, step, parkPointer: !realPointer);
         });
         Assert.True(status == GameApp.Success, errors.ToString());
         Assert.NotNull(run);
         Assert.True(run.Ended, $"the script never finished in {options.Frames} frames; last state: {run.Note}\n{errors}");
+        run.Output = errors.ToString();
         return run;
     }
 
@@ -57,7 +59,7 @@ internal static class GameShots
         private Func<ShotRun, bool> _step = null!;
         private bool _parked;
 
-        public void Attach(ShotRun run, Func<ShotRun, bool> step) => (_run, _step) = (run, step);
+        public void Attach(ShotRun run, Func<ShotRun, bool> step, bool parkPointer) => (_run, _step, _parked) = (run, step, !parkPointer);
 
         protected override void OnLateFrame()
         {
@@ -110,6 +112,9 @@ internal sealed class ShotRun
     public string Note { get; set; } = "";
 
     public IReadOnlyDictionary<string, string> Taken => _taken;
+
+    /// <summary>Everything the game logged, once the run is over.</summary>
+    public string Output { get; internal set; } = "";
 
     /// <summary>
     /// Writes the frame being finished to the screenshot folder as <paramref name="name"/>.png, or

@@ -20,4 +20,20 @@ internal static class HermeticFolders
         Environment.SetEnvironmentVariable("XDG_STATE_HOME", System.IO.Path.Combine(Root, "state"));
         Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", System.IO.Path.Combine(Root, "pictures"));
     }
+
+    /// <summary>
+    /// A settings folder of its own until disposed, for a run that changes settings (window size,
+    /// fullscreen) the runs after it must not start with.
+    /// </summary>
+    public static IDisposable OwnSettings()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Directory.CreateTempSubdirectory("bendrider-settings-").FullName);
+        return new Restore(() => Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", before));
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 }

@@ -1,3 +1,4 @@
+using Bendrider.Desktop.Backend;
 using Bendrider.Game.Effects;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes.Race;
@@ -205,18 +206,22 @@ public class RideScreenshotTests
         foreach (var (width, height) in new[] { (1024, 576), (1920, 1080) })
         {
             var name = $"race-{width}x{height}";
+            var monitor = (Width: 0, Height: 0);
             var run = GameShots.Run(Riding(1800) with { Width = width, Height = height }, shots =>
             {
                 if (Racing(shots) is null || shots.Runtime.Clock.TimeSinceLevelLoad < 9)
                     return false;
-                shots.Take(name);
+                monitor = shots.Runtime.GetService<IWindowControl>().MonitorSize;
+                shots.Take(name, document: width <= monitor.Width && height <= monitor.Height);
                 return true;
             });
 
             var image = run[name];
-            Assert.Equal((width, height), (image.Width, image.Height));
+            // A display smaller than the size asked for gets the largest window of that shape it holds.
+            var (w, h) = WindowFit.Fit(width, height, monitor.Width, monitor.Height);
+            Assert.Equal((w, h), (image.Width, image.Height));
             // The speedometer's gold boost bar lies along the bottom right edge, inside the window.
-            Assert.True(Count(image, p => Near(p, 255, 204, 51, 40), 0.7f, 0.9f) > 0.0004 * width * height, $"no boost bar at the bottom right at {width}x{height}");
+            Assert.True(Count(image, p => Near(p, 255, 204, 51, 40), 0.7f, 0.9f) > 0.0004 * w * h, $"no boost bar at the bottom right at {w}x{h}");
         }
     }
 }

@@ -3,6 +3,12 @@ namespace Bendrider.Desktop.Tests;
 /// <summary>Pixel counts over a picture or a part of it, for the screenshot tests' checks.</summary>
 internal static class ShotPixels
 {
+    /// <summary>The green of the RIDE and GO buttons.</summary>
+    public static bool IsGoGreen((byte R, byte G, byte B) p) => Near(p, 46, 196, 110, 24);
+
+    /// <summary>The orange accent of the BUY button and the progress bars.</summary>
+    public static bool IsAccentOrange((byte R, byte G, byte B) p) => Near(p, 255, 176, 32, 24);
+
     /// <summary>Pixels matching <paramref name="match"/> in the box given as fractions of the picture (left, top, right, bottom).</summary>
     public static int Count(PngImage image, Func<(byte R, byte G, byte B), bool> match, float left = 0f, float top = 0f, float right = 1f, float bottom = 1f)
     {

@@ -154,6 +154,8 @@ internal sealed class FakeWindow : IWindowControl
 
     public List<string> Screenshots { get; } = [];
 
+    public (int Width, int Height) MonitorSize { get; set; } = (7680, 4320);
+
     public void SetWindowSize(int width, int height)
     {
         Size = (width, height);

@@ -28,13 +28,15 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
     private readonly RaylibAudio _audio;
     private readonly LocalAdNetwork? _ads;
     private string? _requestedShot;
+    // The last too-large size asked for, so asking again (settings, then the command line) logs once.
+    private (int, int) _lastShrunk;
 
     private RaylibBackend(GameRuntime runtime, GameOptions options)
     {
         _runtime = runtime;
         _log = runtime.Log;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         // The frame loop paces itself, outside the timed frame, so the report's drawing time is work, not waiting.
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
@@ -61,7 +63,10 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
             runtime.Log.Error("The window could not be opened.");
             return null;
         }
-        return new RaylibBackend(runtime, options);
+        var backend = new RaylibBackend(runtime, options);
+        // The monitor is known only once the window is open; a window larger than it is shrunk at once.
+        backend.SetWindowSize(options.Width, options.Height);
+        return backend;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -77,10 +82,34 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
 
     public int FrameRateCap { get; private set; } = 60;
 
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
     public void SetWindowSize(int width, int height)
     {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            Raylib.SetWindowSize(width, height);
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            return;
+        var monitor = MonitorSize;
+        var (w, h) = WindowFit.Fit(width, height, monitor.Width, monitor.Height);
+        if ((w, h) != (width, height) && _lastShrunk != (width, height))
+        {
+            _lastShrunk = (width, height);
+            _log.Info($"Window: {width}×{height} does not fit the {monitor.Width}×{monitor.Height} monitor; using {w}×{h}.");
+        }
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
+            Raylib.SetWindowSize(w, h);
+        // Kept on the monitor: a window that grew from its old corner would hang off the edge.
+        var corner = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor());
+        var position = Raylib.GetWindowPosition();
+        var (x, y) = WindowFit.KeepOnMonitor((int)position.X, (int)position.Y, w, h, (int)corner.X, (int)corner.Y, monitor.Width, monitor.Height);
+        if (x != (int)position.X || y != (int)position.Y)
+            Raylib.SetWindowPosition(x, y);
     }
 
     public void SetFullscreen(bool fullscreen)

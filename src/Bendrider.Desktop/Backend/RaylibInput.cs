@@ -51,6 +51,15 @@ internal static class RaylibInput
             input.SetKey(key, down);
             anyKey |= down;
         }
+        // The held state misses a key pressed and let go between two polls; the press queue keeps it.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (KeyOf((KeyboardKey)pressed) is { } key)
+            {
+                input.NotePress(key);
+                anyKey = true;
+            }
+        }
 
         var mouse = Raylib.GetMousePosition();
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -92,6 +101,16 @@ internal static class RaylibInput
         input.Horizontal = System.Math.Clamp(keyHorizontal + left.X, -1f, 1f);
         if (anyKey)
             input.UsingKeysOrPad = true;
+    }
+
+    private static Key? KeyOf(KeyboardKey raylibKey)
+    {
+        foreach (var (key, k) in Keys)
+        {
+            if (k == raylibKey)
+                return key;
+        }
+        return null;
     }
 
     private static float Axis(InputState input, Key a, Key b) => input.IsHeld(a) || input.IsHeld(b) ? 1f : 0f;

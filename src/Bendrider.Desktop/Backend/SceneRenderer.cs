@@ -138,7 +138,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var placement = camera.Placement;
         var eye = placement.Position;
         Raylib.BeginMode3D(new Camera3D(eye, eye + placement.Forward, placement.Up, camera.FieldOfView, CameraProjection.Perspective));
-        var framebufferHeight = Rlgl.GetFramebufferHeight();
+        // The window's framebuffer as it is now: rlgl's own record keeps the size the window opened at.
+        var framebufferHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport(ix, framebufferHeight - (iy + ih), iw, ih);
         LoadProjection(camera, (float)iw / ih);
         Rlgl.SetCullFace(CullFront);
@@ -164,7 +165,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), framebufferHeight);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
     }
 
     /// <summary>

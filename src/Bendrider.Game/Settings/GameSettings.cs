@@ -6,8 +6,8 @@ namespace Bendrider.Game.Settings;
 /// </summary>
 public sealed record GameSettings
 {
-    public const int MinWindowWidth = 1024;
-    public const int MinWindowHeight = 576;
+    public const int MinWindowWidth = 640;
+    public const int MinWindowHeight = 360;
     public const int MaxWindowWidth = 7680;
     public const int MaxWindowHeight = 4320;
 

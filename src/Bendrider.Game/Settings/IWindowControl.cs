@@ -7,8 +7,14 @@ namespace Bendrider.Game.Settings;
 /// </summary>
 public interface IWindowControl
 {
-    /// <summary>The windowed size in pixels; while fullscreen it is remembered for leaving fullscreen.</summary>
+    /// <summary>
+    /// The windowed size in pixels; while fullscreen it is remembered for leaving fullscreen. A size
+    /// larger than the monitor is reduced to fit it (the window says so once in the log).
+    /// </summary>
     void SetWindowSize(int width, int height);
+
+    /// <summary>The pixel size of the monitor the window is on: the largest window that shows whole.</summary>
+    (int Width, int Height) MonitorSize { get; }
 
     void SetFullscreen(bool fullscreen);
 

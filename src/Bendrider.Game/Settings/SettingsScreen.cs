@@ -13,8 +13,9 @@ namespace Bendrider.Game.Settings;
 /// </summary>
 public sealed partial class SettingsScreen : Component
 {
+    /// <summary>The sizes offered, smallest first; only those that fit the monitor are shown.</summary>
     public static readonly (int Width, int Height)[] WindowSizes =
-        [(1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+        [(640, 360), (960, 540), (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
 
     public static readonly int[] FrameRateCaps = [0, 30, 60, 120, 144, 240];
 
@@ -134,7 +135,7 @@ public sealed partial class SettingsScreen : Component
     private void AdjustRow(UiButton row, int step)
     {
         if (row == _windowSize.Button)
-            Change(s => WithNextWindowSize(s, step));
+            Change(s => WithNextWindowSize(s, step, FittingWindowSizes(Runtime.TryGetService<IWindowControl>()?.MonitorSize)));
         else if (row == _frameCap.Button)
             Change(s => s with { FrameRateCap = Cycle(FrameRateCaps, s.FrameRateCap, step) });
         else if (row == _master.Button)
@@ -147,25 +148,45 @@ public sealed partial class SettingsScreen : Component
             row.Click();
     }
 
-    private static GameSettings WithNextWindowSize(GameSettings s, int step)
+    /// <summary>The offered sizes no larger than the monitor (all of them when it is not known), never none.</summary>
+    public static (int Width, int Height)[] FittingWindowSizes((int Width, int Height)? monitor)
+    {
+        if (monitor is not { Width: > 0, Height: > 0 } m)
+            return WindowSizes;
+        var count = 0;
+        foreach (var size in WindowSizes)
+            count += size.Width <= m.Width && size.Height <= m.Height ? 1 : 0;
+        if (count == 0)
+            return [WindowSizes[0]];
+        var fitting = new (int, int)[count];
+        count = 0;
+        foreach (var size in WindowSizes)
+        {
+            if (size.Width <= m.Width && size.Height <= m.Height)
+                fitting[count++] = size;
+        }
+        return fitting;
+    }
+
+    private static GameSettings WithNextWindowSize(GameSettings s, int step, (int Width, int Height)[] sizes)
     {
         var index = -1;
-        for (var i = 0; i < WindowSizes.Length; i++)
+        for (var i = 0; i < sizes.Length; i++)
         {
-            if (WindowSizes[i] == (s.WindowWidth, s.WindowHeight))
+            if (sizes[i] == (s.WindowWidth, s.WindowHeight))
                 index = i;
         }
         if (index < 0)
         {
             // A size dragged by hand: step to the nearest preset on that side.
-            index = step > 0 ? -1 : WindowSizes.Length;
-            for (var i = 0; i < WindowSizes.Length; i++)
+            index = step > 0 ? -1 : sizes.Length;
+            for (var i = 0; i < sizes.Length; i++)
             {
-                if (WindowSizes[i].Width * WindowSizes[i].Height < s.WindowWidth * s.WindowHeight)
+                if (sizes[i].Width * sizes[i].Height < s.WindowWidth * s.WindowHeight)
                     index = step > 0 ? i : i + 1;
             }
         }
-        var next = WindowSizes[((index + step) % WindowSizes.Length + WindowSizes.Length) % WindowSizes.Length];
+        var next = sizes[((index + step) % sizes.Length + sizes.Length) % sizes.Length];
         return s with { WindowWidth = next.Width, WindowHeight = next.Height };
     }
 

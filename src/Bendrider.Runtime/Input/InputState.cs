@@ -18,6 +18,10 @@ public sealed class InputState
     private readonly bool[] _wasHeld = new bool[KeyCount];
     private readonly bool[] _buttonHeld = new bool[ButtonCount];
     private readonly bool[] _buttonWasHeld = new bool[ButtonCount];
+    private readonly bool[] _tapped = new bool[KeyCount];
+    private readonly bool[] _buttonTapped = new bool[ButtonCount];
+    private readonly bool[] _consumed = new bool[KeyCount];
+    private readonly bool[] _buttonConsumed = new bool[ButtonCount];
     private readonly Touch[] _touches = new Touch[4];
 
     /// <summary>Keyboard plus gamepad, −1..1: up/W/stick forward is positive.</summary>
@@ -68,19 +72,33 @@ public sealed class InputState
 
     public bool IsHeld(Key key) => _held[(int)key];
 
-    public bool WasPressed(Key key) => _held[(int)key] && !_wasHeld[(int)key];
+    /// <summary>Went down this frame: held now and not before, or pressed and let go again between two frames.</summary>
+    public bool WasPressed(Key key) => !_consumed[(int)key] && ((_held[(int)key] && !_wasHeld[(int)key]) || _tapped[(int)key]);
 
     public bool WasReleased(Key key) => !_held[(int)key] && _wasHeld[(int)key];
 
     public bool IsHeld(GamepadButton button) => _buttonHeld[(int)button];
 
-    public bool WasPressed(GamepadButton button) => _buttonHeld[(int)button] && !_buttonWasHeld[(int)button];
+    public bool WasPressed(GamepadButton button) =>
+        !_buttonConsumed[(int)button] && ((_buttonHeld[(int)button] && !_buttonWasHeld[(int)button]) || _buttonTapped[(int)button]);
+
+    /// <summary>
+    /// The press has done its work: for the rest of the frame it no longer reads as pressed (held
+    /// still reads held), so the key that opened a menu does not also press the menu's first button.
+    /// </summary>
+    public void Consume(Key key) => _consumed[(int)key] = true;
+
+    public void Consume(GamepadButton button) => _buttonConsumed[(int)button] = true;
 
     /// <summary>Starts a new frame: this frame's presses become last frame's.</summary>
     public void BeginFrame()
     {
         Array.Copy(_held, _wasHeld, _held.Length);
         Array.Copy(_buttonHeld, _buttonWasHeld, _buttonHeld.Length);
+        Array.Clear(_tapped);
+        Array.Clear(_buttonTapped);
+        Array.Clear(_consumed);
+        Array.Clear(_buttonConsumed);
         PointerPressed = false;
         PointerReleased = false;
         ScrollDelta = 0f;
@@ -91,6 +109,14 @@ public sealed class InputState
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
 
     public void SetButton(GamepadButton button, bool held) => _buttonHeld[(int)button] = held;
+
+    /// <summary>
+    /// The key went down since the last frame, whether or not it is still held: a tap shorter than
+    /// a frame counts as one press. The backend reports every press it queued.
+    /// </summary>
+    public void NotePress(Key key) => _tapped[(int)key] = true;
+
+    public void NotePress(GamepadButton button) => _buttonTapped[(int)button] = true;
 
     /// <summary>Releases every key and button and lifts the pointer (the window lost focus, an overlay took input).</summary>
     public void ReleaseAll()

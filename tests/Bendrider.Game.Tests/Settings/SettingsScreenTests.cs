@@ -170,6 +170,21 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_window_size_row_steps_only_through_sizes_that_fit_the_monitor()
+    {
+        _host.Window.MonitorSize = (1280, 720);
+        var seen = new List<(int, int)>();
+        for (var i = 0; i < 5; i++)
+        {
+            _host.Press(Key.Right);
+            seen.Add(_host.Window.Size);
+        }
+        Assert.Equal([(640, 360), (960, 540), (1024, 576), (1280, 720), (640, 360)], seen);
+        _host.Press(Key.Left);
+        Assert.Equal((1280, 720), _host.Window.Size);
+    }
+
+    [Fact]
     public void Dragging_a_volume_slider_applies_as_it_moves_and_saves_when_let_go()
     {
         var slider = _screen.MasterVolumeSlider;
@@ -194,8 +209,11 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(640, 360)]
     [InlineData(1024, 576)]
+    [InlineData(1024, 768)]
     [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
     [InlineData(1280, 1024)]
     [InlineData(3440, 1440)]
     public void The_settings_and_rebinding_screens_fit_every_window_from_the_smallest_up(int width, int height)

@@ -173,6 +173,7 @@ public sealed class GameRuntime
         Stats.Begin(FramePhase.FrameCallbacks);
         Ui.Process(this);
         Lifecycle.RunFrame();
+        Ui.ProcessKeys(this);
         Scheduler.RunDue();
         Routines.ResumeAfterFrame();
         Stats.End(FramePhase.FrameCallbacks);

@@ -14,12 +14,15 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
 {
     private const int CornerSegments = 8;
     private static readonly Color ShadowColour = new(0, 0, 0, 110);
+    private static readonly Color FocusRingColour = new(255, 208, 96, 255);
 
     public void Draw(GameRuntime runtime)
     {
         var screen = runtime.Input.ScreenSize;
         var scale = UiLayout.Scale(screen);
         var order = runtime.Ui.DrawOrder;
+        // The ring shows the keyboard or gamepad where it is; a mouse user sees the hover colour instead.
+        var ringShown = runtime.Input.UsingKeysOrPad;
         for (var i = 0; i < order.Count; i++)
         {
             var element = order[i];
@@ -34,6 +37,8 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
                     break;
                 case UiButton button:
                     Rounded(rect, button.CornerRadius * scale, button.CurrentColour.ToColor());
+                    if (ringShown && button.Focused && button.Focusable)
+                        FocusRing(rect, button.CornerRadius * scale, scale);
                     break;
                 case UiSlider slider:
                     DrawSlider(slider, rect, scale);
@@ -142,6 +147,13 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
             Raylib.DrawCircleV(knob + new Vector2(0, 1.5f * scale), radius * 1.35f, ShadowColour);
             Raylib.DrawCircleV(knob, radius * 1.3f, Color.RayWhite);
         }
+    }
+
+    private static void FocusRing(UiRectangle rect, float radius, float scale)
+    {
+        var gap = MathF.Max(2f, 4f * scale);
+        var ring = new UiRectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(ring), Roundness(ring, radius + gap), CornerSegments, MathF.Max(2f, 3f * scale), FocusRingColour);
     }
 
     private static void Rounded(UiRectangle rect, float radius, Color colour)

@@ -208,17 +208,32 @@ public sealed partial class Bike_Select : Component
         {
             if (input.WasPressed(Key.Escape))
                 Close_Buy_Choice();
-            else if (input.WasPressed(Key.Enter))
+            else if (input.WasPressed(Key.Enter) && Runtime.Ui.Focus.Current is null)
+            {
+                input.Consume(Key.Enter);
                 buyChoiceButton?.Click();
+            }
             return;
         }
+        // Left and right page the bikes here; the runtime's focus takes the other menu keys.
         if (input.WasPressed(Key.Right))
+        {
+            input.Consume(Key.Right);
             Next_Vehicle();
+        }
         else if (input.WasPressed(Key.Left))
+        {
+            input.Consume(Key.Left);
             Pre_Vehicle();
-        else if (input.WasPressed(Key.Enter) && Next_btn.ActiveInHierarchy)
-            Select_Bike();
-        else if (input.WasPressed(Key.Enter))
-            Open_Buy_Choice();
+        }
+        else if (input.WasPressed(Key.Enter) && Runtime.Ui.Focus.Current is null)
+        {
+            // Enter rides (or offers the bike for sale) until the player moves the focus to another button.
+            input.Consume(Key.Enter);
+            if (Next_btn.ActiveInHierarchy)
+                Select_Bike();
+            else
+                Open_Buy_Choice();
+        }
     }
 }

@@ -36,6 +36,10 @@ public sealed class level_selection : Component
             if (i <= progress)
                 Lock_imgs[i].SetActive(false);
         }
+        // The keyboard's focus starts on the newest open level, the one a player most likely wants next.
+        var newest = Math.Clamp(progress, 0, Lock_imgs.Length - 1);
+        if (Lock_imgs.Length > 0 && Lock_imgs[newest].Placement.Parent?.Owner.GetComponent<UiButton>() is { } level)
+            level.PreferredFocus = true;
         var best = new BestTimes(Runtime.Store);
         // A locked button says LOCKED in the same place, so only open ones show their time.
         for (var i = 0; i < Best_time_texts.Length; i++)

@@ -128,6 +128,7 @@ public sealed class GarageScene : SceneDefinition
         select.coins_hint = hint.Owner;
 
         var ride = UiKit.Button(ui, "Next_btn", "RIDE", UiSpot.At(1, 1, -UiStyle.Margin, -UiStyle.Margin, 300, 76), ButtonLook.Go, select.Select_Bike, UiStyle.TitleSize);
+        ride.PreferredFocus = true;
         select.Next_btn = ride.Owner;
 
         BuildBuyChoice(ui, select);

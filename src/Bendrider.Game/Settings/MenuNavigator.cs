@@ -55,6 +55,8 @@ public sealed class MenuNavigator
 
         if (!(up || down || left || right || activate))
             return 0;
+        // This menu has the keys: the runtime's focus (and the menu below) must not act on them again.
+        UiFocus.ConsumeMenuKeys(input);
         var current = IndexOf(Focused);
         if (current < 0 || !Usable(Focused!))
         {
@@ -80,7 +82,11 @@ public sealed class MenuNavigator
         var pointer = input.PointerPosition;
         if (pointer == _lastPointer)
             return;
+        // A pointer resting where it was when the menu first ran has not moved: it takes no focus.
+        var first = float.IsNaN(_lastPointer.X);
         _lastPointer = pointer;
+        if (first)
+            return;
         for (var i = 0; i < _entries.Count; i++)
         {
             var b = _entries[i].Button;

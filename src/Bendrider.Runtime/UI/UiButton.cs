@@ -26,8 +26,17 @@ public sealed class UiButton : UiElement
 
     public float CornerRadius = 10f;
 
-    /// <summary>Keyboard and gamepad focus, for menus used without a mouse.</summary>
+    /// <summary>Keyboard and gamepad focus, for menus used without a mouse (see <see cref="UiFocus"/>).</summary>
     public bool Focused;
+
+    /// <summary>Takes part in keyboard and gamepad focus; off for controls held while riding, which keys already drive.</summary>
+    public bool Focusable = true;
+
+    /// <summary>Where the focus lands first on its screen (the main action: ride, continue).</summary>
+    public bool PreferredFocus;
+
+    /// <summary>When set, left and right change the button's value (−1 or 1) rather than moving the focus.</summary>
+    public Action<int>? OnAdjust;
 
     public bool IsHovered { get; internal set; }
 

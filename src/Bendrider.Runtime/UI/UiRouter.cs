@@ -13,6 +13,9 @@ public sealed class UiRouter
     private UiButton? _held;
     private UiSlider? _dragged;
 
+    /// <summary>Keyboard and gamepad focus over the buttons routed here.</summary>
+    public UiFocus Focus { get; } = new();
+
     /// <summary>Visible elements of the active and the kept scene, back to front, as of this frame.</summary>
     public IReadOnlyList<UiElement> DrawOrder => _drawOrder;
 
@@ -77,6 +80,9 @@ public sealed class UiRouter
             button.Release(inside: button == top && input.PointerReleased);
         }
     }
+
+    /// <summary>Moves and presses the focus with the keys the frame's callbacks left unconsumed.</summary>
+    internal void ProcessKeys(GameRuntime runtime) => Focus.Process(runtime, this);
 
     /// <summary>
     /// The element a press at <paramref name="point"/> (reference canvas) reaches: the topmost

@@ -57,6 +57,12 @@ public static class RaceHud
         var pause = UiKit.Button(root, "Pause", "II", UiSpot.At(0, 0, 334, 26, 44, 44), Pad, static () => { }, UiStyle.BodySize);
         UiKit.Button(root, "Info", "?", UiSpot.At(0, 0, 388, 26, 44, 44), Pad, rig.Show_Race_Info_Panel, UiStyle.BodySize);
 
+        // Riding is driven by its own keys; arrows, Space and Enter must reach the bike, not these buttons.
+        var riding = new List<UiButton>();
+        root.GetComponentsInChildren(riding, includeInactive: true);
+        foreach (var button in riding)
+            button.Focusable = false;
+
         var info = InfoPanel(canvas, rig);
         return new Parts(root, widgets, units, controls, info, pause, ResetNotice(root));
     }

@@ -64,23 +64,16 @@ public class WindowSizeTests
         private int _phase;
         private int _waited;
         private int _clicks;
-        private UiButton? _next;
+        private int _target;
+        private UiButton[]? _targets;
 
         public bool Step(ShotRun shots)
         {
             if (shots.SceneFrame < 20)
                 return false;
             var runtime = shots.Runtime;
-            if (_next is null)
-            {
-                _next = runtime.Scenes.ActiveScene.Find("Next_Bike")!.GetComponent<UiButton>()!;
-                var original = _next.OnClick;
-                _next.OnClick = () =>
-                {
-                    _clicks++;
-                    original?.Invoke();
-                };
-            }
+            // '>' then '<', so the starter bike (and its RIDE button) is back for the next picture.
+            _targets ??= [Counted(runtime, "Next_Bike"), Counted(runtime, "Previous_Bike")];
             if (_case >= cases.Length)
                 return true;
             var (name, resize, expectedOnMonitor) = cases[_case];
@@ -109,8 +102,9 @@ public class WindowSizeTests
                     }
                     break;
                 case 2:
-                    CheckPicture(shots, name);
-                    var centre = _next.Rect.Scaled(UiLayout.Scale(screen)).Center;
+                    if (_target == 0)
+                        CheckPicture(shots, name);
+                    var centre = _targets[_target].Rect.Scaled(UiLayout.Scale(screen)).Center;
                     _clicks = 0;
                     RealInput.PointerTo(centre.X, centre.Y);
                     RealInput.ButtonDown();
@@ -125,13 +119,29 @@ public class WindowSizeTests
                     if (++_waited < 4)
                         break;
                     if (_clicks != 1)
-                        _failures.Add($"{name}: a click on the middle of '>' at {screen.X}×{screen.Y} pressed it {_clicks} times");
+                        _failures.Add($"{name}: a click on the middle of {_targets[_target].Name} at {screen.X}×{screen.Y} pressed it {_clicks} times");
                     // Off every button again, so the next picture shows none hovered.
                     RealInput.PointerTo(screen.X * 0.5f, screen.Y * 0.4f);
-                    NextCase();
+                    _target = 1 - _target;
+                    if (_target == 1)
+                        _phase = 2;
+                    else
+                        NextCase();
                     break;
             }
             return false;
+        }
+
+        private UiButton Counted(GameRuntime runtime, string name)
+        {
+            var button = runtime.Scenes.ActiveScene.Find(name)!.GetComponent<UiButton>()!;
+            var original = button.OnClick;
+            button.OnClick = () =>
+            {
+                _clicks++;
+                original?.Invoke();
+            };
+            return button;
         }
 
         private void NextCase()
@@ -146,11 +156,16 @@ public class WindowSizeTests
             var runtime = shots.Runtime;
             var select = runtime.Scenes.ActiveScene.FindComponent<Bike_Select>()!;
             var owned = select.Next_btn.ActiveInHierarchy;
-            var button = owned ? select.Next_btn.GetComponent<UiButton>()! : select.Buy_Panel.FindChild("Buy")!.GetComponent<UiButton>()!;
+            if (!owned)
+            {
+                _failures.Add($"{name}: the starter bike's RIDE button is not shown");
+                return;
+            }
+            var button = select.Next_btn.GetComponent<UiButton>()!;
             var screen = runtime.Input.ScreenSize;
             var rect = button.Rect.Scaled(UiLayout.Scale(screen));
             if (rect.X < 0 || rect.Y < 0 || rect.X + rect.Width > screen.X + 1 || rect.Y + rect.Height > screen.Y + 1)
-                _failures.Add($"{name}: the {(owned ? "RIDE" : "BUY")} button is laid out at {rect}, outside the {screen.X}×{screen.Y} window");
+                _failures.Add($"{name}: the RIDE button is laid out at {rect}, outside the {screen.X}×{screen.Y} window");
             var image = shots["size-" + (_case)];
             if (image.Width != (int)screen.X || image.Height != (int)screen.Y)
                 _failures.Add($"{name}: the picture is {image.Width}×{image.Height} in a {screen.X}×{screen.Y} window");
@@ -158,9 +173,9 @@ public class WindowSizeTests
             var band = (Left: (rect.X + rect.Width * 0.04f) / image.Width, Top: (rect.Y + rect.Height * 0.3f) / image.Height,
                 Right: (rect.X + rect.Width * 0.16f) / image.Width, Bottom: (rect.Y + rect.Height * 0.7f) / image.Height);
             var total = System.Math.Max(1, (int)(rect.Width * 0.12f) * (int)(rect.Height * 0.4f));
-            var matched = Count(image, owned ? IsGoGreen : IsAccentOrange, band.Left, band.Top, band.Right, band.Bottom);
+            var matched = Count(image, IsGoGreen, band.Left, band.Top, band.Right, band.Bottom);
             if (matched < total * 0.8)
-                _failures.Add($"{name}: only {matched} of about {total} pixels where the {(owned ? "RIDE" : "BUY")} button is laid out show it");
+                _failures.Add($"{name}: only {matched} of about {total} pixels where the RIDE button is laid out show it");
         }
 
         public void AssertAll() => Assert.True(_failures.Count == 0, string.Join("\n", _failures));

@@ -206,6 +206,9 @@ public sealed partial class Bike_Select : Component
         }
         if (BuyChoiceOpen)
         {
+            // Paging is held while the choice is open; Tab and up and down move between its buttons.
+            input.Consume(Key.Left);
+            input.Consume(Key.Right);
             if (input.WasPressed(Key.Escape))
                 Close_Buy_Choice();
             else if (input.WasPressed(Key.Enter) && Runtime.Ui.Focus.Current is null)

@@ -64,7 +64,8 @@ play() {
     shift 2
     local home="$out/$name"
     rm -rf "$home" && mkdir -p "$home/config/bendrider"
-    printf '{"version": 1, "audio": %s}\n' "$audio" >"$home/config/bendrider/settings.json"
+    # Sixty frames a second, so a number of frames is a known stretch of sound.
+    printf '{"version": 1, "window": {"fpsCap": 60}, "audio": %s}\n' "$audio" >"$home/config/bendrider/settings.json"
     parec -d game.monitor --file-format=wav "$out/$name.wav" &
     recorder=$!
     sleep 0.5
@@ -72,13 +73,16 @@ play() {
         dotnet run --project src/Bendrider.Desktop --no-build -- --data-dir "$home/data" --report "$out/$name.json" "$@" \
         2>"$out/$name.log" &
     local game=$!
-    if [ -n "${PAUSE_AT:-}" ]; then
+    case "${KEYS:-}" in
+    pause)
         # Escape twice, two seconds apart: the pause menu and back.
-        sleep "$PAUSE_AT"
-        xdotool mousemove 640 360 key Escape || true
+        sleep 9
+        xdotool mousemove 640 360
+        press Escape
         sleep 2
-        xdotool key Escape || true
-    fi
+        press Escape
+        ;;
+    esac
     wait "$game" || { echo "sound-run: the $name run failed (see $out/$name.log)"; return 1; }
     sleep 0.3
     kill -INT "$recorder"
@@ -90,12 +94,15 @@ play() {
     fi
 }
 
+# Holds a key long enough for a frame to see it.
+press() { xdotool keydown "$1"; sleep "${2:-0.15}"; xdotool keyup "$1"; }
+
 check() { dotnet run bench/sound/check.cs -- "$@"; }
 status=0
 defaults='{"master": 1, "music": 0.7, "effects": 1}'
 
-echo "== a race with the pilot, paused once"
-PAUSE_AT=9 play race "$defaults" --scene 2 --autoplay --seed 1 --frames "${SOUND_FRAMES:-4800}" || exit 1
+echo "== a race with the pilot and the music off, paused once"
+KEYS=pause play race '{"master": 1, "music": 0, "effects": 1}' --scene 2 --autoplay --seed 1 --frames "${SOUND_FRAMES:-3600}" || exit 1
 sox "$out/race.wav" -n stat 2>&1 | tee "$out/race.stat" | grep -E "Length|RMS     amp|Maximum amp|Mean    amp"
 sox "$out/race.wav" -n remix - spectrogram -o "$out/race-spectrogram.png" -t "Bendrider: a race, recorded" -x 1200 -y 513
 check race "$out/race.json" "$out/race.wav" || status=1
@@ -109,4 +116,17 @@ play start-effects '{"master": 1, "music": 0, "effects": 0.5}' --scene 2 --frame
 check volume -6.02 "$out/garage.wav" "$out/garage-master.wav" || status=1
 check volume -6.02 "$out/garage.wav" "$out/garage-music.wav" || status=1
 check volume -6.02 "$out/start.wav" "$out/start-effects.wav" || status=1
+
+echo "== without a sound device"
+# No server to be found: the game says so once and plays on, silent.
+if XDG_RUNTIME_DIR="$out/no-server" XDG_CONFIG_HOME="$out/garage/config" XDG_STATE_HOME="$out/garage/state" \
+    dotnet run --project src/Bendrider.Desktop --no-build -- --frames 120 --data-dir "$out/garage/data" \
+    --report "$out/silent.json" 2>"$out/silent.log" \
+    && [ "$(grep -c "No sound device found: the game runs silent." "$out/silent.log")" = 1 ] \
+    && jq -e '.frames == 120 and .exceptions_logged == 0 and .sounds.device_open == false' "$out/silent.json" >/dev/null; then
+    echo "   ok: the game runs silent with its one message"
+else
+    echo "   FAILED: the game without a sound device (see $out/silent.log)"
+    status=1
+fi
 exit "$status"

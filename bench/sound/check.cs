@@ -1,6 +1,7 @@
 // Measures a recording of the game against the game's own sound log (the --report's "sounds"):
 // prints every check with its figure and exits 1 when one fails.
 //   dotnet run bench/sound/check.cs -- race REPORT.json RECORDING.wav
+//   dotnet run bench/sound/check.cs -- play REPORT.json RECORDING.wav   (the same without the engine's checks: menus come and go)
 //   dotnet run bench/sound/check.cs -- volume EXPECTED_DB REFERENCE.wav SCALED.wav
 using System.Text.Json;
 
@@ -60,19 +61,20 @@ static double Rms(float[] s, double from, double to)
     return Math.Sqrt(sum / (b - a));
 }
 
-/// Loudness of what changes fast (above about 1.5 kHz): where chimes and clicks show over the engine.
-static double HighRms(float[] s, double from, double to)
+/// The amplitude of one frequency over a stretch (a single bin of a Fourier transform).
+static double Band(float[] s, double from, double to, double frequency)
 {
-    int a = Math.Clamp((int)(from * Rate), 1, s.Length), b = Math.Clamp((int)(to * Rate), 1, s.Length);
+    int a = Math.Clamp((int)(from * Rate), 0, s.Length), b = Math.Clamp((int)(to * Rate), 0, s.Length);
     if (b <= a)
         return 0;
-    double sum = 0;
+    double re = 0, im = 0;
     for (var i = a; i < b; i++)
     {
-        var d = s[i] - s[i - 1];
-        sum += d * d;
+        var w = 2 * Math.PI * frequency * i / Rate;
+        re += s[i] * Math.Cos(w);
+        im += s[i] * Math.Sin(w);
     }
-    return Math.Sqrt(sum / (b - a));
+    return 2 * Math.Sqrt(re * re + im * im) / (b - a);
 }
 
 static double Db(double x) => 20 * Math.Log10(Math.Max(x, 1e-9));
@@ -113,17 +115,58 @@ if (args.Length == 4 && args[0] == "volume")
     var expected = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
     var reference = ReadWav(args[2]);
     var scaled = ReadWav(args[3]);
-    // Both runs are lined up on their first sound and measured over the same stretch after it.
-    double Onset(float[] s) { for (var i = 0; i < s.Length; i++) if (Math.Abs(s[i]) > 0.002f) return (double)i / Rate; return 0; }
-    double r0 = Onset(reference), s0 = Onset(scaled);
-    var measured = Db(Rms(scaled, s0 + 0.5, s0 + 2.5)) - Db(Rms(reference, r0 + 0.5, r0 + 2.5));
-    Check($"output scaled by {expected:0.00} dB", Math.Abs(measured - expected) <= 1.0, $"{measured:0.00} dB (±1 dB)");
+    // A recording may begin a moment into the game's sound, so the two runs are lined up where
+    // their loudness curves (10 ms steps, in dB) match best, and compared over what both hold.
+    const int Step = Rate / 100;
+    static double[] Curve(float[] s)
+    {
+        var c = new double[s.Length / Step];
+        for (var i = 0; i < c.Length; i++)
+            c[i] = Db(Rms(s, (double)i * Step / Rate, (double)(i + 1) * Step / Rate));
+        return c;
+    }
+    var a = Curve(reference);
+    var b = Curve(scaled);
+    int bestLag = 0;
+    var bestScore = double.MinValue;
+    for (var lag = -300; lag <= 300; lag++)
+    {
+        double sab = 0, sa = 0, sb = 0, saa = 0, sbb = 0;
+        var n = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            var j = i + lag;
+            if (j < 0 || j >= b.Length || a[i] < -100 || b[j] < -100)
+                continue;
+            sab += a[i] * b[j]; sa += a[i]; sb += b[j]; saa += a[i] * a[i]; sbb += b[j] * b[j];
+            n++;
+        }
+        if (n < 150)
+            continue;
+        var score = (sab - sa * sb / n) / Math.Sqrt((saa - sa * sa / n) * (sbb - sb * sb / n) + 1e-12);
+        if (score > bestScore)
+            (bestScore, bestLag) = (score, lag);
+    }
+    double powerA = 0, powerB = 0;
+    var frames = 0;
+    for (var i = 30; i < a.Length; i++)
+    {
+        var j = i + bestLag;
+        if (j < 30 || j >= b.Length || a[i] < -100 || b[j] < -100)
+            continue;
+        powerA += Math.Pow(10, a[i] / 10);
+        powerB += Math.Pow(10, b[j] / 10);
+        frames++;
+    }
+    var measured = 10 * Math.Log10(powerB / powerA);
+    Check($"output scaled by {expected:0.00} dB", frames >= 100 && Math.Abs(measured - expected) <= 1.0,
+        $"{measured:0.00} dB (±1 dB) over {frames / 100.0:0.0} s lined up {bestLag * 10} ms apart (match {bestScore:0.000})");
     return failed == 0 ? 0 : 1;
 }
 
-if (args.Length != 3 || args[0] != "race")
+if (args.Length != 3 || args[0] is not ("race" or "play"))
 {
-    Console.Error.WriteLine("usage: check.cs race REPORT.json RECORDING.wav | volume EXPECTED_DB REFERENCE.wav SCALED.wav");
+    Console.Error.WriteLine("usage: check.cs race|play REPORT.json RECORDING.wav | volume EXPECTED_DB REFERENCE.wav SCALED.wav");
     return 2;
 }
 
@@ -151,25 +194,42 @@ Check("peak below -1 dBFS", Db(peak) < -1, $"{Db(peak):0.00} dBFS");
 var mean = wav.Skip(onsetSample).Average(x => (double)x);
 Check("DC offset within ±0.005", Math.Abs(mean) <= 0.005, $"{mean:+0.00000;-0.00000}");
 
-// A jump larger than this from one sample to the next is a click unless a sound starts there.
-const double ClickThreshold = 0.1;
+// A click is a step from one sample to the next far out of line with the sound around it: above
+// ClickFloor and more than ClickRatio times the RMS step of the surrounding 10 ms. A sound's own
+// attack (the first 30 ms after it starts) is its business.
+const double ClickFloor = 0.05, ClickRatio = 8;
 var starts = events.Where(e => e.Kind == "sound").Select(e => At(e.Stream)).ToArray();
-double largest = 0, largestAt = 0;
-for (var i = 1; i < (int)(end * Rate); i++)
+var steps = new double[wav.Length];
+for (var i = 1; i < wav.Length; i++)
+    steps[i] = (double)(wav[i] - wav[i - 1]) * (wav[i] - wav[i - 1]);
+var sums = new double[wav.Length + 1];
+for (var i = 0; i < wav.Length; i++)
+    sums[i + 1] = sums[i] + steps[i];
+double largest = 0, largestAt = 0, worstRatio = 0, worstRatioAt = 0;
+var clicks = 0;
+const int Half = Rate / 200;
+for (var i = Half + 1; i < Math.Min((int)(end * Rate), wav.Length - Half); i++)
 {
-    var jump = Math.Abs(wav[i] - wav[i - 1]);
-    if (jump <= largest)
+    var jump = Math.Sqrt(steps[i]);
+    if (jump < ClickFloor / 2)
         continue;
     var t = (double)i / Rate;
-    if (starts.Any(s => t >= s - 0.005 && t <= s + 0.03))
+    if (starts.Any(st => t >= st - 0.005 && t <= st + 0.03))
         continue;
-    largest = jump;
-    largestAt = t;
+    var around = Math.Sqrt((sums[i + Half] - sums[i - Half] - steps[i]) / (2 * Half - 1));
+    var ratio = jump / Math.Max(around, 1e-9);
+    if (jump > largest)
+        (largest, largestAt) = (jump, t);
+    if (ratio > worstRatio)
+        (worstRatio, worstRatioAt) = (ratio, t);
+    if (jump > ClickFloor && ratio > ClickRatio)
+        clicks++;
 }
-Check($"no click: sample-to-sample jump at most {ClickThreshold} outside sounds' attacks", largest <= ClickThreshold, $"largest {largest:0.0000} at {largestAt:0.00} s");
+Check($"no click: no step above {ClickFloor} and {ClickRatio}× the steps around it, outside attacks", clicks == 0,
+    $"{clicks} found; largest step {largest:0.000} at {largestAt:0.00} s, most out of line {worstRatio:0.0}× at {worstRatioAt:0.00} s");
 
 var engine = events.FirstOrDefault(e => e.Name == "engine on load");
-if (engine.Name is not null)
+if (engine.Name is not null && args[0] == "race")
 {
     var quietest = double.MaxValue;
     var pauses = events.Where(e => e.Name is "paused" or "ad shown").Select(e => At(e.Stream)).ToArray();
@@ -200,9 +260,11 @@ if (engine.Name is not null)
     Check("engine fundamental rises through each gear", shifts.Length > 1 && rose >= shifts.Length - 1 - 1, $"{rose} of {shifts.Length - 1} stretches rose");
 }
 
-void Heard(string name, double within)
+// Each sound is told by a frequency of its own, louder in its first moments than in the quiet
+// before its run of starts (coins come in a burst that overlaps).
+void Heard(string name, double frequency, double within)
 {
-    var list = events.Where(e => e.Kind == "sound" && e.Name == name).ToArray();
+    var list = events.Where(e => e.Kind == "sound" && e.Name == name).Select(e => At(e.Stream)).ToArray();
     if (list.Length == 0)
     {
         Console.WriteLine($"   (no {name} in this run)");
@@ -210,14 +272,19 @@ void Heard(string name, double within)
     }
     var heard = 0;
     var worst = double.MaxValue;
-    foreach (var e in list)
+    var runStart = list[0];
+    for (var i = 0; i < list.Length; i++)
     {
-        var t = At(e.Stream);
-        var rise = Db(HighRms(wav, t, t + within)) - Db(HighRms(wav, t - 0.06, t - 0.005));
+        if (i > 0 && list[i] - list[i - 1] > 0.5)
+            runStart = list[i];
+        var t = list[i];
+        var level = frequency > 0 ? Band(wav, t + 0.003, t + within, frequency) : Rms(wav, t + 0.003, t + within);
+        var quiet = frequency > 0 ? Band(wav, runStart - 0.3, runStart - 0.02, frequency) : Rms(wav, runStart - 0.3, runStart - 0.02);
+        var rise = Db(level) - Db(quiet);
         worst = Math.Min(worst, rise);
-        heard += rise >= 2 ? 1 : 0;
+        heard += rise >= 10 ? 1 : 0;
     }
-    Check($"{name} heard at each start", heard == list.Length, $"{heard}/{list.Length}, smallest rise {worst:0.0} dB in the first {within * 1000:0} ms");
+    Check($"{name} heard at each start ({(frequency > 0 ? $"{frequency:0} Hz" : "all")})", heard == list.Length, $"{heard}/{list.Length}, smallest rise {worst:0.0} dB over the {within * 1000:0} ms after it");
 }
 
 var credits = events.Where(e => e.Name == "coin credited").Select(e => e.Stream).ToArray();
@@ -228,30 +295,27 @@ if (credits.Length > 0)
     var lag = credits.Max(c => coins.Where(s => s >= c - 0.001).DefaultIfEmpty(double.MaxValue).Min() - c);
     Check("a coin sound within 50 ms of each credit", matched == credits.Length, $"{matched}/{credits.Length}, longest {lag * 1000:0.0} ms");
 }
-Heard("coin", 0.05);
-Heard("crash", 0.05);
-Heard("finish fanfare", 0.08);
-Heard("button click", 0.03);
+Heard("coin", 1318.5, 0.05);
+Heard("crash", 0, 0.1);
+Heard("finish fanfare", 523.25, 0.12);
+Heard("button click", 2400, 0.02);
 
-foreach (var (quiet, back, what) in new[] { ("paused", "resumed", "pause"), ("ad shown", "ad closed", "ad") })
+// The race is recorded with the music off, so under the pause menu and an ad nothing should sound.
+foreach (var (quiet, back, what) in args[0] == "play" ? [] : new[] { ("paused", "resumed", "pause silences the engine and resume brings it back"), ("ad shown", "ad closed", "an ad mutes the game") })
 {
     foreach (var p in events.Where(e => e.Name == quiet))
     {
         var r = events.Where(e => e.Name == back && e.Stream > p.Stream).Select(e => e.Stream).DefaultIfEmpty(end - offset).First();
         double t0 = At(p.Stream), t1 = At(r);
-        var during = what == "ad" ? Db(Rms(wav, t0 + 0.05, t1)) : Db(HighRms(wav, t0 + 0.05, t1) + 0) - 0;
         var before = Db(Rms(wav, t0 - 0.5, t0));
-        var after = Db(Rms(wav, t1 + 0.1, t1 + 0.6));
-        if (what == "ad")
-            Check("an ad mutes the game", during < -70, $"{during:0.0} dBFS while shown, {before:0.0} dBFS before");
-        else
-        {
-            // Music goes on under the pause menu: the engine's share is what must go.
-            var engineBefore = Db(Rms(wav, t0 - 0.5, t0));
-            var engineDuring = Db(Rms(wav, t0 + 0.05, t1));
-            Check("pause silences the engine and resume brings it back", engineDuring < engineBefore - 10 && after > engineDuring + 10,
-                $"{engineBefore:0.0} dBFS before, {engineDuring:0.0} paused, {after:0.0} after resume");
-        }
+        // The game hears of it at its next frame and the device is a block of samples ahead:
+        // 60 ms after the mark the fade (8 ms) is long done. The click that closes an ad is its own.
+        var during = Db(Rms(wav, t0 + 0.06, t1 - 0.002));
+        var after = Db(Rms(wav, t1 + 0.05, t1 + 0.5));
+        var comesBack = quiet == "paused" ? after > -45 : true;
+        Check(what, during < -70 && comesBack, $"{before:0.0} dBFS before, {during:0.0} for the {t1 - t0:0.0} s between, {after:0.0} after");
     }
 }
+if (args[0] == "race" && !events.Any(e => e.Name == "paused"))
+    Check("pause silences the engine and resume brings it back", false, "the run was never paused");
 return failed == 0 ? 0 : 1;

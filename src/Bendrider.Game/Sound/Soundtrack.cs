@@ -58,14 +58,14 @@ public sealed class Soundtrack : Component
             music.Play();
     }
 
-    /// <summary>The loop steps back while other music plays (the finish fanfare).</summary>
+    /// <summary>The loop steps back while a sound that asks for it plays (the finish fanfare).</summary>
     protected internal override void OnFrame()
     {
         if (music is null)
             return;
         var other = false;
         foreach (var source in Runtime.Running<AudioSource>())
-            other |= source.IsMusic && source.IsPlaying && !ReferenceEquals(source, music);
+            other |= source.DucksMusic && source.IsPlaying;
         music.Volume = other ? DuckedLevel : Level;
     }
 

@@ -29,6 +29,9 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool FollowsGameTime = true;
 
+    /// <summary>While it plays, the music steps back (a fanfare over the music loop).</summary>
+    public bool DucksMusic;
+
     /// <summary>Starts playing when the scene starts.</summary>
     public bool PlayOnStart;
 
@@ -107,7 +110,8 @@ public sealed class AudioSource : Component
 
     protected internal override void OnFrame()
     {
-        if (!IsPlaying)
+        // Held with game time, the mixer holds the sound where it is; so does its clock here.
+        if (!IsPlaying || (FollowsGameTime && Clock.EffectiveTimeScale == 0f))
             return;
         if (Clip is null || Clip.Length <= 0f)
         {

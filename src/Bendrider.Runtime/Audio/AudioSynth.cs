@@ -17,11 +17,11 @@ public static class AudioSynth
     public const int SampleRate = 44_100;
 
     /// <summary>A steady tone.</summary>
-    public static AudioClip Tone(string name, float frequency, float seconds, float volume = 0.5f, Waveform wave = Waveform.Sine) =>
-        Sweep(name, frequency, frequency, seconds, volume, wave);
+    public static AudioClip Tone(string name, float frequency, float seconds, float volume = 0.5f, Waveform wave = Waveform.Sine, float highestHarmonic = HighestHarmonic) =>
+        Sweep(name, frequency, frequency, seconds, volume, wave, highestHarmonic);
 
     /// <summary>A tone whose frequency glides from <paramref name="from"/> to <paramref name="to"/> Hz.</summary>
-    public static AudioClip Sweep(string name, float from, float to, float seconds, float volume = 0.5f, Waveform wave = Waveform.Sine)
+    public static AudioClip Sweep(string name, float from, float to, float seconds, float volume = 0.5f, Waveform wave = Waveform.Sine, float highestHarmonic = HighestHarmonic)
     {
         var samples = new float[SampleCount(seconds)];
         var phase = 0.0;
@@ -29,7 +29,7 @@ public static class AudioSynth
         {
             var t = samples.Length > 1 ? (float)i / (samples.Length - 1) : 0f;
             phase += (from + (to - from) * t) / SampleRate;
-            samples[i] = Shape(wave, phase - System.Math.Floor(phase), from + (to - from) * t) * volume * Envelope(i, samples.Length);
+            samples[i] = Shape(wave, phase - System.Math.Floor(phase), from + (to - from) * t, highestHarmonic) * volume * Envelope(i, samples.Length);
         }
         return new AudioClip(name, samples, SampleRate);
     }
@@ -64,11 +64,11 @@ public static class AudioSynth
 
     private static int SampleCount(float seconds) => System.Math.Max(1, (int)MathF.Round(MathF.Max(0f, seconds) * SampleRate));
 
-    private static float Shape(Waveform wave, double phase, float frequency) => wave switch
+    private static float Shape(Waveform wave, double phase, float frequency, float highest) => wave switch
     {
-        Waveform.Square => Harmonics(phase, frequency, oddOnly: true) * (4f / MathF.PI) * GibbsScale,
+        Waveform.Square => Harmonics(phase, frequency, highest, oddOnly: true) * (4f / MathF.PI) * GibbsScale,
         Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
-        Waveform.Sawtooth => Harmonics(phase, frequency, oddOnly: false) * (2f / MathF.PI) * GibbsScale,
+        Waveform.Sawtooth => Harmonics(phase, frequency, highest, oddOnly: false) * (2f / MathF.PI) * GibbsScale,
         _ => MathF.Sin((float)(phase * 2 * System.Math.PI)),
     };
 
@@ -76,9 +76,9 @@ public static class AudioSynth
     private const float GibbsScale = 0.84f;
 
     /// <summary>Sum of sin(kθ)/k over the harmonics below <see cref="HighestHarmonic"/>: a square (odd k) or a saw.</summary>
-    private static float Harmonics(double phase, float frequency, bool oddOnly)
+    private static float Harmonics(double phase, float frequency, float highest, bool oddOnly)
     {
-        var top = System.Math.Max(1, (int)(HighestHarmonic / MathF.Max(frequency, 1f)));
+        var top = System.Math.Max(1, (int)(highest / MathF.Max(frequency, 1f)));
         var sum = 0.0;
         for (var k = 1; k <= top; k += oddOnly ? 2 : 1)
             sum += System.Math.Sin(2 * System.Math.PI * k * phase) / k;

@@ -68,13 +68,18 @@ public sealed class SourceMixer
         lock (_lock)
         {
             _frame++;
-            var gameStill = runtime.Clock.IsHeld || runtime.Clock.EffectiveTimeScale == 0f;
+            var gameStill = runtime.Clock.EffectiveTimeScale == 0f;
             var gameTime = runtime.Clock.Time;
             foreach (var source in runtime.Running<AudioSource>())
                 FollowSource(source, gameStill, gameTime);
             for (var i = 0; i < _voices.Length; i++)
             {
                 ref var v = ref _voices[i];
+                if (v.Active && v.Source is null && !v.Releasing)
+                {
+                    v.Held = Muted || (gameStill && v.FollowsGameTime);
+                    v.TargetGain = v.Held ? 0f : v.Volume * (v.IsMusic ? MusicGain : EffectsGain);
+                }
                 // A source that stopped running (destroyed, switched off, its scene unloaded) fades out.
                 if (v.Active && v.Source is not null && v.SeenFrame != _frame)
                     Release(ref v);
@@ -87,13 +92,17 @@ public sealed class SourceMixer
         var category = source.IsMusic ? MusicGain : EffectsGain;
         var silent = Muted || (gameStill && source.FollowsGameTime);
         var shots = source.TakeOneShots(_taken);
-        for (var i = 0; i < shots; i++)
+        // A one-shot asked for while its source is held (a click under an ad) is not kept for later.
+        for (var i = 0; i < shots && !silent; i++)
         {
             ref var v = ref StartVoice(_taken[i].Clip, null, gameTime);
             v.Loop = false;
             v.Pitch = v.TargetPitch = 1f;
+            v.Volume = _taken[i].Volume;
+            v.IsMusic = source.IsMusic;
+            v.FollowsGameTime = source.FollowsGameTime;
             // The clip fades itself in: its attack is heard as made.
-            v.Gain = v.TargetGain = silent ? 0f : _taken[i].Volume * category;
+            v.Gain = v.TargetGain = v.Volume * category;
         }
 
         var index = source.MixerVoice;
@@ -115,6 +124,7 @@ public sealed class SourceMixer
             v.SeenFrame = _frame;
             v.Loop = source.Loop;
             v.TargetPitch = SafePitch(source.Pitch);
+            v.Held = silent;
             v.TargetGain = silent ? 0f : source.Volume * category;
             if (fresh)
                 v.Gain = v.TargetGain;
@@ -163,6 +173,7 @@ public sealed class SourceMixer
     private static void Release(ref Voice v)
     {
         v.Releasing = true;
+        v.Held = false;
         v.TargetGain = 0f;
         if (v.Source is { } source)
             source.MixerVoice = -1;
@@ -181,7 +192,8 @@ public sealed class SourceMixer
                 ref var v = ref _voices[i];
                 if (!v.Active)
                     continue;
-                if (v.StartPending)
+                // A sound is logged where it is first heard: one started under an ad waits for the ad to close.
+                if (v.StartPending && !v.Held)
                 {
                     v.StartPending = false;
                     Log.SetStreamSeconds(v.EventIndex, blockStart);
@@ -219,6 +231,9 @@ public sealed class SourceMixer
         var position = v.Position;
         var gain = v.Gain;
         var pitch = v.Pitch;
+        // Held and faded out, a sound keeps its place until it may go on (resume, an ad closed).
+        if (v.Held && gain <= 0f)
+            return;
         for (var i = 0; i < output.Length; i++)
         {
             if (gain < v.TargetGain)
@@ -257,6 +272,10 @@ public sealed class SourceMixer
         public bool Releasing;
         public bool StartPending;
         public bool Loop;
+        public bool Held;
+        public bool IsMusic;
+        public bool FollowsGameTime;
+        public float Volume;
         public AudioClip? Clip;
         public AudioSource? Source;
         public double Position;

@@ -145,6 +145,25 @@ public class SourceMixerTests
     }
 
     [Fact]
+    public void A_sound_started_while_game_time_stands_still_waits_and_is_logged_where_first_heard()
+    {
+        var fanfare = AudioSynth.Tone("fanfare", 523f, 0.5f);
+        var (host, source, mixer) = Playing(fanfare, loop: false);
+        host.Runtime.Clock.Hold(this);
+        source.Play();
+        var held = RenderFrames(host, mixer, 60);
+        Assert.Equal(0f, Rms(held.AsSpan(Rate / 30)));
+        Assert.True(source.IsPlaying, "a second under the hold does not use up a half-second clip");
+        host.Runtime.Clock.Release(this);
+        var heard = RenderFrames(host, mixer, 20);
+        Assert.True(Rms(heard) > 0.1f);
+        var last = mixer.Log.Events[^1];
+        Assert.Equal("fanfare", last.Name);
+        // Sixty blocks rendered under the hold; the sixty-first is its first heard.
+        Assert.Equal(60.0 * (Rate / 60) / Rate, last.StreamSeconds, 6);
+    }
+
+    [Fact]
     public void A_stopped_or_destroyed_source_fades_out_and_frees_its_voice()
     {
         var (host, source, mixer) = Playing(SeamlessLoop(110f, 11));

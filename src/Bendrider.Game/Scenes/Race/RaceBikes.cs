@@ -71,6 +71,8 @@ public static class RaceBikes
         var source = bike.AddComponent<AudioSource>();
         source.Clip = EngineClips.OnLoad;
         source.Loop = true;
+        // The engine sound sets the level from the first frame; until then it starts silent, not at full.
+        source.Volume = 0f;
         var engine = bike.AddComponent<EngineSound>();
         engine.source = source;
         engine.offLoad = Loop(bike, EngineClips.OffLoad);

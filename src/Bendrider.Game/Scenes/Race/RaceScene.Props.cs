@@ -95,7 +95,8 @@ public sealed partial class RaceScene
 
         var music = area.AddComponent<AudioSource>();
         music.Clip = RaceSounds.Fanfare;
-        music.IsMusic = true;
+        // The finish sound: an effect of the race, held under an ad like the rest, over the music loop.
+        music.DucksMusic = true;
         music.Volume = 0.8f;
         finish.game_finish_song = music;
         return finish;

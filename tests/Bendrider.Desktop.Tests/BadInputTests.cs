@@ -17,6 +17,7 @@ public sealed class BadInputTests(ITestOutputHelper output)
     private const string Build = "content/build-settings.json";
     private const string Level = "content/levels/level-05.json";
     private const string Mesh = "content/meshes/road-segment.obj";
+    private const string FarMesh = "content/meshes/road-segment-far.obj";
     private const string Save = "data/progress.db";
     private const string Settings = "config/bendrider/settings.json";
 
@@ -58,6 +59,7 @@ public sealed class BadInputTests(ITestOutputHelper output)
     [InlineData(Mesh, "truncate", "", "", "", 2, "road-segment.obj")]
     [InlineData(Mesh, "random", "", "", "", 2, "road-segment.obj")]
     [InlineData(Mesh, "replace", "f -4 -3 -2 -1", "f -4 -3 -2 -9", "", 2, "road-segment.obj, line 12: vertex index -9 in face corner '-9' is out of range")]
+    [InlineData(FarMesh, "replace", "f -4 -3 -2 -1", "f -4 -3 -2 -9", "", 2, "road-segment-far.obj, line 12: vertex index -9 in face corner '-9' is out of range")]
     [InlineData(Save, "random", "", "", "", 0, "progress.db cannot be read (not an SQLite database); moved it to")]
     [InlineData(Save, "folder", "", "", "", 0, "progress.db cannot be opened or created")]
     [InlineData(Settings, "random", "", "", "", 0, "settings.json is broken")]

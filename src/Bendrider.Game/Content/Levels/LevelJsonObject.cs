@@ -52,11 +52,11 @@ internal sealed class LevelJsonObject
         return new LevelJsonObject(File, PathOf(member), v);
     }
 
-    /// <summary>The objects of a list member; an absent member is an empty list unless it is required.</summary>
-    public List<LevelJsonObject> Objects(string member, bool required)
+    /// <summary>The objects of a list member, at most <paramref name="maxCount"/>; an absent member is an empty list unless it is required.</summary>
+    public List<LevelJsonObject> Objects(string member, bool required, int maxCount)
     {
         var items = new List<LevelJsonObject>();
-        foreach (var (item, path) in Items(member, required))
+        foreach (var (item, path) in Items(member, required, maxCount))
         {
             if (item.ValueKind != JsonValueKind.Object)
                 throw ContentException.At(File, path, "must be an object");
@@ -65,11 +65,11 @@ internal sealed class LevelJsonObject
         return items;
     }
 
-    /// <summary>The numbers of a list member, each within its range.</summary>
-    public List<float> Numbers(string member, float min, float max)
+    /// <summary>The numbers of a list member, at most <paramref name="maxCount"/>, each within its range.</summary>
+    public List<float> Numbers(string member, float min, float max, int maxCount)
     {
         var values = new List<float>();
-        foreach (var (item, path) in Items(member, required: false))
+        foreach (var (item, path) in Items(member, required: false, maxCount))
             values.Add(NumberValue(item, path, min, max));
         return values;
     }
@@ -187,7 +187,7 @@ internal sealed class LevelJsonObject
         return _element.TryGetProperty(member, out value);
     }
 
-    private IEnumerable<(JsonElement Item, string Path)> Items(string member, bool required)
+    private IEnumerable<(JsonElement Item, string Path)> Items(string member, bool required, int maxCount)
     {
         if (!TryTake(member, out var v))
         {
@@ -197,6 +197,11 @@ internal sealed class LevelJsonObject
         }
         if (v.ValueKind != JsonValueKind.Array)
             throw Error(member, "must be a list");
+        // Counted before a single item is read: checks that compare items with each other would
+        // take minutes over a list far beyond what a level holds.
+        var count = v.GetArrayLength();
+        if (count > maxCount)
+            throw Error(member, string.Create(CultureInfo.InvariantCulture, $"{count} items, more than the {maxCount} a level may have"));
         var path = PathOf(member);
         var i = 0;
         foreach (var item in v.EnumerateArray())

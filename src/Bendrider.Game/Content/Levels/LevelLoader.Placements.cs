@@ -22,7 +22,7 @@ public static partial class LevelLoader
     }
 
     private static List<ObstacleSpec> ReadObstacles(LevelJsonObject root, RoadPlaces places) =>
-        root.Objects("obstacles", required: false).ConvertAll(obj =>
+        root.Objects("obstacles", required: false, LevelLimits.Obstacles).ConvertAll(obj =>
         {
             var kind = obj.Choice<ObstacleKind>("kind");
             var distance = Distance(obj, places, behind: 2f, ahead: ClearAfterStart);
@@ -35,7 +35,7 @@ public static partial class LevelLoader
         });
 
     private static List<TrafficSpec> ReadTraffic(LevelJsonObject root, RoadPlaces places) =>
-        root.Objects("traffic", required: false).ConvertAll(obj =>
+        root.Objects("traffic", required: false, LevelLimits.Traffic).ConvertAll(obj =>
         {
             var distance = obj.Number("distance", 0f, places.Length);
             if (places.InStartZone(distance, 10f, 20f))
@@ -46,7 +46,7 @@ public static partial class LevelLoader
         });
 
     private static List<SwingSpec> ReadSwinging(LevelJsonObject root, RoadPlaces places) =>
-        root.Objects("swinging", required: false).ConvertAll(obj =>
+        root.Objects("swinging", required: false, LevelLimits.Swinging).ConvertAll(obj =>
         {
             var distance = Distance(obj, places, behind: 2f, ahead: ClearAfterStart);
             var lateral = Lateral(obj, places, RoadClearance.RoadHalfWidth);

@@ -43,7 +43,7 @@ public static partial class LevelLoader
             SegmentScale = obj.Vector("segmentScale", 0.5f, 3f, Vector3.One),
             RollerCoasterFix = obj.Flag("rollerCoasterFix", false),
             WaypointsNumber = obj.Integer("waypointsNumber", 2, 100, 100),
-            Groups = obj.Objects("groups", required: true).ConvertAll(g => ReadGroup(g, meshes)),
+            Groups = obj.Objects("groups", required: true, LevelLimits.Groups).ConvertAll(g => ReadGroup(g, meshes)),
             Procedural = procedural,
             RollingRoad = obj.Flag("rollingRoad", false),
         };
@@ -77,7 +77,7 @@ public static partial class LevelLoader
 
     private static List<TrackNodeSpec> ReadNodes(LevelJsonObject obj, bool loop)
     {
-        var items = obj.Objects("nodes", required: true);
+        var items = obj.Objects("nodes", required: true, LevelLimits.Nodes);
         var nodes = items.ConvertAll(item =>
         {
             var node = new TrackNodeSpec(item.Vector("position", -5000f, 5000f), item.Number("additionalLoftAngle", -45f, 45f, 0f));
@@ -125,6 +125,14 @@ public static partial class LevelLoader
         meshes.VertexCount(name, out var fault);
         if (fault is not null)
             throw obj.Error(member, fault);
+        // The plainer piece drawn far away is read only when a race is built: checked now, a
+        // broken one is one message at start instead of every race failing to load.
+        if (RoadMeshes.FarVersionOf(name) is { } far)
+        {
+            meshes.VertexCount(far, out fault);
+            if (fault is not null)
+                throw obj.Error(member, $"its far piece {fault}");
+        }
         return name;
     }
 

@@ -130,7 +130,7 @@ public static partial class LevelLoader
         var traffic = ReadTraffic(root, places);
         var swinging = ReadSwinging(root, places);
         CheckClearance(root, obstacles, swinging, track.RollingRoad);
-        var crackers = root.Numbers("crackers", 0f, length);
+        var crackers = root.Numbers("crackers", 0f, length, LevelLimits.Crackers);
         var laps = root.Integer("laps", 1, 5, 1);
         if (laps > 1 && !track.Loop)
             throw root.Error("laps", "an open road is ridden once; laps need a loop");

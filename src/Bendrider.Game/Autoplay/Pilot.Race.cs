@@ -290,7 +290,7 @@ public sealed partial class Pilot
         var resetsAt = _resets == 0 ? ""
             : " (the bike reset at " + string.Join(", ", _resetsAt.Take(System.Math.Min(_resets, _resetsAt.Length)).Select(d => d.ToString("F0", CultureInfo.InvariantCulture) + " m")) + ")";
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Autopilot: scene {race.BuildIndex} {outcome.ToString().ToLowerInvariant()} after {race.Frames} frames ({race.Seconds:F1} s), at {race.Distance:F0} m of {race.RoadLength:F0} m, {race.Resets} resets{resetsAt}."));
+            $"Autopilot: scene {race.BuildIndex} {outcome.ToString().ToLowerInvariant()} after {race.Frames} frames ({race.Seconds:F1} s), at {race.Distance:F0} m of {race.RoadLength:F0} m, {race.Resets} resets{resetsAt}, {_rig?.AutomaticResets ?? 0} put back by the game."));
     }
 
     /// <summary>The track the race is ridden on: the one named "Road", else the first with waypoints.</summary>

@@ -3,6 +3,7 @@ using Bendrider.Game.Race;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Autoplay;
 
@@ -42,6 +43,7 @@ public sealed partial class RoughRider
     private int _resetsSeen;
     private int _resetCountSeen;
     private bool _belowLogged;
+    private SceneObject? _over;
 
     /// <summary>Lists the counters so a clean run shows its zeros.</summary>
     public static void ListCounters(ReportCounters counters)
@@ -88,7 +90,7 @@ public sealed partial class RoughRider
             {
                 _belowLogged = true;
                 Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Rough rider: below the road in scene {Runtime.Scenes.ActiveBuildIndex} at {position.X:F1}, {position.Y:F1}, {position.Z:F1} (ground {rig.groundHeight?.Invoke(position.X, position.Z):F1}, catch {rig.CatchHeight:F1}, crashed {bike.Crashed}, velocity {body.Velocity.Y:F1} m/s up, speed {bike.Speed:F0} km/h)."));
+                    $"Rough rider: below the road in scene {Runtime.Scenes.ActiveBuildIndex} at {position.X:F1}, {position.Y:F1}, {position.Z:F1} (ground {rig.groundHeight?.Invoke(position.X, position.Z):F1}, catch {rig.CatchHeight:F1}, crashed {bike.Crashed}, velocity {body.Velocity.Y:F1} m/s up, speed {bike.Speed:F0} km/h, under '{_over?.Name}' {_over?.Placement.Position})."));
             }
         }
         if (body.Velocity.Length() * 3.6f > bike.SpeedLimit + SpeedMargin)
@@ -118,18 +120,23 @@ public sealed partial class RoughRider
 
     /// <summary>
     /// Sunk into the ground, or under a surface: a ray cast down from a little above the bike
-    /// meets something solid (the road, an obstacle) more than <see cref="SunkDepth"/> above the
+    /// meets something fixed and solid (the road, an obstacle) more than <see cref="SunkDepth"/> above the
     /// bike's origin, which sits at road level while it rides and never lower than its frame's
     /// underside lets it.
     /// </summary>
     private bool Below(BikeCamera rig, PhysicsBody body, Vector3 position)
     {
+        _over = null;
         if (rig.groundHeight is { } ground && position.Y < ground(position.X, position.Z) - 1f)
             return true;
         // A road that rolls carries its riders round underneath it; only the ground counts there.
         if (_rolling || Runtime.TryGetService<PhysicsWorld>() is not { } world)
             return false;
         var top = position + Vector3.UnitY * ProbeHeight;
-        return world.RayCast(top, -Vector3.UnitY, ProbeHeight - SunkDepth, out _, rig.bikeScript!.GroundMask, hitTriggers: false, ignore: body);
+        // Only the world's fixed surfaces count: a rival riding over a bike lying on the road is no fault.
+        if (!world.RayCast(top, -Vector3.UnitY, ProbeHeight - SunkDepth, out var hit, rig.bikeScript!.GroundMask, hitTriggers: false, ignore: body) || hit.Body is not null)
+            return false;
+        _over = hit.Object;
+        return true;
     }
 }

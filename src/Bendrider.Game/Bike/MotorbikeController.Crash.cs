@@ -16,6 +16,14 @@ public sealed partial class MotorbikeController
     private Vector3 _riderVelocity;
     private Quaternion _riderLying = Quaternion.Identity;
     private float _fallSide = 1f;
+    private float _scrapeFor;
+    private Vector3 _wallAway;
+
+    /// <summary>Speed a barrier sends the bike back across the road with, m/s, so it glances off instead of climbing it.</summary>
+    public const float GlanceSpeed = 1f;
+
+    /// <summary>How long after touching a barrier the bike is kept from rolling over it, seconds.</summary>
+    public const float ScrapeSeconds = 0.5f;
 
     protected internal override void OnContactBegan(in ContactInfo contact)
     {
@@ -26,9 +34,32 @@ public sealed partial class MotorbikeController
         // The road's own barriers and kerbs are scraped along, as in an arcade racer; only what
         // stands on the road (obstacles, traffic, other riders) can knock the bike over.
         if (contact.OtherCollider is MeshCollider)
+        {
+            _scrapeFor = ScrapeSeconds;
+            var away = new Vector3(contact.Normal.X, 0f, contact.Normal.Z);
+            if (away.LengthSquared() > 1e-4f)
+                _wallAway = Vector3.Normalize(away);
             return;
+        }
         if (contact.ImpactSpeed >= CrashImpactSpeed)
             Crash(CrashCause.Impact);
+    }
+
+    /// <summary>
+    /// A barrier's push lands low on the bike's frame and would roll it over the barrier; while
+    /// scraping along one, the bike keeps its yaw and pitch but not that roll, and it keeps
+    /// moving off the barrier a little, so it glances along it instead of pressing into it.
+    /// </summary>
+    private void ScrapeUpright(in RideFrame frame, float dt)
+    {
+        if (_scrapeFor <= 0f)
+            return;
+        _scrapeFor -= dt;
+        var roll = Vector3.Dot(frame.Spin, frame.Forward);
+        _body!.AngularVelocity = frame.Spin - frame.Forward * roll;
+        var outward = Vector3.Dot(frame.Velocity, _wallAway);
+        if (outward < GlanceSpeed)
+            _body.Velocity = frame.Velocity + _wallAway * (GlanceSpeed - outward);
     }
 
     private void CheckTiltAndFall(in RideFrame frame, in GroundInfo ground)

@@ -178,6 +178,7 @@ public sealed partial class MotorbikeController : Component
         }
         Crashed = false;
         CrashCause = CrashCause.None;
+        _scrapeFor = 0f;
         PutRiderBack();
         _gearbox.Reset();
         _lean = 0f;
@@ -226,6 +227,7 @@ public sealed partial class MotorbikeController : Component
                 Turn(frame, ground, dt);
                 Grip(frame, ground, dt);
             }
+            ScrapeUpright(frame, dt);
             KeepUpright(frame, ground);
             CheckTiltAndFall(frame, ground);
         }

@@ -18,8 +18,8 @@ namespace Bendrider.Game.Tests.Autoplay;
 [Collection(AdsTestHost.Collection)]
 public sealed class PilotLevelTests(ITestOutputHelper output)
 {
-    /// <summary>Three game minutes a race: far more than any level takes.</summary>
-    private const int RaceFrames = 3 * 60 * 60;
+    /// <summary>Five game minutes a race: far more than any level takes (the longest, raced for its laps, about three).</summary>
+    private const int RaceFrames = 5 * 60 * 60;
 
     private const int MostAttempts = 4;
 

@@ -94,4 +94,41 @@ public sealed class MotorbikeCrashTests
         Assert.True(ride.Controller.Grounded);
         Assert.True(ride.Upright);
     }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(25f)]
+    public void Running_into_the_roads_own_barrier_at_racing_speed_scrapes_along_it_without_a_crash(float angle)
+    {
+        using var ride = new BikeRide();
+        var barrier = ride.Host.Runtime.CreateObject("barrier");
+        barrier.AddComponent<MeshCollider>().Mesh = Barrier(x: 3f, height: 0.8f);
+        var body = ride.Controller.Body!;
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
+        body.MoveTo(new Vector3(0f, 0.05f, 10f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 40f;
+        ride.Controller.AccelForward = 1f;
+        var lowest = 1f;
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            ride.Host.Step();
+            Assert.False(ride.Controller.Crashed, $"frame {frame}: {ride.Controller.CrashCause}");
+            // The frame, 1.9 m long, may sink into the face for a step when it hits at an angle; it must not pass it.
+            Assert.True(ride.Position.X < 3.3f, $"frame {frame}: through the barrier at x {ride.Position.X:F2}");
+            lowest = System.Math.Min(lowest, ride.Bike.Placement.Up.Y);
+        }
+        // A bump, not a throw: it hardly tips.
+        Assert.True(lowest > 0.9f, $"it tipped to {MathF.Acos(lowest) * 180f / MathF.PI:F0} degrees");
+        Assert.True(ride.Position.Z > 40f && ride.Position.X < 2.9f, $"it went on along the barrier: {ride.Position}");
+    }
+
+    /// <summary>A barrier's inner face along the road at <paramref name="x"/>, facing back across the road (−X), as the road's collider has them.</summary>
+    private static Runtime.Rendering.Mesh Barrier(float x, float height)
+    {
+        var mesh = new Runtime.Rendering.Mesh("barrier");
+        Vector3[] vertices = [new(x, 0f, 0f), new(x, height, 0f), new(x, 0f, 500f), new(x, height, 500f)];
+        mesh.SetAll(vertices, [0, 2, 1, 1, 2, 3], new Vector3[4], []);
+        return mesh;
+    }
 }

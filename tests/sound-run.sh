@@ -107,6 +107,12 @@ sox "$out/race.wav" -n stat 2>&1 | tee "$out/race.stat" | grep -E "Length|RMS   
 sox "$out/race.wav" -n remix - spectrogram -o "$out/race-spectrogram.png" -t "Bendrider: a race, recorded" -x 1200 -y 513
 check race "$out/race.json" "$out/race.wav" || status=1
 
+echo "== a seeded rough rider: its bike crashes 8 s in"
+play rough '{"master": 1, "music": 0, "effects": 1}' --rough --seed "${ROUGH_SEED:-10}" --fixed-dt 0.016666 --frames "${ROUGH_FRAMES:-900}" || exit 1
+check play "$out/rough.json" "$out/rough.wav" || status=1
+jq -e '[.sounds.events[] | select(.name == "crash")] | length >= 1' "$out/rough.json" >/dev/null \
+    || { echo "   FAILED: the rough rider crashed no bike this time"; status=1; }
+
 echo "== volume settings: the garage's music, and the start of a race without music"
 play garage "$defaults" --frames 300 || exit 1
 play garage-master "{\"master\": 0.5, \"music\": 0.7, \"effects\": 1}" --frames 300 || exit 1

@@ -13,6 +13,9 @@ public sealed class CrashFeedback : Component
     public ParticleBurst? sparks;
     public int sparkCount = 60;
 
+    /// <summary>The report's count of bikes crashed (toppled, knocked over or fallen), races going on or not.</summary>
+    public const string BikeCrashesCounter = "bike_crashes";
+
     private MotorbikeController? _bike;
     private bool _wasCrashed;
 
@@ -26,6 +29,7 @@ public sealed class CrashFeedback : Component
             if (crashClip is not null)
                 source?.PlayOneShot(crashClip);
             sparks?.Emit(sparkCount);
+            Runtime.Counters.Increment(BikeCrashesCounter);
         }
         _wasCrashed = crashed;
     }

@@ -11,7 +11,7 @@ namespace Bendrider.Game.Race;
 /// </summary>
 public sealed class EngineSound : Component
 {
-    /// <summary>The engine on load; crashes are played over it too.</summary>
+    /// <summary>The engine on load; the gear-change clunk is played over it.</summary>
     public AudioSource? source;
 
     public AudioSource? offLoad;

@@ -164,6 +164,30 @@ public class SourceMixerTests
     }
 
     [Fact]
+    public void Following_and_rendering_a_playing_scene_allocates_nothing_once_running()
+    {
+        var coin = AudioSynth.Tone("coin", 1000f, 0.05f);
+        var (host, source, mixer) = Playing(SeamlessLoop(110f, 11));
+        var block = new float[Rate / 60];
+        for (var f = 0; f < 30; f++)
+        {
+            source.PlayOneShot(coin);
+            mixer.Follow(host.Runtime);
+            mixer.Render(block);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 300; f++)
+        {
+            source.Pitch = 0.5f + f % 7 * 0.2f;
+            if (f % 10 == 0)
+                source.PlayOneShot(coin);
+            mixer.Follow(host.Runtime);
+            mixer.Render(block);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_stopped_or_destroyed_source_fades_out_and_frees_its_voice()
     {
         var (host, source, mixer) = Playing(SeamlessLoop(110f, 11));

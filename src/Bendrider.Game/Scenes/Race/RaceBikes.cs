@@ -82,7 +82,8 @@ public static class RaceBikes
         sparks.Placement.LocalPosition = new Vector3(0f, 0.4f, 0.5f);
         var burst = RaceParticles.Sparks(sparks);
         var crash = bike.AddComponent<CrashFeedback>();
-        crash.source = source;
+        // Its own source: the engine's level (low off the throttle) must not turn the crash down.
+        crash.source = bike.CreateChild("Crash sound").AddComponent<AudioSource>();
         crash.crashClip = RaceSounds.Crash;
         crash.sparks = burst;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Race;
+using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -19,6 +21,12 @@ public sealed class level_selection : Component
 
     /// <summary>One line per level button, in the order of <see cref="Lock_imgs"/>: the level's best time, empty without one.</summary>
     public UiText[] Best_time_texts = [];
+
+    /// <summary>One badge per level button, in the same order: shown in the colour of the level's best medal.</summary>
+    public UiImage[] Medal_badges = [];
+
+    /// <summary>Gold, silver, bronze.</summary>
+    public Rgba[] Medal_colours = [];
 
     /// <summary>A line that tells why a locked level did not open; hidden again after a moment.</summary>
     public UiText? locked_hint;
@@ -44,6 +52,9 @@ public sealed class level_selection : Component
         // A locked button says LOCKED in the same place, so only open ones show their time.
         for (var i = 0; i < Best_time_texts.Length; i++)
             Best_time_texts[i].Text = i <= progress ? best.ButtonLabel(BuildIndices.FirstRace + i) : "";
+        var medals = new BestMedals(Runtime.Store);
+        for (var i = 0; i < Medal_badges.Length; i++)
+            ShowMedal(Medal_badges[i], i <= progress ? medals.Get(BuildIndices.FirstRace + i) : Medal.None);
         Hide_Locked_Hint();
     }
 
@@ -80,6 +91,17 @@ public sealed class level_selection : Component
         locked_hint.Owner.SetActive(true);
         CancelInvoke(nameof(Hide_Locked_Hint));
         Invoke(nameof(Hide_Locked_Hint), lockedHintSeconds);
+    }
+
+    private void ShowMedal(UiImage badge, Medal medal)
+    {
+        var colour = (int)Medal.Gold - (int)medal;
+        badge.Owner.SetActive(medal != Medal.None && colour < Medal_colours.Length);
+        if (medal == Medal.None || colour >= Medal_colours.Length)
+            return;
+        badge.Colour = Medal_colours[colour];
+        if (badge.Owner.FindChild("Initial")?.GetComponent<UiText>() is { } initial)
+            initial.Text = BestMedals.NameOf(medal)[..1];
     }
 
     private void Hide_Locked_Hint() => locked_hint?.Owner.SetActive(false);

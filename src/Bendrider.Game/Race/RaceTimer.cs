@@ -1,3 +1,4 @@
+using Bendrider.Game.Content.Levels;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -25,6 +26,9 @@ public sealed class RaceTimer : Component
     /// <summary>The level whose best time a finish updates; the active scene's build index when negative.</summary>
     public int Level = -1;
 
+    /// <summary>The level's target times; a finish awards the medal its time earns.</summary>
+    public MedalTimes? Medals;
+
     /// <summary>The HUD plate holding the three cells; built at the top centre when not set.</summary>
     public UiImage? Plate;
 
@@ -44,6 +48,12 @@ public sealed class RaceTimer : Component
 
     /// <summary>The best time saved before this race's finish, if there was one.</summary>
     public int? PreviousBest { get; private set; }
+
+    /// <summary>The medal the finish earned (none before the finish or without targets).</summary>
+    public Medal Medal { get; private set; }
+
+    /// <summary>Whether the finish won a better medal than the level had.</summary>
+    public bool IsNewMedal { get; private set; }
 
     /// <summary>Whole milliseconds of racing so far, or the final time once stopped.</summary>
     public int ElapsedMilliseconds => ToMilliseconds(Elapsed);
@@ -90,6 +100,8 @@ public sealed class RaceTimer : Component
         IsRunning = true;
         HasFinished = false;
         IsNewBest = false;
+        Medal = Medal.None;
+        IsNewMedal = false;
     }
 
     /// <summary>Stops the clock without recording a time (a crash).</summary>
@@ -116,6 +128,11 @@ public sealed class RaceTimer : Component
         var best = new BestTimes(Runtime.Store);
         PreviousBest = best.Get(level);
         IsNewBest = best.TrySave(level, ElapsedMilliseconds);
+        if (Medals is not null)
+        {
+            Medal = Medals.MedalFor(ElapsedMilliseconds);
+            IsNewMedal = new BestMedals(Runtime.Store).TryRaise(level, Medal);
+        }
         return ElapsedMilliseconds;
     }
 

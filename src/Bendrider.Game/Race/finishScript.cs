@@ -11,7 +11,8 @@ namespace Bendrider.Game.Race;
 /// <summary>
 /// The finish line. When the player's bike reaches it the race is over and a timed celebration
 /// runs: the riding controls go, particles and music start, the after-finish camera takes over,
-/// then the victory panel (3.5 s) and the coin panel (4.5 s) appear. From the coin panel the
+/// then the victory panel (3.5 s) and the coin panel (4.5 s) appear; a race that won a better
+/// medal than the level had shows the medal's own moment between them, 1.8 s longer. From the coin panel the
 /// player may claim a free bike, go on, restart or go home, each behind the loading screen.
 /// The line pays no coins itself; the coin panel's burst does.
 /// </summary>
@@ -44,6 +45,9 @@ public sealed partial class finishScript : Component
     public SceneObject? Particle_4;
     public SceneObject? Particle_5;
     public SceneObject? After_Finish_camera;
+
+    /// <summary>Shown between the victory and coin panels when the race won a better medal than the level had.</summary>
+    public SceneObject? Medal_moment;
 
     private int j;
     private int Unlocked_car_counter;
@@ -129,7 +133,15 @@ public sealed partial class finishScript : Component
     {
         Finish_panel?.SetActive(true);
         Victory_Img?.SetActive(true);
-        Invoke(nameof(Show_Coin_panel), 1f);
+        Invoke(Medal_moment is not null && raceTimer is { IsNewMedal: true } ? nameof(Show_Medal_moment) : nameof(Show_Coin_panel), 1f);
+    }
+
+    /// <summary>A new medal's own beat: the banner gives way to the medal, then the coin panel follows.</summary>
+    public void Show_Medal_moment()
+    {
+        Victory_Img?.SetActive(false);
+        Medal_moment?.SetActive(true);
+        Invoke(nameof(Show_Coin_panel), MedalMoment.HoldSeconds);
     }
 
     public void Show_Coin_panel()
@@ -139,6 +151,7 @@ public sealed partial class finishScript : Component
         Coin_position?.SetActive(true);
         Particle_3?.SetActive(true);
         Victory_Img?.SetActive(false);
+        Medal_moment?.SetActive(false);
         Coin_panel?.SetActive(true);
     }
 

@@ -45,14 +45,17 @@ public sealed class LevelSelectionScene : SceneDefinition
 
         var locks = new SceneObject[BuildIndices.RaceCount];
         var bestTimes = new UiText[locks.Length];
+        var medals = new UiImage[locks.Length];
         for (var i = 0; i < locks.Length; i++)
         {
-            (locks[i], bestTimes[i]) = AddLevelButton(canvas, selection, i);
+            (locks[i], bestTimes[i], medals[i]) = AddLevelButton(canvas, selection, i);
             if (i % Columns == Columns - 1)
                 yield return 0.2f + 0.6f * (i + 1) / locks.Length;
         }
         selection.Lock_imgs = locks;
         selection.Best_time_texts = bestTimes;
+        selection.Medal_badges = medals;
+        selection.Medal_colours = Race.MedalWidgets.Colours;
 
         var rowsBottom = GridTop + 2 * ButtonHeight + Gap;
         selection.locked_hint = UiKit.Text(canvas, "Locked_Hint", "", UiSpot.At(0.5f, 0, 0, rowsBottom + 36, 900, 32), UiStyle.BodySize, UiStyle.Warning, bold: true);
@@ -66,8 +69,8 @@ public sealed class LevelSelectionScene : SceneDefinition
         yield return 1f;
     }
 
-    /// <summary>The button of race number <paramref name="i"/>; returns its lock overlay and its best-time line.</summary>
-    private static (SceneObject Lock, UiText Best) AddLevelButton(SceneObject canvas, level_selection selection, int i)
+    /// <summary>The button of race number <paramref name="i"/>; returns its lock overlay, its best-time line and its medal badge.</summary>
+    private static (SceneObject Lock, UiText Best, UiImage Medal) AddLevelButton(SceneObject canvas, level_selection selection, int i)
     {
         var buildIndex = BuildIndices.FirstRace + i;
         var column = i % Columns;
@@ -80,6 +83,11 @@ public sealed class LevelSelectionScene : SceneDefinition
         UiKit.Text(button.Owner, "Caption", "LEVEL", UiSpot.At(0.5f, 0, 0, 16, 130, 24), UiStyle.SmallSize, UiStyle.TextDim, bold: true);
         // Where a locked button says LOCKED, an open one shows its best time once it has one.
         var best = UiKit.Text(button.Owner, "Best_Time", "", UiSpot.At(0.5f, 1, 0, -16, 140, 22), UiStyle.SmallSize, UiStyle.Go, bold: true);
+        // The best medal as a disc in its colour in the top corner, with its initial; hidden until one is won.
+        var medal = UiKit.Panel(button.Owner, "Medal", UiSpot.At(0, 0, 10, 10, 34, 34), UiStyle.MedalGold, 17f);
+        medal.Outline = UiStyle.Text.WithAlpha(0.8f);
+        UiKit.Text(medal.Owner, "Initial", "", UiSpot.Filling(), UiStyle.SmallSize, UiStyle.TextOnAccent, bold: true).Shadow = false;
+        medal.Owner.SetActive(false);
 
         // The overlay takes the pointer, so a locked level cannot be chosen and says why instead.
         var overlay = button.Owner.CreateChild(LockName(i));
@@ -95,6 +103,6 @@ public sealed class LevelSelectionScene : SceneDefinition
         shackle.Outline = UiStyle.TextDim;
         UiKit.Panel(overlay, "Padlock", UiSpot.At(1, 0, -14, 22, 24, 18), UiStyle.TextDim, 4f);
         UiKit.Text(overlay, "Locked", "LOCKED", UiSpot.At(0.5f, 1, 0, -16, 130, 22), UiStyle.SmallSize, UiStyle.TextDim, bold: true);
-        return (overlay, best);
+        return (overlay, best, medal);
     }
 }

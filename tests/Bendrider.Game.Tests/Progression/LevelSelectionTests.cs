@@ -1,7 +1,10 @@
 using System.Numerics;
+using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Shared;
+using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Storage;
 using Bendrider.Runtime.UI;
 using static Bendrider.Game.Tests.Progression.MenuFixtures;
@@ -53,6 +56,28 @@ public class LevelSelectionTests
         Assert.Equal("", Shown(3));
         Assert.Equal("Best 01:01.00", Shown(4));
         Assert.Equal("", Shown(9));
+    }
+
+    [Fact]
+    public void Each_open_level_shows_its_best_medal_in_its_colour_and_a_locked_one_shows_none()
+    {
+        var (host, _) = Open(currentLevel: 4, store =>
+        {
+            var medals = new BestMedals(store);
+            medals.TryRaise(2, Medal.Gold);
+            medals.TryRaise(3, Medal.Bronze);
+            medals.TryRaise(9, Medal.Silver);
+        });
+
+        (bool Shown, string Initial, Rgba Colour) Badge(int buildIndex)
+        {
+            var badge = host.FindObject(LevelSelectionScene.ButtonName(buildIndex)).FindChild("Medal")!;
+            return (badge.ActiveSelf, badge.FindChild("Initial")!.GetComponent<UiText>()!.Text, badge.GetComponent<UiImage>()!.Colour);
+        }
+        Assert.Equal((true, "G", UiStyle.MedalGold), Badge(2));
+        Assert.Equal((true, "B", UiStyle.MedalBronze), Badge(3));
+        Assert.False(Badge(4).Shown);
+        Assert.False(Badge(9).Shown);
     }
 
     [Fact]

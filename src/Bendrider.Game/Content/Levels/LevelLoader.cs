@@ -139,6 +139,7 @@ public static partial class LevelLoader
         var scenery = ReadScenery(root.OptionalObject("scenery"));
         var sky = ReadSky(root.OptionalObject("sky"));
         var coinBurst = root.Integer("coinBurst", 1, 40, 8);
+        var medals = ReadMedals(root.OptionalObject("medals"));
         root.Finish();
 
         return new RaceLevel
@@ -159,6 +160,7 @@ public static partial class LevelLoader
             Scenery = scenery,
             Sky = sky,
             CoinBurst = coinBurst,
+            Medals = medals,
         };
     }
 

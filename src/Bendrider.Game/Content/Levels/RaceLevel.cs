@@ -49,6 +49,9 @@ public sealed record RaceLevel
 
     /// <summary>Coins in the finish burst; each arriving coin pays 50.</summary>
     public int CoinBurst { get; init; } = 8;
+
+    /// <summary>Bronze, silver and gold target times; every shipped level has them.</summary>
+    public MedalTimes? Medals { get; init; }
 }
 
 /// <summary>The road's curve and the meshes lofted along it.</summary>

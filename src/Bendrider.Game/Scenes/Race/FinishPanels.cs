@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Effects;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
@@ -33,25 +34,34 @@ public static class FinishPanels
         UiButton LossIt,
         UiButton Restart,
         UiButton Home,
-        UiButton ClaimLossIt);
+        UiButton ClaimLossIt,
+        SceneObject? Medal_moment);
 
     /// <param name="nextIsRace">Whether going on from this race leads to another race (not so after the last).</param>
-    public static Parts Build(SceneObject canvas, finishScript finish, RaceTimer timer, string levelTitle, int coins, bool nextIsRace = true)
+    /// <param name="medals">The level's target times: the banner shows the time against them, and a new medal gets its moment.</param>
+    public static Parts Build(SceneObject canvas, finishScript finish, RaceTimer timer, string levelTitle, int coins, bool nextIsRace = true, MedalTimes? medals = null)
     {
         var finishPanel = UiKit.Panel(canvas, "Finish_panel", UiSpot.Filling(), UiStyle.Backdrop.WithAlpha(0.28f), 0f).Owner;
 
         var victory = finishPanel.CreateChild("Victory_Img");
-        var banner = UiKit.Panel(victory, "Banner", UiSpot.At(0.5f, 0.5f, 0, -40, 4000, 220), UiStyle.Panel.WithAlpha(0.86f), 0f);
+        // The medal row adds a line under the time, so the banner grows down by one.
+        var banner = medals is null
+            ? UiKit.Panel(victory, "Banner", UiSpot.At(0.5f, 0.5f, 0, -40, 4000, 220), UiStyle.Panel.WithAlpha(0.86f), 0f)
+            : UiKit.Panel(victory, "Banner", UiSpot.At(0.5f, 0.5f, 0, -10, 4000, 280), UiStyle.Panel.WithAlpha(0.86f), 0f);
+        var shift = medals is null ? 0f : -30f;
         UiKit.Panel(banner.Owner, "Edge_Top", UiSpot.At(0.5f, 0, 0, 0, 4000, 4), UiStyle.Accent, 0f);
         UiKit.Panel(banner.Owner, "Edge_Bottom", UiSpot.At(0.5f, 1, 0, 0, 4000, 4), UiStyle.Accent, 0f);
-        UiKit.Text(banner.Owner, "Victory", "FINISHED!", UiSpot.At(0.5f, 0.5f, 0, -46, 900, 100), 92f, UiStyle.Accent, bold: true);
-        UiKit.Text(banner.Owner, "Level", levelTitle + " COMPLETE", UiSpot.At(0.5f, 0.5f, 0, 22, 900, 36), UiStyle.HeadingSize, UiStyle.Text, bold: true);
+        UiKit.Text(banner.Owner, "Victory", "FINISHED!", UiSpot.At(0.5f, 0.5f, 0, -46 + shift, 900, 100), 92f, UiStyle.Accent, bold: true);
+        UiKit.Text(banner.Owner, "Level", levelTitle + " COMPLETE", UiSpot.At(0.5f, 0.5f, 0, 22 + shift, 900, 36), UiStyle.HeadingSize, UiStyle.Text, bold: true);
         var times = victory.AddComponent<VictoryTimes>();
         times.raceTimer = timer;
-        UiKit.Text(banner.Owner, "Time_Caption", "TIME", UiSpot.At(0.5f, 0.5f, -250, 70, 80, 36), UiStyle.BodySize, UiStyle.TextDim, TextAlign.Right, bold: true);
-        times.timeText = UiKit.Text(banner.Owner, "Time", "", UiSpot.At(0.5f, 0.5f, -110, 70, 180, 36), UiStyle.HeadingSize, UiStyle.Text, TextAlign.Left, bold: true);
-        times.bestText = UiKit.Text(banner.Owner, "Best", "", UiSpot.At(0.5f, 0.5f, 150, 70, 300, 36), UiStyle.BodySize, UiStyle.Go, TextAlign.Left, bold: true);
+        UiKit.Text(banner.Owner, "Time_Caption", "TIME", UiSpot.At(0.5f, 0.5f, -250, 70 + shift, 80, 36), UiStyle.BodySize, UiStyle.TextDim, TextAlign.Right, bold: true);
+        times.timeText = UiKit.Text(banner.Owner, "Time", "", UiSpot.At(0.5f, 0.5f, -110, 70 + shift, 180, 36), UiStyle.HeadingSize, UiStyle.Text, TextAlign.Left, bold: true);
+        times.bestText = UiKit.Text(banner.Owner, "Best", "", UiSpot.At(0.5f, 0.5f, 150, 70 + shift, 300, 36), UiStyle.BodySize, UiStyle.Go, TextAlign.Left, bold: true);
+        if (medals is not null)
+            MedalWidgets.Row(banner.Owner, victory, timer, medals, 100f);
         victory.SetActive(false);
+        var medalMoment = medals is null ? null : MedalWidgets.Moment(finishPanel, timer);
 
         var (coinPanel, reward, callClaim, lossIt, restart, home, balance) = CoinPanel(finishPanel, finish, coins);
         var coinPosition = canvas.CreateChild("Coin_position");
@@ -62,7 +72,7 @@ public static class FinishPanels
         finishPanel.SetActive(false);
 
         reward.effect = CoinFlight(canvas, balance);
-        return new Parts(finishPanel, victory, coinPanel, claimPanel, unlockedPanel, coinPosition, claimName, unlockedName, reward, callClaim, claim, lossIt, restart, home, claimLossIt);
+        return new Parts(finishPanel, victory, coinPanel, claimPanel, unlockedPanel, coinPosition, claimName, unlockedName, reward, callClaim, claim, lossIt, restart, home, claimLossIt, medalMoment);
     }
 
     public static (GameOverPanel Panel, SceneObject Object) GameOver(SceneObject canvas, Load_Levels levels)

@@ -133,6 +133,7 @@ public sealed partial class RaceScene
         finish.Loss_it_button = panels.LossIt;
         finish.Restart_button = panels.Restart;
         finish.Home_button = panels.Home;
+        finish.Medal_moment = panels.Medal_moment;
     }
 
     /// <summary>Barrier blocks and crates end the race when hit; cones only decorate.</summary>

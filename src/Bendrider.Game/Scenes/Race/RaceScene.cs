@@ -96,6 +96,7 @@ public sealed partial class RaceScene : SceneDefinition
         var countdown = canvas.CreateChild("Countdown").AddComponent<RaceCountdown>();
         var timer = canvas.CreateChild("Race_Timer").AddComponent<RaceTimer>();
         timer.Countdown = countdown;
+        timer.Medals = _level.Medals;
         // A circuit is raced for its laps; an open road is ridden once and counts none.
         var laps = _level.Track.Loop ? new Racers.LapCounter(_level.Laps) : null;
         var hud = RaceHud.Build(canvas, rig, TitleOf(_level.BuildIndex), _level.Name, laps);
@@ -109,7 +110,7 @@ public sealed partial class RaceScene : SceneDefinition
         if (laps is not null)
             BuildLapCheckpoint(finish.Owner.Parent!, path, finish, laps);
         var panels = FinishPanels.Build(canvas, finish, timer, TitleOf(_level.BuildIndex), CoinBurstFor(_level),
-            nextIsRace: BuildIndices.IsRace(BuildIndices.NextAfterRace(_level.BuildIndex)));
+            nextIsRace: BuildIndices.IsRace(BuildIndices.NextAfterRace(_level.BuildIndex)), medals: _level.Medals);
         WirePanels(finish, panels);
         var navigation = scene.CreateObject("Navigation").AddComponent<Load_Levels>();
         var (gameOver, gameOverObject) = FinishPanels.GameOver(canvas, navigation);

@@ -25,6 +25,10 @@ public static class UiStyle
     public static readonly Rgba CoinEdge = Rgba.FromBytes(196, 138, 16);
     public static readonly Rgba Warning = Rgba.FromBytes(240, 96, 90);
 
+    public static readonly Rgba MedalGold = Rgba.FromBytes(255, 196, 40);
+    public static readonly Rgba MedalSilver = Rgba.FromBytes(196, 204, 218);
+    public static readonly Rgba MedalBronze = Rgba.FromBytes(212, 132, 66);
+
     public static readonly Rgba Text = Rgba.FromBytes(240, 242, 248);
     public static readonly Rgba TextDim = Rgba.FromBytes(160, 168, 190);
     public static readonly Rgba TextOnAccent = Rgba.FromBytes(26, 20, 8);

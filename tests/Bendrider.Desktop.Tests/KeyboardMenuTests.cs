@@ -2,6 +2,7 @@ using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Settings;
+using Bendrider.Runtime.Input;
 using Bendrider.Runtime.UI;
 using static Bendrider.Desktop.Tests.ShotPixels;
 
@@ -134,5 +135,49 @@ public class KeyboardMenuTests
 
         Assert.Equal(["paused", "settings", "paused", "riding"], states);
         Assert.Equal(before, after);
+    }
+
+    [RealInputFact]
+    public void Binding_a_key_in_use_swaps_the_two_and_says_so_and_defaults_restores_every_binding()
+    {
+        SettingsScreen? screen = null;
+        InputBindings? swapped = null;
+        InputBindings? restored = null;
+        var notice = "";
+        void ClickOn(ShotRun s, UiButton button)
+        {
+            var centre = button.Rect.Scaled(UiLayout.Scale(s.Runtime.Input.ScreenSize)).Center;
+            RealInput.PointerTo(centre.X, centre.Y);
+            RealInput.ButtonDown();
+        }
+        using var _ = HermeticFolders.OwnSettings();
+        GameShots.Run(GameShots.Options(BuildIndices.Garage, 900), Steps(
+            s => ClickOn(s, s.Runtime.Scenes.ActiveScene.Find(GarageScene.SettingsButtonName)!.GetComponent<UiButton>()!),
+            s => RealInput.ButtonUp(),
+            s =>
+            {
+                screen = s.Runtime.Scenes.ActiveScene.FindComponent<Bike_Select>()!.settings!;
+                ClickOn(s, screen.KeyBindingsButton);
+            },
+            s => RealInput.ButtonUp(),
+            // Throttle's first key is focused when the screen opens: Enter asks for a key, and A belongs to steering left.
+            s => RealInput.PointerTo(640, 700),
+            s => RealInput.Tap("Return"),
+            s => RealInput.Tap("a"),
+            s =>
+            {
+                swapped = UserSettings.Of(s.Runtime)!.Current.Bindings;
+                notice = screen!.Rebinding.NoticeText;
+                s.Take("rebinding-swap");
+            },
+            s => ClickOn(s, screen!.Rebinding.DefaultsButton),
+            s => RealInput.ButtonUp(),
+            s => restored = UserSettings.Of(s.Runtime)!.Current.Bindings), realPointer: true);
+
+        Assert.NotNull(swapped);
+        Assert.Equal(Key.A, swapped.GetKey(GameAction.Throttle, 0));
+        Assert.Equal(Key.Up, swapped.GetKey(GameAction.SteerLeft, 1));
+        Assert.Equal("A was bound to Steer left: swapped, Steer left now uses Up.", notice);
+        Assert.Equal(InputBindings.Defaults, restored);
     }
 }

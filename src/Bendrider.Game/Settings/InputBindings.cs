@@ -43,38 +43,57 @@ public sealed class InputBindings : IEquatable<InputBindings>
         button == GamepadButton.Start && action != GameAction.Pause;
 
     /// <summary>
-    /// The set with <paramref name="key"/> in the action's slot. The key leaves whichever other
-    /// slot had it, so one key never drives two actions. A reserved key changes nothing.
+    /// The set with <paramref name="key"/> in the action's slot. A key already in another slot
+    /// swaps places with the slot's old key, so one key never drives two actions and no action
+    /// loses its key without getting one back (it is left unbound only when the old key may not
+    /// go there). A reserved key changes nothing.
     /// </summary>
-    public InputBindings WithKey(GameAction action, int slot, Key key)
+    public InputBindings WithKey(GameAction action, int slot, Key key) => WithKey(action, slot, key, out _);
+
+    /// <param name="swapped">The other slot the key came from, with what it holds now; null when the key was free.</param>
+    public InputBindings WithKey(GameAction action, int slot, Key key, out KeySwap? swapped)
     {
+        swapped = null;
         if (IsReserved(key, action))
             return this;
         var keys = (Key[])_keys.Clone();
+        var target = Index(action, slot);
+        var old = keys[target];
         if (key != Key.None)
         {
             for (var i = 0; i < keys.Length; i++)
             {
-                if (keys[i] == key)
-                    keys[i] = Key.None;
+                if (keys[i] != key || i == target)
+                    continue;
+                var other = (GameAction)(i / KeySlots);
+                keys[i] = IsReserved(old, other) ? Key.None : old;
+                swapped = new KeySwap(other, i % KeySlots, keys[i]);
             }
         }
-        keys[Index(action, slot)] = key;
+        keys[target] = key;
         return new InputBindings(keys, _buttons);
     }
 
-    /// <summary>The set with <paramref name="button"/> for the action; it leaves any other action that had it.</summary>
-    public InputBindings WithButton(GameAction action, GamepadButton button)
+    /// <summary>The set with <paramref name="button"/> for the action; an action that had it takes the action's old button.</summary>
+    public InputBindings WithButton(GameAction action, GamepadButton button) => WithButton(action, button, out _);
+
+    /// <param name="swapped">The action the button came from, with the button it holds now; null when the button was free.</param>
+    public InputBindings WithButton(GameAction action, GamepadButton button, out ButtonSwap? swapped)
     {
+        swapped = null;
         if (IsReserved(button, action))
             return this;
         var buttons = (GamepadButton[])_buttons.Clone();
+        var old = buttons[(int)action];
         if (button != GamepadButton.None)
         {
             for (var i = 0; i < buttons.Length; i++)
             {
-                if (buttons[i] == button)
-                    buttons[i] = GamepadButton.None;
+                if (buttons[i] != button || i == (int)action)
+                    continue;
+                var other = (GameAction)i;
+                buttons[i] = IsReserved(old, other) ? GamepadButton.None : old;
+                swapped = new ButtonSwap(other, buttons[i]);
             }
         }
         buttons[(int)action] = button;
@@ -155,3 +174,9 @@ public sealed class InputBindings : IEquatable<InputBindings>
         return new InputBindings(keys, buttons);
     }
 }
+
+/// <summary>A rebinding took a key from another slot, which now holds <see cref="Now"/> (<see cref="Key.None"/> when nothing could go there).</summary>
+public readonly record struct KeySwap(GameAction Action, int Slot, Key Now);
+
+/// <summary>A rebinding took a gamepad button from another action, which now has <see cref="Now"/>.</summary>
+public readonly record struct ButtonSwap(GameAction Action, GamepadButton Now);

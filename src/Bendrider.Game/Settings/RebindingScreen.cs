@@ -8,7 +8,8 @@ namespace Bendrider.Game.Settings;
 /// The key bindings screen: a row per action with its two keys and its gamepad button. Pressing
 /// a slot asks "Press a key for Throttle…" (or a gamepad button) and binds the next key or
 /// button that goes down; Esc (or Start, or a click) cancels. The new binding is applied and
-/// saved at once, and a key taken from another action shows there as unbound.
+/// saved at once; a key taken from another action swaps with the slot's old one, and the line
+/// under the table says so. Defaults puts every binding back.
 /// </summary>
 public sealed class RebindingScreen : Component
 {
@@ -24,6 +25,7 @@ public sealed class RebindingScreen : Component
     private SceneObject _prompt = null!;
     private UiText _promptText = null!;
     private UiText _promptHint = null!;
+    private UiText _notice = null!;
     private UiButton _defaults = null!;
     private UiButton _back = null!;
     private GameAction _action;
@@ -39,7 +41,12 @@ public sealed class RebindingScreen : Component
     /// <summary>True while open, or in the frame it closed (that Esc belongs to it alone).</summary>
     public bool HoldsInput => IsOpen || _closedAtFrame == Clock.FrameCount;
 
+    public const string DefaultsNotice = "Every binding is back to its default.";
+
     public string PromptText => _promptText.Text;
+
+    /// <summary>The line under the table that says what the last rebinding swapped, or that the defaults are back.</summary>
+    public string NoticeText => _notice.Text;
 
     public UiButton BackButton => _back;
 
@@ -58,6 +65,7 @@ public sealed class RebindingScreen : Component
     {
         _layer.SetActive(true);
         _prompt.SetActive(false);
+        _notice.Text = "";
         Refresh();
         _navigator.FocusFirst();
     }
@@ -118,7 +126,8 @@ public sealed class RebindingScreen : Component
             {
                 if (button != GamepadButton.None && input.WasPressed(button) && !InputBindings.IsReserved(button, _action))
                 {
-                    rebound = bindings.WithButton(_action, button);
+                    rebound = bindings.WithButton(_action, button, out var swap);
+                    _notice.Text = swap is { } s ? SwapNotice(ControlNames.Of(button), s.Action, ControlNames.Of(s.Now), s.Now == GamepadButton.None) : "";
                     break;
                 }
             }
@@ -130,7 +139,8 @@ public sealed class RebindingScreen : Component
                 // Reserved keys (F11, F12, R) keep their own meaning; the prompt simply waits on.
                 if (key != Key.None && input.WasPressed(key) && !InputBindings.IsReserved(key, _action))
                 {
-                    rebound = bindings.WithKey(_action, _slot, key);
+                    rebound = bindings.WithKey(_action, _slot, key, out var swap);
+                    _notice.Text = swap is { } s ? SwapNotice(ControlNames.Of(key), s.Action, ControlNames.Of(s.Now), s.Now == Key.None) : "";
                     break;
                 }
             }
@@ -151,8 +161,15 @@ public sealed class RebindingScreen : Component
     {
         if (UserSettings.Of(Runtime) is { } settings)
             settings.Change(settings.Current with { Bindings = InputBindings.Defaults });
+        _notice.Text = DefaultsNotice;
         Refresh();
     }
+
+    /// <summary>What the player is told when a key or button they bound came from another action.</summary>
+    public static string SwapNotice(string control, GameAction from, string nowThere, bool nothingThere) =>
+        nothingThere
+            ? $"{control} was bound to {ControlNames.Of(from)}, which now has nothing in that slot."
+            : $"{control} was bound to {ControlNames.Of(from)}: swapped, {ControlNames.Of(from)} now uses {nowThere}.";
 
     private void Refresh()
     {
@@ -193,6 +210,8 @@ public sealed class RebindingScreen : Component
             }
         }
 
+        _notice = MenuWidgets.Text(panel, "Notice", "", 0.5f, 1f, 0, -84, 1000, 32, 22f);
+        _notice.Colour = MenuWidgets.Accent;
         _defaults = MenuWidgets.Button(panel, "Defaults", "Defaults", 0.5f, 1f, -140, -22, 240, 50, 26f);
         _defaults.OnClick = ResetToDefaults;
         _back = MenuWidgets.Button(panel, "Back", "Back", 0.5f, 1f, 140, -22, 240, 50, 26f);

@@ -8,19 +8,33 @@ public sealed class InputBindingsTests
     private readonly InputState _input = new();
 
     [Fact]
-    public void A_key_given_to_another_action_leaves_its_old_one()
+    public void A_key_or_button_taken_from_another_action_swaps_with_the_old_one_and_says_where_it_went()
     {
-        var b = InputBindings.Defaults.WithKey(GameAction.SteerLeft, 1, Key.W);
+        var b = InputBindings.Defaults.WithKey(GameAction.SteerLeft, 1, Key.W, out var swap);
 
         Assert.Equal(Key.W, b.GetKey(GameAction.SteerLeft, 1));
-        Assert.Equal(Key.None, b.GetKey(GameAction.Throttle, 1));
+        Assert.Equal(Key.A, b.GetKey(GameAction.Throttle, 1));
         Assert.Equal(Key.Up, b.GetKey(GameAction.Throttle, 0));
+        Assert.Equal(new KeySwap(GameAction.Throttle, 1, Key.A), swap);
         Assert.True(b.TryFindAction(Key.W, out var owner));
         Assert.Equal(GameAction.SteerLeft, owner);
 
-        var pads = InputBindings.Defaults.WithButton(GameAction.Boost, GamepadButton.FaceDown);
-        Assert.Equal(GamepadButton.None, pads.GetButton(GameAction.Throttle));
+        // A free key swaps nothing; a key moved within one action's slots swaps them.
+        InputBindings.Defaults.WithKey(GameAction.Reset, 1, Key.T, out var none);
+        Assert.Null(none);
+        var within = InputBindings.Defaults.WithKey(GameAction.Throttle, 0, Key.W);
+        Assert.Equal((Key.W, Key.Up), (within.GetKey(GameAction.Throttle, 0), within.GetKey(GameAction.Throttle, 1)));
+
+        // Escape cannot leave Pause for another action: the other slot is left empty instead.
+        var pause = InputBindings.Defaults.WithKey(GameAction.Pause, 0, Key.G, out var toReset);
+        Assert.Equal(Key.G, pause.GetKey(GameAction.Pause, 0));
+        Assert.Equal(Key.None, pause.GetKey(GameAction.Reset, 0));
+        Assert.Equal(new KeySwap(GameAction.Reset, 0, Key.None), toReset);
+
+        var pads = InputBindings.Defaults.WithButton(GameAction.Boost, GamepadButton.FaceDown, out var padSwap);
+        Assert.Equal(GamepadButton.RightShoulder, pads.GetButton(GameAction.Throttle));
         Assert.Equal(GamepadButton.FaceDown, pads.GetButton(GameAction.Boost));
+        Assert.Equal(new ButtonSwap(GameAction.Throttle, GamepadButton.RightShoulder), padSwap);
     }
 
     [Theory]

@@ -72,8 +72,14 @@ public sealed class SettingsScreenTests : IDisposable
 
         var bindings = _settings.Current.Bindings;
         Assert.Equal(GamepadButton.RightShoulder, bindings.GetButton(GameAction.Back));
-        Assert.Equal(GamepadButton.None, bindings.GetButton(GameAction.Boost));
-        Assert.Equal("—", MenuWidgets.LabelOf(Rebinding.Slot(GameAction.Boost, 2)).Text);
+        // Boost had it, and takes the button Brake / reverse gave up; the screen says so.
+        Assert.Equal(GamepadButton.FaceLeft, bindings.GetButton(GameAction.Boost));
+        Assert.Equal(ControlNames.Of(GamepadButton.FaceLeft), MenuWidgets.LabelOf(Rebinding.Slot(GameAction.Boost, 2)).Text);
+        Assert.Contains("swapped", Rebinding.NoticeText, StringComparison.Ordinal);
+
+        _host.Click(Rebinding.DefaultsButton);
+        Assert.Equal(InputBindings.Defaults, _settings.Current.Bindings);
+        Assert.Equal(RebindingScreen.DefaultsNotice, Rebinding.NoticeText);
     }
 
     [Fact]

@@ -43,6 +43,12 @@ public sealed class RidingControls : Component
     // Unknown right after the controls come on, so the brake held while they were off is let go.
     private bool? _brake;
     private bool _boost;
+    // Whether the on-screen buttons are shown now, and in Auto whether the pointer last asked for them.
+    private bool? _buttonsShown;
+    private bool _pointerRides;
+
+    /// <summary>The on-screen riding buttons are shown (by the player's setting, and in Auto by who rides).</summary>
+    public bool ButtonsShown => _buttonsShown ?? true;
 
     /// <summary>Whether riding input reaches the bike now (not while the countdown runs).</summary>
     public bool Live => RaceCountdown.AllowsControls(Runtime);
@@ -65,6 +71,7 @@ public sealed class RidingControls : Component
         var input = Runtime.Input;
         var bound = _bound ??= new BoundControls(UserSettings.Of(Runtime));
         bound.Read(input);
+        ShowButtons(ButtonsWanted(input, bound));
         var live = Live;
         var forward = live ? System.Math.Max(bound.Throttle, Held(throttleButton)) : 0f;
         var back = live ? System.Math.Max(bound.Back, Held(backButton)) : 0f;
@@ -117,6 +124,38 @@ public sealed class RidingControls : Component
         _easingOut = digital || _easedSteer != 0f;
         return _easedSteer;
     }
+
+    /// <summary>
+    /// On and Off are the player's word. Auto starts hidden on a desktop: a press of the pointer
+    /// on the race (not on another button) brings the buttons up, and riding with keys or a pad
+    /// puts them away again. Without settings (tools, tests) they show, as they always did.
+    /// </summary>
+    private bool ButtonsWanted(InputState input, BoundControls bound)
+    {
+        var mode = UserSettings.Of(Runtime)?.Current.TouchControls ?? TouchControlsMode.On;
+        if (mode != TouchControlsMode.Auto)
+            return mode == TouchControlsMode.On;
+        if (input.PointerPressed && !Runtime.Ui.PointerOverUi)
+            _pointerRides = true;
+        else if (input.UsingKeysOrPad && (bound.Throttle > 0f || bound.Back > 0f || bound.Steer != 0f || bound.HandBrake || bound.Boost))
+            _pointerRides = false;
+        return _pointerRides;
+    }
+
+    private void ShowButtons(bool show)
+    {
+        if (_buttonsShown == show)
+            return;
+        _buttonsShown = show;
+        Show(throttleButton, show);
+        Show(backButton, show);
+        Show(leftButton, show);
+        Show(rightButton, show);
+        Show(brakeButton, show);
+        Show(boostButton, show);
+    }
+
+    private static void Show(UiButton? button, bool show) => button?.Owner.SetActive(show);
 
     protected internal override void OnDisabled()
     {

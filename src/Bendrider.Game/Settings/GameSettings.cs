@@ -40,4 +40,7 @@ public sealed record GameSettings
     public bool ShowFps { get; init; }
 
     public SpeedUnits Units { get; init; } = SpeedUnits.KilometresPerHour;
+
+    /// <summary>The race's on-screen riding buttons: shown when the pointer uses them (Auto), always, or never.</summary>
+    public TouchControlsMode TouchControls { get; init; }
 }

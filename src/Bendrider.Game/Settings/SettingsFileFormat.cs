@@ -42,6 +42,7 @@ internal static class SettingsFileFormat
             w.WriteBoolean("bendEffect", s.BendEffect);
             w.WriteBoolean("showFps", s.ShowFps);
             w.WriteString("units", s.Units.Label());
+            w.WriteString("touchControls", s.TouchControls.Label());
             w.WriteEndObject();
             WriteBindings(w, s.Bindings);
             w.WriteEndObject();
@@ -86,6 +87,7 @@ internal static class SettingsFileFormat
                         BendEffect = Bool(section.Value, "display", "bendEffect", d.BendEffect, problems),
                         ShowFps = Bool(section.Value, "display", "showFps", d.ShowFps, problems),
                         Units = Units(section.Value, d.Units, problems),
+                        TouchControls = TouchControls(section.Value, d.TouchControls, problems),
                     };
                     break;
                 default:
@@ -211,6 +213,16 @@ internal static class SettingsFileFormat
         if (value.ValueKind == JsonValueKind.String && SpeedUnitsExtensions.TryParse(value.GetString(), out var units))
             return units;
         problems.Add($"display.units is {Describe(value)}, not \"km/h\" or \"mph\"; used \"{fallback.Label()}\"");
+        return fallback;
+    }
+
+    private static TouchControlsMode TouchControls(JsonElement section, TouchControlsMode fallback, List<string> problems)
+    {
+        if (!TryGet(section, "touchControls", out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.String && TouchControlsModeExtensions.TryParse(value.GetString(), out var mode))
+            return mode;
+        problems.Add($"display.touchControls is {Describe(value)}, not \"Auto\", \"On\" or \"Off\"; used \"{fallback.Label()}\"");
         return fallback;
     }
 

@@ -28,6 +28,7 @@ public sealed partial class SettingsScreen
     private Row _bend = null!;
     private Row _fps = null!;
     private Row _units = null!;
+    private Row _touch = null!;
     private UiButton _bindings = null!;
     private UiButton _reset = null!;
     private UiButton _back = null!;
@@ -45,6 +46,7 @@ public sealed partial class SettingsScreen
     public UiButton MasterVolumeRow => _master.Button;
     public UiSlider MasterVolumeSlider => _master.Slider!;
     public UiButton UnitsRow => _units.Button;
+    public UiButton TouchControlsRow => _touch.Button;
     public UiButton BendEffectRow => _bend.Button;
     public UiButton WindowSizeRow => _windowSize.Button;
     public MenuNavigator Navigator => _navigator;
@@ -80,10 +82,11 @@ public sealed partial class SettingsScreen
         _bindings = MenuWidgets.Button(right, "Key bindings", "Key bindings…", 0.5f, 0f, 0, 282, ColumnWidth, RowHeight, 24f);
         _bindings.OnClick = OpenRebinding;
         _navigator.Add(_bindings, row++);
-        _reset = MenuWidgets.Button(right, "Reset progress", ResetProgressText, 0.5f, 0f, 0, 332, ColumnWidth, RowHeight, 24f);
+        _touch = Choice(right, "On-screen controls", 332, row++, () => Change(s => s with { TouchControls = s.TouchControls.Next() }));
+        _reset = MenuWidgets.Button(right, "Reset progress", ResetProgressText, 0.5f, 0f, 0, 382, ColumnWidth, RowHeight, 24f);
         _reset.OnClick = AskReset;
         _navigator.Add(_reset, row++);
-        _resetNote = MenuWidgets.Text(right, "Reset note", "", 0.5f, 0f, 0, 384, ColumnWidth, 32, 22f);
+        _resetNote = MenuWidgets.Text(right, "Reset note", "", 0.5f, 0f, 0, 432, ColumnWidth, 32, 22f);
         _resetNote.Colour = MenuWidgets.Accent;
 
         _back = MenuWidgets.Button(panel, "Back", "Back", 0.5f, 1f, 0, -24, 260, 52, 28f);
@@ -165,6 +168,7 @@ public sealed partial class SettingsScreen
         _bend.Value.Text = OnOff(s.BendEffect);
         _fps.Value.Text = OnOff(s.ShowFps);
         _units.Value.Text = s.Units.Label();
+        _touch.Value.Text = s.TouchControls.Label();
         _refreshing = false;
     }
 

@@ -144,6 +144,8 @@ public sealed partial class SettingsScreen : Component
             Change(s => s with { MusicVolume = Step(s.MusicVolume, step) });
         else if (row == _effects.Button)
             Change(s => s with { EffectsVolume = Step(s.EffectsVolume, step) });
+        else if (row == _touch.Button)
+            Change(s => s with { TouchControls = (TouchControlsMode)(((int)s.TouchControls + step + 3) % 3) });
         else if (row == _units.Button || row == _fullscreen.Button || row == _vsync.Button || row == _shake.Button || row == _bend.Button || row == _fps.Button)
             row.Click();
     }

@@ -1,3 +1,4 @@
+using Bendrider.Game.Settings;
 using System.Numerics;
 using Bendrider.Game.Race;
 using Bendrider.Runtime.Input;
@@ -168,6 +169,33 @@ public sealed class RidingControlsTests : IDisposable
 
         Assert.True(controls.Live);
         Assert.Equal(1f, rig.Controller.AccelForward);
+    }
+
+    [Fact]
+    public void On_screen_buttons_follow_the_setting_and_in_auto_come_with_the_pointer_and_go_with_the_keys()
+    {
+        var folder = Directory.CreateTempSubdirectory("bendrider-touch-").FullName;
+        var settings = UserSettings.Install(_rig.Host.Runtime, folder);
+        var empty = new Vector2(640, 200);
+        bool Shown() => _buttons["throttle"].Owner.ActiveSelf;
+
+        _rig.Host.Step(i => { });
+        Assert.False(Shown());
+        _rig.Host.Step(i => i.SetPointer(empty, true));
+        _rig.Host.Step(i => i.SetPointer(empty, false));
+        Assert.True(Shown());
+        // Pointer and keys together: the buttons stay until the keys ride with the pointer idle.
+        _rig.Host.Step(i => { i.UsingKeysOrPad = true; i.SetKey(Key.W, true); });
+        Assert.False(Shown());
+        _rig.Host.Step(i => i.SetKey(Key.W, false));
+
+        settings.Change(settings.Current with { TouchControls = TouchControlsMode.On });
+        _rig.Host.Step(i => i.SetKey(Key.W, true));
+        Assert.True(Shown());
+        settings.Change(settings.Current with { TouchControls = TouchControlsMode.Off });
+        _rig.Host.Step(i => { i.SetKey(Key.W, false); i.UsingKeysOrPad = false; i.SetPointer(empty, true); });
+        _rig.Host.Step(i => i.SetPointer(empty, false));
+        Assert.False(Shown());
     }
 
     private void Hold(string name) => _rig.Host.Step(i => i.SetPointer(Centre(name), true));

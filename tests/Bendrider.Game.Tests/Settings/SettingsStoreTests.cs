@@ -44,6 +44,7 @@ public sealed class SettingsStoreTests : IDisposable
             BendEffect = false,
             ShowFps = true,
             Units = SpeedUnits.MilesPerHour,
+            TouchControls = TouchControlsMode.Off,
         };
 
         Assert.True(Store().Save(changed));

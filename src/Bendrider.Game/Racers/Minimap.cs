@@ -63,7 +63,8 @@ public static class Minimap
         var places = rivals.Count + 1;
         var text = scene.CreateObject(TextName);
         text.Layer = Layer;
-        text.Placement.Position = new Vector3(left + ViewHeight + 0.35f, Origin.Y, Origin.Z);
+        // A clear gap past the map's square, so no name touches a dot on the track's edge.
+        text.Placement.Position = new Vector3(left + ViewHeight + 0.6f, Origin.Y, Origin.Z);
         var standings = text.AddComponent<Text3D>();
         standings.FacesCamera = false;
         standings.Align = TextAlign.Left;

@@ -5,7 +5,7 @@ using Bendrider.Runtime.UI;
 namespace Bendrider.Game.Settings;
 
 /// <summary>
-/// Frames per second in the top right corner while "Show FPS" is on, averaged over half a second
+/// Frames per second in the bottom left corner while "Show FPS" is on, averaged over half a second
 /// of real time. The texts of every rate it can show are made once for the whole game, so the
 /// counter never allocates while it runs.
 /// </summary>
@@ -29,11 +29,12 @@ public sealed class FpsDisplay : Component
         // Made while the scene is built, never in a frame that is being played.
         _texts ??= BuildTexts();
         _text = Owner.CreateChild("FPS").AddComponent<UiText>();
-        _text.AnchorMin = _text.AnchorMax = _text.Pivot = new System.Numerics.Vector2(1f, 0f);
-        _text.Offset = new System.Numerics.Vector2(-16, 10);
-        _text.Size = new System.Numerics.Vector2(160, 30);
-        _text.FontSize = 22f;
-        _text.Align = TextAlign.Right;
+        // The corner strip below every screen's bottom row: the top right holds the race's buttons and the garage's coins.
+        _text.AnchorMin = _text.AnchorMax = _text.Pivot = new System.Numerics.Vector2(0f, 1f);
+        _text.Offset = new System.Numerics.Vector2(8, -1);
+        _text.Size = new System.Numerics.Vector2(120, 22);
+        _text.FontSize = 17f;
+        _text.Align = TextAlign.Left;
         _text.Owner.SetActive(false);
     }
 

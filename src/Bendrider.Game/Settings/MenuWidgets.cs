@@ -13,7 +13,8 @@ namespace Bendrider.Game.Settings;
 public static class MenuWidgets
 {
     public static readonly Rgba BackdropColour = Rgba.FromBytes(6, 8, 14, 200);
-    public static readonly Rgba PanelColour = Rgba.FromBytes(30, 34, 48, 245);
+    // Opaque: a panel opened over another (key bindings over settings) must not let the one below show through.
+    public static readonly Rgba PanelColour = Rgba.FromBytes(30, 34, 48, 255);
     public static readonly Rgba Accent = Rgba.FromBytes(255, 176, 32);
     public static readonly Rgba Muted = Rgba.FromBytes(200, 206, 220);
 

@@ -109,9 +109,10 @@ public static class FinishPanels
         var balance = UiKit.Text(row.Owner, "Total_Coin", "0", UiSpot.At(0, 0.5f, 164, 0, 120, 34), UiStyle.HeadingSize - 4f, UiStyle.Coin, TextAlign.Left, bold: true);
 
         var callClaim = UiKit.Button(card, "Claim_Free_Bike", "CLAIM A FREE BIKE", UiSpot.At(0.5f, 1, 0, -96, 540, 60), ButtonLook.Go, finish.Call_Claim_cars, UiStyle.HeadingSize - 4f);
-        var next = UiKit.Button(card, "Next_Level", "NEXT LEVEL", UiSpot.At(0, 1, 40, -24, 200, 52), ButtonLook.Primary, finish.Loss_it, UiStyle.BodySize);
-        var restart = UiKit.Button(card, "Restart", "RESTART", UiSpot.At(0.5f, 1, 0, -24, 120, 52), ButtonLook.Quiet, finish.Restart, UiStyle.SmallSize);
-        var home = UiKit.Button(card, "Home", "GARAGE", UiSpot.At(1, 1, -40, -24, 200, 52), ButtonLook.Quiet, finish.Home, UiStyle.BodySize);
+        // Three equal buttons in one row, one type size, so none reads as lesser than its neighbours.
+        var next = UiKit.Button(card, "Next_Level", "NEXT LEVEL", UiSpot.At(0, 1, 28, -24, 176, 52), ButtonLook.Primary, finish.Loss_it, UiStyle.BodySize);
+        var restart = UiKit.Button(card, "Restart", "RESTART", UiSpot.At(0.5f, 1, 0, -24, 176, 52), ButtonLook.Quiet, finish.Restart, UiStyle.BodySize);
+        var home = UiKit.Button(card, "Home", "GARAGE", UiSpot.At(1, 1, -28, -24, 176, 52), ButtonLook.Quiet, finish.Home, UiStyle.BodySize);
         reward.waitingButtons = [callClaim, next, restart, home];
         card.SetActive(false);
         return (card, reward, callClaim, next, restart, home, balance);

@@ -33,7 +33,8 @@ public static class UiKit
     /// <summary>A card: a raised panel with a thin edge.</summary>
     public static UiImage Card(SceneObject parent, string name, UiSpot spot)
     {
-        var card = Panel(parent, name, spot, UiStyle.Panel);
+        // Opaque, so nothing of the race (the finish gate's lettering) shows through a card's header.
+        var card = Panel(parent, name, spot, UiStyle.Panel.WithAlpha(1f));
         card.Outline = UiStyle.PanelEdge;
         return card;
     }

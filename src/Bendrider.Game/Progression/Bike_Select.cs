@@ -209,7 +209,7 @@ public sealed partial class Bike_Select : Component
             // Paging is held while the choice is open; Tab and up and down move between its buttons.
             input.Consume(Key.Left);
             input.Consume(Key.Right);
-            if (input.WasPressed(Key.Escape))
+            if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight))
                 Close_Buy_Choice();
             else if (input.WasPressed(Key.Enter) && Runtime.Ui.Focus.Current is null)
             {

@@ -62,7 +62,9 @@ public sealed class level_selection : Component
     {
         if (async is { IsDone: false })
             loadingBar.Value = async.Progress;
-        if (Runtime.Input.WasPressed(Key.Escape) && !Runtime.Ui.Blocked && !AnyShown(keyBlockers))
+        var input = Runtime.Input;
+        var back = input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight) || input.WasPressed(GamepadButton.Back);
+        if (back && !Runtime.Ui.Blocked && !AnyShown(keyBlockers))
             Back_To_Garage();
     }
 

@@ -244,8 +244,9 @@ public sealed class LocalAdNetwork : IAdNetwork
     }
 
     /// <summary>
-    /// While an ad is shown: a fresh press of a dismiss key asks to close it, then every key,
-    /// button and stick is let go so the game sees nothing. Keys held on into the show stay
+    /// While an ad is shown: a fresh press of a dismiss key (Escape, Enter, Space; a tap shorter
+    /// than a frame too) asks to close it, then every key, button and stick is let go and every
+    /// press used up, so the game sees nothing. Keys held on into the show stay
     /// swallowed after it until they are released, so the press that closed an ad never reaches
     /// the game too. The pointer keeps its state: the UI routes it to the overlay alone.
     /// </summary>
@@ -259,8 +260,11 @@ public sealed class LocalAdNetwork : IAdNetwork
             ref var swallowed = ref _swallowedKeys[(int)key];
             if (showing)
             {
-                dismiss |= down && !swallowed && key is Key.Escape or Key.Enter or Key.Space;
+                // A tap let go within the frame counts too: it is in the press queue, not held.
+                var fresh = (down && !swallowed) || (!down && input.WasPressed(key));
+                dismiss |= fresh && key is Key.Escape or Key.Enter or Key.Space;
                 swallowed = down;
+                input.Consume(key);
             }
             else if (!down)
                 swallowed = false;
@@ -274,8 +278,10 @@ public sealed class LocalAdNetwork : IAdNetwork
             ref var swallowed = ref _swallowedButtons[(int)button];
             if (showing)
             {
-                dismiss |= down && !swallowed && button is GamepadButton.FaceDown or GamepadButton.FaceRight or GamepadButton.Back or GamepadButton.Start;
+                var fresh = (down && !swallowed) || (!down && input.WasPressed(button));
+                dismiss |= fresh && button is GamepadButton.FaceDown or GamepadButton.FaceRight or GamepadButton.Back or GamepadButton.Start;
                 swallowed = down;
+                input.Consume(button);
             }
             else if (!down)
                 swallowed = false;

@@ -311,15 +311,43 @@ public class LocalAdNetworkTests
         Assert.Equal(1, probe.FramesSeenHeld);
     }
 
+    [Fact]
+    public void An_escape_tapped_and_let_go_within_one_frame_closes_an_ad_and_is_not_seen_by_the_game()
+    {
+        var (host, network) = Install(new LocalAdNetworkOptions { MinLoadSeconds = 0f, MaxLoadSeconds = 0f });
+        var probe = new KeyProbe { Watched = Key.Escape };
+        host.Load(0, s => s.CreateObject("probe").AddComponent(probe));
+        var input = host.Runtime.Input;
+        var video = network.RewardedVideo;
+        video.Load(Query(), "unit");
+        host.Step();
+        video.Show();
+        host.Step();
+        Assert.NotNull(network.Showing);
+
+        input.BeginFrame();
+        input.NotePress(Key.Escape);
+        host.Step();
+        Assert.True(network.Showing?.CloseRequested);
+        input.BeginFrame();
+        host.Step();
+
+        Assert.Null(network.Showing);
+        Assert.Equal(0, probe.PressesSeen);
+    }
+
     private sealed class KeyProbe : Component
     {
         public int FramesSeenHeld;
+        public int PressesSeen;
         public Key Watched = Key.Space;
 
         protected internal override void OnFrame()
         {
             if (Runtime.Input.IsHeld(Watched))
                 FramesSeenHeld++;
+            if (Runtime.Input.WasPressed(Watched))
+                PressesSeen++;
         }
     }
 }

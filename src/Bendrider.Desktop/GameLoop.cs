@@ -53,6 +53,7 @@ internal sealed class GameLoop(GameRuntime runtime, IFrameBackend backend, GameO
 
                 runtime.Stats.Begin(FramePhase.Drawing);
                 runtime.Stats.TrianglesDrawn = 0;
+                runtime.Stats.Draws = default;
                 var wrote = backend.Draw(runtime, lastFrame ? options.Screenshot : null);
                 runtime.Debug.Clear();
                 runtime.Stats.End(FramePhase.Drawing);

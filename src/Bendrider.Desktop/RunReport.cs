@@ -78,6 +78,8 @@ internal static class RunReport
         json.WriteNumber("mean", stats.Count == 0 ? 0 : System.Math.Round((double)trianglesTotal / stats.Count, 1));
         json.WriteEndObject();
 
+        WriteDraws(json, stats);
+
         if (extras.Heap is { } heap)
             WriteHeap(json, heap, extras.HeapEnd);
 
@@ -114,6 +116,26 @@ internal static class RunReport
             json.WriteEndObject();
         }
         json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    /// <summary>Draw calls and state switches: the most in any frame and the mean of the steady frames.</summary>
+    private static void WriteDraws(Utf8JsonWriter json, FrameStats stats)
+    {
+        var most = stats.MaxDraws;
+        json.WriteStartObject("draws_per_frame");
+        WriteCount(json, "draw_calls", most.DrawCalls, stats.SteadyDrawCalls, stats.SteadyFrames);
+        WriteCount(json, "shader_switches", most.ShaderSwitches, stats.SteadyShaderSwitches, stats.SteadyFrames);
+        WriteCount(json, "material_switches", most.MaterialSwitches, stats.SteadyMaterialSwitches, stats.SteadyFrames);
+        WriteCount(json, "texture_switches", most.TextureSwitches, stats.SteadyTextureSwitches, stats.SteadyFrames);
+        json.WriteEndObject();
+    }
+
+    private static void WriteCount(Utf8JsonWriter json, string name, int max, long steadyTotal, int steadyFrames)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("max", max);
+        json.WriteNumber("steady_mean", steadyFrames == 0 ? 0 : System.Math.Round((double)steadyTotal / steadyFrames, 1));
         json.WriteEndObject();
     }
 

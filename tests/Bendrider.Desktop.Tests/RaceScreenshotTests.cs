@@ -171,6 +171,9 @@ public class RaceScreenshotTests
         Assert.True(root.GetProperty("frames").GetInt32() >= 2100);
         Assert.Equal(0, root.GetProperty("exceptions_logged").GetInt32());
         Assert.True(root.GetProperty("triangles_drawn_per_frame").GetProperty("max").GetInt32() > 1000);
+        var draws = root.GetProperty("draws_per_frame");
+        Assert.True(draws.GetProperty("draw_calls").GetProperty("steady_mean").GetDouble() > 10);
+        Assert.True(draws.GetProperty("texture_switches").GetProperty("max").GetInt32() >= 1);
     }
 
     [DisplayFact]

@@ -20,6 +20,7 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
     private readonly GameRuntime _runtime;
     private readonly Log _log;
     private readonly Utf8FrameText _strings = new();
+    private readonly DrawCounter _counter = new();
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
@@ -44,8 +45,8 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
         _meshes = new MeshCache(_log);
         _textures = new TextureCache(_log);
         _fonts = new FontSet(ContentPaths.Combine("fonts"), _log);
-        _scene = new SceneRenderer(_log, _meshes, _textures, _fonts, _strings);
-        _ui = new UiPainter(_fonts, _textures, _strings);
+        _scene = new SceneRenderer(_log, _meshes, _textures, _fonts, _strings, _counter);
+        _ui = new UiPainter(_fonts, _textures, _strings, _counter);
         var sounds = new SoundEventLog();
         runtime.SetService(sounds);
         _audio = new RaylibAudio(_log, sounds);
@@ -142,9 +143,11 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
     public bool Draw(GameRuntime runtime, string? screenshotPath)
     {
         Raylib.BeginDrawing();
+        _counter.BeginFrame();
         runtime.Stats.TrianglesDrawn = _scene.Draw(runtime);
         _scene.DrawDebugLabels(runtime, _ui);
         _ui.Draw(runtime);
+        runtime.Stats.Draws = _counter.Frame;
         var written = true;
         if (screenshotPath is not null)
             written = Capture(screenshotPath);

@@ -23,6 +23,7 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             var segments = line.Loop ? n : n - 1;
             var tint = line.Material.Colour;
+            _counter.Batch(Rlgl.GetShaderIdDefault(), Rlgl.GetTextureIdDefault(), DrawCounter.Triangles);
             Rlgl.Begin(Triangles);
             for (var i = 0; i < segments; i++)
             {
@@ -57,6 +58,7 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             foreach (ref readonly var p in burst.Particles)
             {
+                _counter.Batch(Rlgl.GetShaderIdDefault(), Rlgl.GetTextureIdDefault(), DrawCounter.Triangles);
                 Raylib.DrawCube(p.Position, p.Size, p.Size, p.Size, p.Colour.ToColor());
                 _triangles += 12;
             }
@@ -89,6 +91,7 @@ internal sealed unsafe partial class SceneRenderer
                 Rlgl.PushMatrix();
                 // A System.Numerics matrix in memory is the column-major form of raylib's, as rlgl wants it.
                 Rlgl.MultMatrixf((float*)&model);
+                _counter.Batch(Rlgl.GetShaderIdDefault(), font.Texture.Id, DrawCounter.Quads);
                 Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, -size.Y * 0.5f), Text3DAtlasSize, 0f, text.Colour.ToColor());
                 Rlgl.PopMatrix();
             }
@@ -96,8 +99,9 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private static void DrawDebugShapes(DebugOverlay debug)
+    private void DrawDebugShapes(DebugOverlay debug)
     {
+        _counter.Batch(Rlgl.GetShaderIdDefault(), Rlgl.GetTextureIdDefault(), DrawCounter.Lines);
         // Indexed loops: the overlay's lists are read-only interfaces, whose enumerators would allocate.
         for (var i = 0; i < debug.Lines.Count; i++)
         {

@@ -28,6 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly Utf8FrameText _strings;
+    private readonly DrawCounter _counter;
     private readonly List<Camera> _cameras = [];
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
@@ -35,8 +36,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _triangles;
     private int _scenesPrepared = -1;
 
-    public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8FrameText strings)
+    public SceneRenderer(Log log, MeshCache meshes, TextureCache textures, FontSet fonts, Utf8FrameText strings, DrawCounter counter)
     {
+        _counter = counter;
         _log = log;
         _meshes = meshes;
         _textures = textures;
@@ -133,6 +135,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (camera.Light is { } sky)
                 DrawSky(sky, ix, iy, iw, ih);
             Raylib.EndScissorMode();
+            _counter.Flushed();
         }
 
         var placement = camera.Placement;
@@ -161,6 +164,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (runtime.Debug.Visible && camera == Camera.Main(runtime))
             DrawDebugShapes(runtime.Debug);
         Rlgl.DrawRenderBatchActive();
+        _counter.Flushed();
         Rlgl.EnableBackfaceCulling();
 
         Raylib.EndMode3D();
@@ -173,8 +177,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// below the middle, where the land begins; below it the clear colour, the horizon's, shows.
     /// A flash of lightning whitens it.
     /// </summary>
-    private static void DrawSky(SkyLight sky, int x, int y, int w, int h)
+    private void DrawSky(SkyLight sky, int x, int y, int w, int h)
     {
+        _counter.Batch(Rlgl.GetShaderIdDefault(), Rlgl.GetTextureIdDefault(), DrawCounter.Quads);
         var flash = sky.Flash * 0.7f;
         var top = Rgba.Lerp(sky.Zenith, LitShader.FlashColour, flash);
         var bottom = Rgba.Lerp(sky.Horizon, LitShader.FlashColour, flash);
@@ -235,6 +240,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             map->Texture = texture ?? defaultTexture;
             _shader.SetSurface(material.Lit, material.Bend, texture is not null);
             Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(renderer.Placement.LocalToWorld));
+            _counter.Mesh(_material.Shader.Id, material, map->Texture.Id);
             _triangles += gpu.TriangleCount;
         }
         map->Texture = defaultTexture;

@@ -10,7 +10,7 @@ namespace Bendrider.Desktop.Backend;
 /// Draws the runtime's UI in its drawing order: images with fill, turn and scale, rounded
 /// panels and buttons, sliders and text, scaled from the reference canvas to the window.
 /// </summary>
-internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf8FrameText strings)
+internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf8FrameText strings, DrawCounter counter)
 {
     private const int CornerSegments = 8;
     private static readonly Color ShadowColour = new(0, 0, 0, 110);
@@ -65,6 +65,7 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
                 _ => rect.X + (rect.Width - size.X) * 0.5f,
             };
             var position = new Vector2(MathF.Round(x), MathF.Round(rect.Y + (rect.Height - size.Y) * 0.5f));
+            counter.Batch(Rlgl.GetShaderIdDefault(), font.Texture.Id, DrawCounter.Quads);
             if (shadow)
             {
                 var offset = MathF.Max(1f, MathF.Round(pixelSize * 0.05f));
@@ -90,9 +91,12 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
         if (fill < 1f && image.FillMethod == FillMethod.Radial)
         {
             Raylib.BeginScissorMode((int)scaled.X, (int)scaled.Y, (int)MathF.Ceiling(scaled.Width), (int)MathF.Ceiling(scaled.Height));
+            counter.Flushed();
             var radius = new Vector2(scaled.Width, scaled.Height).Length() * 0.5f;
+            Shapes();
             Raylib.DrawCircleSector(scaled.Center, radius, -90f, -90f + 360f * fill, 48, colour);
             Raylib.EndScissorMode();
+            counter.Flushed();
             return;
         }
 
@@ -115,11 +119,13 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
             var src = new Rectangle(source.X * t.Width, source.Y * t.Height, source.Width * t.Width, source.Height * t.Height);
             var origin = pivot - part.Min;
             var dest = new Rectangle(pivot.X, pivot.Y, part.Width, part.Height);
+            counter.Batch(Rlgl.GetShaderIdDefault(), t.Id, DrawCounter.Quads);
             Raylib.DrawTexturePro(t, src, dest, origin, image.Rotation, colour);
         }
         else if (image.Rotation != 0f)
         {
             var origin = pivot - part.Min;
+            Shapes();
             Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, part.Width, part.Height), origin, image.Rotation, colour);
         }
         else
@@ -130,11 +136,12 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
         if (image.Outline.A > 0f && image.Rotation == 0f)
         {
             var r = ToRectangle(scaled);
+            Shapes();
             Raylib.DrawRectangleRoundedLinesEx(r, Roundness(scaled, image.CornerRadius * scale), CornerSegments, MathF.Max(1f, 2f * scale), image.Outline.ToColor());
         }
     }
 
-    private static void DrawSlider(UiSlider slider, UiRectangle rect, float scale)
+    private void DrawSlider(UiSlider slider, UiRectangle rect, float scale)
     {
         var radius = rect.Height * 0.5f;
         Rounded(rect, radius, slider.Back.ToColor());
@@ -144,27 +151,33 @@ internal sealed unsafe class UiPainter(FontSet fonts, TextureCache textures, Utf
         if (slider.Interactable)
         {
             var knob = new Vector2(rect.X + filled.Width, rect.Y + radius);
+            Shapes();
             Raylib.DrawCircleV(knob + new Vector2(0, 1.5f * scale), radius * 1.35f, ShadowColour);
             Raylib.DrawCircleV(knob, radius * 1.3f, Color.RayWhite);
         }
     }
 
-    private static void FocusRing(UiRectangle rect, float radius, float scale)
+    private void FocusRing(UiRectangle rect, float radius, float scale)
     {
         var gap = MathF.Max(2f, 4f * scale);
         var ring = new UiRectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        Shapes();
         Raylib.DrawRectangleRoundedLinesEx(ToRectangle(ring), Roundness(ring, radius + gap), CornerSegments, MathF.Max(2f, 3f * scale), FocusRingColour);
     }
 
-    private static void Rounded(UiRectangle rect, float radius, Color colour)
+    private void Rounded(UiRectangle rect, float radius, Color colour)
     {
         if (colour.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
             return;
+        Shapes();
         if (radius <= 0.5f)
             Raylib.DrawRectangleRec(ToRectangle(rect), colour);
         else
             Raylib.DrawRectangleRounded(ToRectangle(rect), Roundness(rect, radius), CornerSegments, colour);
     }
+
+    /// <summary>Shapes are quads on raylib's shapes texture, so a run of them is one draw.</summary>
+    private void Shapes() => counter.Batch(Rlgl.GetShaderIdDefault(), Raylib.GetShapesTexture().Id, DrawCounter.Quads);
 
     /// <summary>Raylib's roundness is the corner radius as a share of half the shorter side.</summary>
     private static float Roundness(UiRectangle rect, float radius)

@@ -48,6 +48,21 @@ public sealed class FrameStats
 
     public long MaxTrianglesDrawn { get; private set; }
 
+    /// <summary>Draw calls and state switches of the last frame, filled by the backend.</summary>
+    public DrawCounts Draws { get; set; }
+
+    /// <summary>The most draw calls and switches of any one frame, each counted on its own.</summary>
+    public DrawCounts MaxDraws { get; private set; }
+
+    /// <summary>Sums over the steady frames, for their means.</summary>
+    public long SteadyDrawCalls { get; private set; }
+
+    public long SteadyShaderSwitches { get; private set; }
+
+    public long SteadyMaterialSwitches { get; private set; }
+
+    public long SteadyTextureSwitches { get; private set; }
+
     /// <summary>Whole frame times.</summary>
     public FrameTimeHistogram Total { get; } = new();
 
@@ -148,13 +163,28 @@ public sealed class FrameStats
                 SteadyFramesAllocating++;
             if (allocated > SteadyAllocatedMax)
                 SteadyAllocatedMax = allocated;
+            AddSteadyDraws(Draws);
         }
         _framesSinceSwitch++;
         if (_pendingLoadScene >= 0)
             FinishLoad(now);
         if (TrianglesDrawn > MaxTrianglesDrawn)
             MaxTrianglesDrawn = TrianglesDrawn;
+        var most = MaxDraws;
+        MaxDraws = new DrawCounts(
+            System.Math.Max(most.DrawCalls, Draws.DrawCalls),
+            System.Math.Max(most.ShaderSwitches, Draws.ShaderSwitches),
+            System.Math.Max(most.MaterialSwitches, Draws.MaterialSwitches),
+            System.Math.Max(most.TextureSwitches, Draws.TextureSwitches));
         Count++;
+    }
+
+    private void AddSteadyDraws(DrawCounts draws)
+    {
+        SteadyDrawCalls += draws.DrawCalls;
+        SteadyShaderSwitches += draws.ShaderSwitches;
+        SteadyMaterialSwitches += draws.MaterialSwitches;
+        SteadyTextureSwitches += draws.TextureSwitches;
     }
 
     private void FinishLoad(long now)

@@ -32,7 +32,7 @@ public sealed record LandForm
 
     public float RiverWidth { get; init; } = 7f;
 
-    /// <summary>Where walls of land rise steeply beside the road.</summary>
+    /// <summary>Where walls of land rise steeply beside the road (or, with a negative height, where the land falls away from it).</summary>
     public RoadSide WallSide { get; init; }
 
     public float WallAt { get; init; } = 18f;

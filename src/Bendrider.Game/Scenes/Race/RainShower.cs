@@ -14,7 +14,7 @@ namespace Bendrider.Game.Scenes.Race;
 public sealed class RainShower : Component
 {
     /// <summary>Streaks in a full downpour (rain 1).</summary>
-    public const int MostStreaks = 700;
+    public const int MostStreaks = 500;
 
     public const float Height = 12f;
 
@@ -32,9 +32,11 @@ public sealed class RainShower : Component
         Span<Vector3> quad = stackalloc Vector3[4];
         for (var i = 0; i < streaks; i++)
         {
-            var at = new Vector3((random.NextSingle() - 0.5f) * 22f, random.NextSingle() * Height, 0.8f + random.NextSingle() * 20f);
+            // None nearer than 3 units: a streak just in front of the lens would cover a wide
+            // strip of the screen, and software rendering pays for every blended pixel.
+            var at = new Vector3((random.NextSingle() - 0.5f) * 24f, random.NextSingle() * Height, 3f + random.NextSingle() * 20f);
             var length = 0.5f + random.NextSingle() * 0.5f;
-            var width = 0.02f + at.Z * 0.002f;
+            var width = 0.012f + at.Z * 0.0015f;
             for (var copy = 0; copy < 2; copy++)
             {
                 var foot = at + new Vector3(0f, copy * Height, 0f);

@@ -46,7 +46,7 @@ public static partial class PlaceBuilder
     /// <summary>The pine ridge: a dense dark forest close to the road, boulders, and wooden lookout towers.</summary>
     private static void PineRidge(PlaceBatch batch)
     {
-        for (var i = 0; i < 260; i++)
+        for (var i = 0; i < 200; i++)
         {
             var d = batch.AnyDistance();
             if (batch.Spot(d, batch.AnySide(9f, 32f), 8.5f, out _, out var foot))

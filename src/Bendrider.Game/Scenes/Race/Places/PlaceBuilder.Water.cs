@@ -66,9 +66,9 @@ public static partial class PlaceBuilder
             if (batch.Spot(d, -batch.Between(13f, 18f), 11f, out _, out var cliff))
                 batch.Lit(d).AddRock(cliff, batch.Between(2f, 4.5f), batch.Random);
         }
-        foreach (var d in Every(batch, 260f, 90f))
+        foreach (var d in Every(batch, 200f, 60f))
         {
-            if (batch.Spot(d, 12.5f, 9f, out _, out var foot))
+            if (batch.Spot(d, 12.5f, 11f, out _, out var foot))
                 batch.Lit(d).AddLighthouse(batch.Glow(d), foot);
         }
         Span<Vector3> sail = stackalloc Vector3[3];

@@ -20,11 +20,11 @@ public static partial class PlaceBuilder
     public static LandForm LandFor(Place place) => place switch
     {
         Place.Harbour => new LandForm { WaterSide = RoadSide.Right, Shore = 11f, WaterBelowRoad = 2.5f },
-        Place.Coast => new LandForm { WaterSide = RoadSide.Right, Shore = 16f, WaterBelowRoad = 6f, WallSide = RoadSide.Left, WallAt = 14f, WallHeight = 16f },
+        Place.Coast => new LandForm { WaterSide = RoadSide.Right, Shore = 10f, WaterBelowRoad = 6f, WallSide = RoadSide.Left, WallAt = 14f, WallHeight = 16f },
         Place.TwinBridges => new LandForm { WaterSide = RoadSide.Both, Shore = 60f, WaterBelowRoad = 4f, BelowBridge = 14f },
         Place.SnakeValley => new LandForm { WaterSide = RoadSide.Right, RiverOffset = 24f, RiverWidth = 9f, WaterBelowRoad = 1.2f },
         Place.Canyon => new LandForm { WallSide = RoadSide.Both, WallAt = 16f, WallHeight = 30f, Layered = true },
-        Place.Viaduct => new LandForm { BelowBridge = 34f },
+        Place.Viaduct => new LandForm { BelowBridge = 34f, WallSide = RoadSide.Both, WallAt = 12f, WallHeight = -20f },
         _ => LandForm.Plain,
     };
 

@@ -50,7 +50,8 @@ public static class EngineClips
             // Every other firing a little stronger, as a twin's are: a half-order rumble.
             var rumble = 1f + 0.25f * MathF.Sin(MathF.PI * cycle);
             var firing = cycle - MathF.Floor(cycle);
-            var burst = MathF.Exp(-firing * 9f);
+            // Each firing's rasp swells in over a twentieth of the period instead of starting with a step.
+            var burst = MathF.Min(1f, firing * 20f) * MathF.Exp(-firing * 9f);
             samples[i] = sum * rumble + rasp * 4f * noise[i] * burst;
         }
         return Normalised(name, samples, 0.5f);

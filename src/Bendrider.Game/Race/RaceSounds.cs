@@ -42,7 +42,10 @@ public static class RaceSounds
             (AudioSynth.Tone("c4 bass", 261.63f, 1.5f, 0.25f, Waveform.Triangle), 5 * beat));
     }
 
-    /// <summary>Lays clips over one another, each from its start time in seconds, clipped to −1..1.</summary>
+    /// <summary>The loudest a mixed clip may peak.</summary>
+    private const float Ceiling = 0.8f;
+
+    /// <summary>Lays clips over one another, each from its start time in seconds, no louder than <see cref="Ceiling"/>.</summary>
     private static AudioClip Mix(string name, float seconds, params (AudioClip Clip, float At)[] parts)
     {
         var samples = new float[(int)(seconds * AudioSynth.SampleRate)];
@@ -53,8 +56,15 @@ public static class RaceSounds
             for (var i = 0; i < source.Length && start + i < samples.Length; i++)
                 samples[start + i] += source[i];
         }
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = System.Math.Clamp(samples[i], -1f, 1f);
+        // Turned down rather than clipped where the parts add up past the ceiling: clipping rings.
+        var peak = 0f;
+        foreach (var x in samples)
+            peak = System.Math.Max(peak, System.Math.Abs(x));
+        if (peak > Ceiling)
+        {
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] *= Ceiling / peak;
+        }
         return new AudioClip(name, samples, AudioSynth.SampleRate);
     }
 }

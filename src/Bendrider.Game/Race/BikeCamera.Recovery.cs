@@ -49,6 +49,12 @@ public sealed partial class BikeCamera
     /// <summary>Height of the level's ground at a point seen from above; none on a level without ground.</summary>
     public Func<float, float, float>? groundHeight;
 
+    /// <summary>Shown when a crash obstacle has ended the race; the bike is then left where it lies.</summary>
+    public SceneObject? raceOverPanel;
+
+    /// <summary>The riding interface, hidden once the finish line is crossed; the bike is then left alone to stop.</summary>
+    public SceneObject? ridingInterface;
+
     /// <summary>The notice that a reset put the bike back.</summary>
     public SceneObject? resetNotice;
 
@@ -87,6 +93,9 @@ public sealed partial class BikeCamera
                 resetNotice?.SetActive(false);
         }
         if (bikeScript is not { } bike || myRigidbody is not { } body || !body.IsSimulated)
+            return;
+        // Once the race is over, by a crash obstacle or at the finish, nothing is to be got going again.
+        if (raceOverPanel is { ActiveInHierarchy: true } || ridingInterface is { ActiveInHierarchy: false })
             return;
         var position = body.Position;
         var module = road.Exists() ? road!.WaypointsModule : null;

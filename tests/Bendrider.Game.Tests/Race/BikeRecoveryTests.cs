@@ -83,6 +83,23 @@ public sealed class BikeRecoveryTests
     private const float BikeRecoveryDistance = Game.Race.BikeCamera.ResetBehind;
 
     [Fact]
+    public void A_bike_that_ended_its_race_on_a_crash_obstacle_is_left_lying_under_the_game_over_panel()
+    {
+        using var race = new RaceSceneFixture();
+        race.WaitForGo();
+        var rig = race.Parts.Rig!;
+        var spot = race.Level.Obstacles[0];
+        race.Teleport(spot.Distance - 12f, spot.Lateral, 16f);
+        race.Host.StepUntil(() => race.Parts.GameOver!.Owner.ActiveSelf, maxFrames: 120);
+
+        race.Host.StepSeconds(4f);
+
+        Assert.True(race.Controller.Crashed);
+        Assert.Equal(0, rig.AutomaticResets);
+        Assert.False(rig.ResetCueShowing);
+    }
+
+    [Fact]
     public void The_reset_control_puts_the_bike_back_on_the_road_from_wherever_it_is_and_still_waits_its_cooldown()
     {
         using var race = new RaceSceneFixture();

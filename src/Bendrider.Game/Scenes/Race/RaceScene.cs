@@ -114,6 +114,8 @@ public sealed partial class RaceScene : SceneDefinition
         WirePanels(finish, panels);
         var navigation = scene.CreateObject("Navigation").AddComponent<Load_Levels>();
         var (gameOver, gameOverObject) = FinishPanels.GameOver(canvas, navigation);
+        rig.raceOverPanel = gameOverObject;
+        rig.ridingInterface = hud.Root;
         gameOver.raceTimer = timer;
         var (loading, bar) = LoadingScreen.Create(canvas);
         navigation.loadingScreen = loading;

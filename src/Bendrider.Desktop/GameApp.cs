@@ -90,6 +90,8 @@ internal static class GameApp
             commandLineWindow.SetWindowSize(options.Width, options.Height);
             commandLineWindow.SetFullscreen(options.Fullscreen);
         }
+        if (backend is IWindowControl scaledWindow && options.RenderScale is { } renderScale)
+            scaledWindow.SetRenderScale(renderScale);
         if (options.Autoplay)
             PilotSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
         if (options.Rough)

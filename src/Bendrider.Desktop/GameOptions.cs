@@ -50,6 +50,9 @@ internal sealed record GameOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The 3D view's percent of the window for this run (0 for automatic); null keeps the setting.</summary>
+    public int? RenderScale { get; init; }
+
     /// <summary>Only print the usage and exit.</summary>
     public bool ShowHelp { get; init; }
 

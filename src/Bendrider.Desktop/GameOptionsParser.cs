@@ -29,6 +29,7 @@ internal static class GameOptionsParser
           --width W            window width in pixels (default 1280)
           --height H           window height in pixels (default 720)
           --fullscreen         start in fullscreen (F11 toggles)
+          --render-scale P     draw the 3D view at P percent of the window (50..100) or auto
           --version            print the game's version
           --help               show this text
         """;
@@ -144,7 +145,7 @@ internal static class GameOptionsParser
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--rough" or "--offline" or "--fullscreen" or "--version" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--fixed-dt" or "--data-dir"
-        or "--ad-fill" or "--seed" or "--report" or "--width" or "--height" or "--rounds";
+        or "--ad-fill" or "--seed" or "--report" or "--width" or "--height" or "--rounds" or "--render-scale";
 
     private static GameOptions Apply(GameOptions o, string name, string value, out string? error)
     {
@@ -163,6 +164,12 @@ internal static class GameOptionsParser
                 return Int(name, value, MinWindowSize, MaxWindowSize, out var w, out error) ? o with { Width = w } : o;
             case "--height":
                 return Int(name, value, MinWindowSize, MaxWindowSize, out var h, out error) ? o with { Height = h } : o;
+            case "--render-scale":
+                if (string.Equals(value, "auto", StringComparison.OrdinalIgnoreCase))
+                    return o with { RenderScale = Bendrider.Game.Settings.RenderScale.Auto };
+                return Int(name, value.TrimEnd('%'), Bendrider.Game.Settings.RenderScale.MinPercent, Bendrider.Game.Settings.RenderScale.MaxPercent, out var percent, out error)
+                    ? o with { RenderScale = percent }
+                    : o;
             case "--fixed-dt":
                 if (!Number(name, value, out var dt, out error))
                     return o;

@@ -20,7 +20,7 @@ public class GameOptionsParserTests
     {
         var o = Parse("--scene", "3", "--frames=120", "--fixed-dt", "0.02", "--autoplay", "--data-dir", "/tmp/br",
             "--offline", "--ad-fill=0.25", "--seed", "-7", "--report", "/tmp/r.json", "--width", "800", "--height=600",
-            "--fullscreen", "--screenshot", "/tmp/shot.PNG");
+            "--fullscreen", "--screenshot", "/tmp/shot.PNG", "--render-scale=75");
         Assert.Equal(3, o.Scene);
         Assert.Equal(120, o.Frames);
         Assert.Equal(0.02f, o.FixedDeltaTime);
@@ -31,6 +31,9 @@ public class GameOptionsParserTests
         Assert.Equal("/tmp/r.json", o.Report);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal("/tmp/shot.PNG", o.Screenshot);
+        Assert.Equal(75, o.RenderScale);
+        Assert.Equal(0, Parse("--render-scale", "AUTO").RenderScale);
+        Assert.Equal(50, Parse("--render-scale", "50%").RenderScale);
     }
 
     [Fact]
@@ -48,6 +51,7 @@ public class GameOptionsParserTests
         Assert.Equal(0, o.Scene);
         Assert.Null(o.Frames);
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.RenderScale);
         Assert.Null(o.EffectiveFixedDeltaTime);
         Assert.Equal(1f / 60f, Parse("--headless").EffectiveFixedDeltaTime);
         Assert.Equal(0.05f, Parse("--headless", "--fixed-dt", "0.05").EffectiveFixedDeltaTime);
@@ -77,6 +81,8 @@ public class GameOptionsParserTests
     [InlineData("--ad-fill -0.1", "--ad-fill: -0.1 is out of range")]
     [InlineData("--width 10", "--width: 10 is out of range")]
     [InlineData("--height tall", "--height: 'tall' is not a whole number")]
+    [InlineData("--render-scale 40", "--render-scale: 40 is out of range (50 to 100)")]
+    [InlineData("--render-scale sharp", "--render-scale: 'sharp' is not a whole number")]
     [InlineData("--screenshot shot.jpg", "--screenshot: 'shot.jpg' must be a .png file")]
     [InlineData("--report=", "--report needs a non-empty value")]
     [InlineData("--headless=yes", "--headless takes no value")]

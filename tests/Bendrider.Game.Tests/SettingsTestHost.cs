@@ -172,6 +172,8 @@ internal sealed class FakeWindow : IWindowControl
 
     public void SetFrameRateCap(int framesPerSecond) => Calls.Add($"fps cap {framesPerSecond}");
 
+    public void SetRenderScale(int percent) => Calls.Add($"render scale {percent}");
+
     public void SetCursorVisible(bool visible)
     {
         CursorVisible = visible;

@@ -21,6 +21,7 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
     private readonly Log _log;
     private readonly Utf8FrameText _strings = new();
     private readonly DrawCounter _counter = new();
+    private readonly ScaledView _view = new();
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
@@ -129,6 +130,8 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
 
     public void SetFrameRateCap(int framesPerSecond) => FrameRateCap = framesPerSecond;
 
+    public void SetRenderScale(int percent) => _view.Percent = percent;
+
     public void SetCursorVisible(bool visible)
     {
         if (visible)
@@ -144,7 +147,7 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
     {
         Raylib.BeginDrawing();
         _counter.BeginFrame();
-        runtime.Stats.TrianglesDrawn = _scene.Draw(runtime);
+        runtime.Stats.TrianglesDrawn = _scene.Draw(runtime, _view);
         _scene.DrawDebugLabels(runtime, _ui);
         _ui.Draw(runtime);
         runtime.Stats.Draws = _counter.Frame;
@@ -190,6 +193,7 @@ internal sealed class RaylibBackend : IFrameBackend, IWindowControl
     {
         _audio.Dispose();
         _scene.Dispose();
+        _view.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

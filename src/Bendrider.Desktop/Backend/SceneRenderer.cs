@@ -52,17 +52,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _material.Shader = _shader.Shader;
     }
 
-    /// <summary>Draws all views into the current frame and returns the triangles drawn.</summary>
-    public int Draw(GameRuntime runtime)
+    /// <summary>Draws all views into the view's target and returns the triangles drawn.</summary>
+    public int Draw(GameRuntime runtime, ScaledView target)
     {
         _triangles = 0;
         if (runtime.Scenes.LoadCount != _scenesPrepared)
             PrepareScene(runtime);
         SortCameras(runtime);
+        target.Begin();
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Color.Black);
+        // Cameras place their views in window pixels; a smaller target takes the same share of itself.
+        var screenWidth = runtime.Input.ScreenSize.X;
+        var toTarget = target.Scaled && screenWidth > 0f ? target.Width / screenWidth : 1f;
+        var targetHeight = target.Scaled ? target.Height : Raylib.GetRenderHeight();
+        var targetWidth = target.Scaled ? target.Width : Raylib.GetRenderWidth();
         foreach (var camera in _cameras)
-            DrawView(runtime, camera);
+            DrawView(runtime, camera, toTarget, targetWidth, targetHeight);
+        target.End(_counter);
         _meshes.EndFrame();
         return _triangles;
     }
@@ -106,13 +113,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawView(GameRuntime runtime, Camera camera)
+    private void DrawView(GameRuntime runtime, Camera camera, float toTarget, int targetWidth, int targetHeight)
     {
         Guard(camera, before: true);
         Cull(runtime, camera);
         Guard(camera, before: false);
 
         var (x, y, w, h) = camera.PixelRect();
+        (x, y, w, h) = (x * toTarget, y * toTarget, w * toTarget, h * toTarget);
         var (ix, iy, iw, ih) = ((int)x, (int)y, System.Math.Max(1, (int)w), System.Math.Max(1, (int)h));
         var globals = runtime.ShaderGlobals;
         // The player's bend setting scales the level's bend, so switching it off draws the world flat.
@@ -141,9 +149,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var placement = camera.Placement;
         var eye = placement.Position;
         Raylib.BeginMode3D(new Camera3D(eye, eye + placement.Forward, placement.Up, camera.FieldOfView, CameraProjection.Perspective));
-        // The window's framebuffer as it is now: rlgl's own record keeps the size the window opened at.
-        var framebufferHeight = Raylib.GetRenderHeight();
-        Rlgl.Viewport(ix, framebufferHeight - (iy + ih), iw, ih);
+        // The target as it is now (the window's framebuffer, or the scaled texture): rlgl's own
+        // record keeps the size the window opened at.
+        Rlgl.Viewport(ix, targetHeight - (iy + ih), iw, ih);
         LoadProjection(camera, (float)iw / ih);
         Rlgl.SetCullFace(CullFront);
 
@@ -169,7 +177,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     /// <summary>

@@ -25,6 +25,9 @@ public sealed record GameSettings
     /// <summary>Frames per second at most; 0 for no cap.</summary>
     public int FrameRateCap { get; init; }
 
+    /// <summary>The 3D view's size in percent of the window (50–100), or <see cref="Settings.RenderScale.Auto"/>.</summary>
+    public int RenderScale { get; init; } = Settings.RenderScale.Auto;
+
     /// <summary>Volumes 0..1; music and effects are scaled by the master volume.</summary>
     public float MasterVolume { get; init; } = 1f;
     public float MusicVolume { get; init; } = 0.7f;

@@ -23,6 +23,9 @@ public interface IWindowControl
     /// <summary>At most this many frames per second; 0 for no cap.</summary>
     void SetFrameRateCap(int framesPerSecond);
 
+    /// <summary>Draws the 3D view at this percent of the window (50–100) and stretches it, or picks by window size (0).</summary>
+    void SetRenderScale(int percent);
+
     void SetCursorVisible(bool visible);
 
     /// <summary>Writes a PNG of the next finished frame, 3D and UI, to the path (its folder exists) and logs where it went or why it failed.</summary>

@@ -39,6 +39,8 @@ public sealed class SettingsApplier
             window.SetVSync(s.VSync);
         if (before is null || before.FrameRateCap != s.FrameRateCap)
             window.SetFrameRateCap(s.FrameRateCap);
+        if (before is null || before.RenderScale != s.RenderScale)
+            window.SetRenderScale(s.RenderScale);
     }
 
     /// <summary>Records a window size the player made by dragging, so applying it again does not resize.</summary>

@@ -31,6 +31,10 @@ internal static class SettingsFileFormat
             w.WriteBoolean("fullscreen", s.Fullscreen);
             w.WriteBoolean("vsync", s.VSync);
             w.WriteNumber("fpsCap", s.FrameRateCap);
+            if (s.RenderScale == RenderScale.Auto)
+                w.WriteString("renderScale", "auto");
+            else
+                w.WriteNumber("renderScale", s.RenderScale);
             w.WriteEndObject();
             w.WriteStartObject("audio");
             w.WriteNumber("master", s.MasterVolume);
@@ -70,6 +74,7 @@ internal static class SettingsFileFormat
                         Fullscreen = Bool(section.Value, "window", "fullscreen", d.Fullscreen, problems),
                         VSync = Bool(section.Value, "window", "vsync", d.VSync, problems),
                         FrameRateCap = FrameRateCap(section.Value, d.FrameRateCap, problems),
+                        RenderScale = ReadRenderScale(section.Value, d.RenderScale, problems),
                     };
                     break;
                 case "audio":
@@ -178,6 +183,21 @@ internal static class SettingsFileFormat
             return 0;
         }
         return Int(section, "window", "fpsCap", fallback, GameSettings.MinFrameRateCap, GameSettings.MaxFrameRateCap, problems);
+    }
+
+    /// <summary>"auto", or a whole percent from 50 to 100.</summary>
+    private static int ReadRenderScale(JsonElement section, int fallback, List<string> problems)
+    {
+        if (!TryGet(section, "renderScale", out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.String && string.Equals(value.GetString(), "auto", StringComparison.OrdinalIgnoreCase))
+            return RenderScale.Auto;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out _))
+        {
+            problems.Add($"window.renderScale is {Describe(value)}, not \"auto\" or a whole percent; used {RenderScale.Label(fallback)}");
+            return fallback;
+        }
+        return Int(section, "window", "renderScale", fallback, RenderScale.MinPercent, RenderScale.MaxPercent, problems);
     }
 
     private static bool Bool(JsonElement section, string sectionName, string name, bool fallback, List<string> problems)

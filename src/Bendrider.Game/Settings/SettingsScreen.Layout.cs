@@ -21,6 +21,7 @@ public sealed partial class SettingsScreen
     private Row _fullscreen = null!;
     private Row _vsync = null!;
     private Row _frameCap = null!;
+    private Row _renderScale = null!;
     private Row _master = null!;
     private Row _music = null!;
     private Row _effects = null!;
@@ -49,6 +50,7 @@ public sealed partial class SettingsScreen
     public UiButton TouchControlsRow => _touch.Button;
     public UiButton BendEffectRow => _bend.Button;
     public UiButton WindowSizeRow => _windowSize.Button;
+    public UiButton RenderScaleRow => _renderScale.Button;
     public MenuNavigator Navigator => _navigator;
 
     private void Build()
@@ -63,14 +65,16 @@ public sealed partial class SettingsScreen
         var row = 0;
 
         Header(left, "Display", 0);
+        // Display has five rows, so the left column's rows sit a little closer than the right's.
         _windowSize = Choice(left, "Window size", 36, row++, () => AdjustRow(_windowSize.Button, 1));
-        _fullscreen = Choice(left, "Fullscreen (F11)", 86, row++, () => Change(s => s with { Fullscreen = !s.Fullscreen }));
-        _vsync = Choice(left, "Vertical sync", 136, row++, () => Change(s => s with { VSync = !s.VSync }));
-        _frameCap = Choice(left, "Frame-rate cap", 186, row++, () => AdjustRow(_frameCap.Button, 1));
-        Header(left, "Sound", 246);
-        _master = Volume(left, "Master volume", 282, row++, v => Change(s => s with { MasterVolume = v }, save: false));
-        _music = Volume(left, "Music", 332, row++, v => Change(s => s with { MusicVolume = v }, save: false));
-        _effects = Volume(left, "Effects", 382, row++, v => Change(s => s with { EffectsVolume = v }, save: false));
+        _fullscreen = Choice(left, "Fullscreen (F11)", 84, row++, () => Change(s => s with { Fullscreen = !s.Fullscreen }));
+        _vsync = Choice(left, "Vertical sync", 132, row++, () => Change(s => s with { VSync = !s.VSync }));
+        _frameCap = Choice(left, "Frame-rate cap", 180, row++, () => AdjustRow(_frameCap.Button, 1));
+        _renderScale = Choice(left, "3D render scale", 228, row++, () => AdjustRow(_renderScale.Button, 1));
+        Header(left, "Sound", 280);
+        _master = Volume(left, "Master volume", 316, row++, v => Change(s => s with { MasterVolume = v }, save: false));
+        _music = Volume(left, "Music", 364, row++, v => Change(s => s with { MusicVolume = v }, save: false));
+        _effects = Volume(left, "Effects", 412, row++, v => Change(s => s with { EffectsVolume = v }, save: false));
 
         Header(right, "Riding", 0);
         _shake = Choice(right, "Camera shake", 36, row++, () => Change(s => s with { CameraShake = !s.CameraShake }));
@@ -161,6 +165,7 @@ public sealed partial class SettingsScreen
         _fullscreen.Value.Text = OnOff(s.Fullscreen);
         _vsync.Value.Text = OnOff(s.VSync);
         _frameCap.Value.Text = s.FrameRateCap == 0 ? "No cap" : string.Create(CultureInfo.InvariantCulture, $"{s.FrameRateCap} fps");
+        _renderScale.Value.Text = RenderScale.Label(s.RenderScale);
         SetVolume(_master, s.MasterVolume);
         SetVolume(_music, s.MusicVolume);
         SetVolume(_effects, s.EffectsVolume);

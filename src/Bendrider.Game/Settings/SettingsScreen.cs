@@ -138,6 +138,8 @@ public sealed partial class SettingsScreen : Component
             Change(s => WithNextWindowSize(s, step, FittingWindowSizes(Runtime.TryGetService<IWindowControl>()?.MonitorSize)));
         else if (row == _frameCap.Button)
             Change(s => s with { FrameRateCap = Cycle(FrameRateCaps, s.FrameRateCap, step) });
+        else if (row == _renderScale.Button)
+            Change(s => s with { RenderScale = Cycle(RenderScale.Choices, s.RenderScale, step) });
         else if (row == _master.Button)
             Change(s => s with { MasterVolume = Step(s.MasterVolume, step) });
         else if (row == _music.Button)

@@ -26,6 +26,8 @@ public sealed class SettingsScreenTests : IDisposable
 
     private RebindingScreen Rebinding => _screen.Rebinding;
 
+    private string RenderScaleShown => _screen.RenderScaleRow.Owner.FindChild("Value")!.GetComponent<UiText>()!.Text;
+
     [Fact]
     public void A_key_rebinding_takes_effect_at_once_and_after_a_restart()
     {
@@ -161,7 +163,7 @@ public sealed class SettingsScreenTests : IDisposable
         _host.Press(Key.Enter);
         Assert.True(_host.Window.Fullscreen);
 
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 4; i++)
             _host.Press(Key.Down);
         Assert.True(_screen.MasterVolumeRow.Focused);
         _host.Press(Key.Left);
@@ -188,6 +190,19 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal([(640, 360), (960, 540), (1024, 576), (1280, 720), (640, 360)], seen);
         _host.Press(Key.Left);
         Assert.Equal((1280, 720), _host.Window.Size);
+    }
+
+    [Fact]
+    public void The_render_scale_row_steps_from_automatic_through_the_percents_and_reaches_the_window()
+    {
+        Assert.Equal("Auto", RenderScaleShown);
+        _host.Click(_screen.RenderScaleRow);
+        Assert.Equal("render scale 50", _host.Window.Calls[^1]);
+        Assert.Equal("50 %", RenderScaleShown);
+        for (var i = 0; i < RenderScale.Choices.Length - 1; i++)
+            _host.Click(_screen.RenderScaleRow);
+        Assert.Equal(RenderScale.Auto, _host.SavedSettings().RenderScale);
+        Assert.Equal("render scale 0", _host.Window.Calls[^1]);
     }
 
     [Fact]

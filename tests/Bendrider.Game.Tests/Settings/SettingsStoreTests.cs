@@ -123,7 +123,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         File.WriteAllText(SettingsFile, """
             {
-              "window": { "width": 300, "height": "tall", "fpsCap": 10, "vsync": false },
+              "window": { "width": 300, "height": "tall", "fpsCap": 10, "vsync": false, "renderScale": 30 },
               "audio": { "master": 0.5, "music": 1.5 },
               "display": { "units": "furlongs", "showFps": true },
               "keys": { "Throttle": ["I", "Hyper"], "Boost": ["I"], "Reset": ["F12"], "Wheelie": ["Q"] },
@@ -137,6 +137,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(GameSettings.MinWindowWidth, s.WindowWidth);
         Assert.Equal(GameSettings.Defaults.WindowHeight, s.WindowHeight);
         Assert.Equal(GameSettings.MinFrameRateCap, s.FrameRateCap);
+        Assert.Equal(RenderScale.MinPercent, s.RenderScale);
         Assert.False(s.VSync);
         Assert.Equal(0.5f, s.MasterVolume);
         Assert.Equal(1f, s.MusicVolume);
@@ -153,11 +154,29 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(GamepadButton.FaceDown, s.Bindings.GetButton(GameAction.Throttle));
 
         var message = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning).Message;
-        foreach (var field in (string[])["window.width", "window.height", "window.fpsCap", "audio.music", "display.units", "\"Hyper\"", "keys.Boost", "keys.Reset", "keys.Wheelie", "gamepad.Camera", "gamepad.Lights", "\"colour\""])
+        foreach (var field in (string[])["window.width", "window.height", "window.fpsCap", "window.renderScale", "audio.music", "display.units", "\"Hyper\"", "keys.Boost", "keys.Reset", "keys.Wheelie", "gamepad.Camera", "gamepad.Lights", "\"colour\""])
             Assert.Contains(field, message, StringComparison.Ordinal);
 
         Assert.Equal(s, Store().Load());
         Assert.Equal(1, Warnings);
+    }
+
+    [Theory]
+    [InlineData("\"auto\"", RenderScale.Auto, false)]
+    [InlineData("75", 75, false)]
+    [InlineData("100", 100, false)]
+    [InlineData("\"half\"", RenderScale.Auto, true)]
+    [InlineData("62.5", RenderScale.Auto, true)]
+    [InlineData("101", 100, true)]
+    public void The_render_scale_is_auto_or_a_whole_percent_and_reads_back_as_written(string json, int expected, bool repaired)
+    {
+        File.WriteAllText(SettingsFile, "{ \"window\": { \"renderScale\": " + json + " } }");
+
+        var s = Store().Load();
+
+        Assert.Equal(expected, s.RenderScale);
+        Assert.Equal(repaired ? 1 : 0, Warnings);
+        Assert.Equal(s, Store().Load());
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class WindowControllerTests : IDisposable
     [Fact]
     public void Start_up_pushes_the_saved_window_settings_into_the_window()
     {
-        Assert.Equal(["size 1280x720", "fullscreen False", "vsync True", "fps cap 0"], _host.Window.Calls.Where(c => !c.StartsWith("cursor", StringComparison.Ordinal)));
+        Assert.Equal(["size 1280x720", "fullscreen False", "vsync True", "fps cap 0", "render scale 0"], _host.Window.Calls.Where(c => !c.StartsWith("cursor", StringComparison.Ordinal)));
     }
 
     [Fact]

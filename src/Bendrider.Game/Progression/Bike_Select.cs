@@ -58,6 +58,8 @@ public sealed partial class Bike_Select : Component
 
     protected internal override void OnSceneStart()
     {
+        // The garage leads to races; a time trial is only ever chosen on the level grid.
+        Race.TimeTrial.Clear(Runtime.Store);
         ShowBalance(Runtime.Store.GetInt(SaveKeys.Total_Coin));
         var current = Runtime.Store.GetInt(SaveKeys.Current_Bike);
         if (current < 0 || current >= Count)

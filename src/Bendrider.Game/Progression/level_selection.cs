@@ -33,11 +33,15 @@ public sealed class level_selection : Component
 
     public float lockedHintSeconds = 2.5f;
 
+    /// <summary>Whether a chosen level is ridden as a time trial instead of raced.</summary>
+    public bool timeTrial;
+
     /// <summary>While any of these is shown the Escape key does not go back.</summary>
     public SceneObject[] keyBlockers = [];
 
     protected internal override void OnSceneStart()
     {
+        TimeTrial.Clear(Runtime.Store);
         var progress = LevelProgress.HighestOpenOverlay(Runtime.Store);
         for (var i = 0; i < Lock_imgs.Length; i++)
         {
@@ -73,6 +77,10 @@ public sealed class level_selection : Component
     {
         loadingScreen.SetActive(true);
         Runtime.Store.SetInt(SaveKeys.Level_index_number, Level_index);
+        if (timeTrial)
+            TimeTrial.Choose(Runtime.Store, Level_index);
+        else
+            TimeTrial.Clear(Runtime.Store);
         async = Runtime.Scenes.LoadAsync(Level_index);
     }
 

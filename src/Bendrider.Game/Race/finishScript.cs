@@ -49,6 +49,9 @@ public sealed partial class finishScript : Component
     /// <summary>Shown between the victory and coin panels when the race won a better medal than the level had.</summary>
     public SceneObject? Medal_moment;
 
+    /// <summary>In a time trial, shown where the coin panel would be: a trial pays no coins.</summary>
+    public SceneObject? Trial_panel;
+
     private int j;
     private int Unlocked_car_counter;
 
@@ -152,7 +155,7 @@ public sealed partial class finishScript : Component
         Particle_3?.SetActive(true);
         Victory_Img?.SetActive(false);
         Medal_moment?.SetActive(false);
-        Coin_panel?.SetActive(true);
+        (Trial_panel ?? Coin_panel)?.SetActive(true);
     }
 
     public void Call_Claim_cars() => Invoke(nameof(Show_Claim_cars), 2.7f);

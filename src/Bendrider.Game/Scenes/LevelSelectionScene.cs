@@ -26,6 +26,11 @@ public sealed class LevelSelectionScene : SceneDefinition
     /// <summary>Name of the button of a race scene, for tests and the autopilot.</summary>
     public static string ButtonName(int buildIndex) => "Level_" + buildIndex.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The two sides of the ride-mode switch in the top bar.</summary>
+    public const string RaceModeName = "Mode_Race";
+
+    public const string TimeTrialModeName = "Mode_Time_Trial";
+
     public static string LockName(int overlayIndex) => "Lock_img_" + overlayIndex.ToString(CultureInfo.InvariantCulture);
 
     public override IEnumerable<float> Build(Scene scene)
@@ -59,7 +64,12 @@ public sealed class LevelSelectionScene : SceneDefinition
 
         var rowsBottom = GridTop + 2 * ButtonHeight + Gap;
         selection.locked_hint = UiKit.Text(canvas, "Locked_Hint", "", UiSpot.At(0.5f, 0, 0, rowsBottom + 36, 900, 32), UiStyle.BodySize, UiStyle.Warning, bold: true);
-        UiKit.Text(canvas, "Footer", "Race the open levels to unlock more.", UiSpot.At(0.5f, 1, 0, -40, 700, 26), UiStyle.SmallSize, UiStyle.TextDim);
+        var footer = UiKit.Text(canvas, "Footer", RideModeSwitch.RaceHint, UiSpot.At(0.5f, 1, 0, -40, 1100, 26), UiStyle.SmallSize, UiStyle.TextDim);
+        var mode = canvas.CreateChild("Ride_Mode").AddComponent<RideModeSwitch>();
+        mode.selection = selection;
+        mode.hint = footer;
+        mode.raceButton = UiKit.Button(canvas, RaceModeName, "RACE", UiSpot.At(1, 0, -UiStyle.Margin - 226, 16, 150, 52), ButtonLook.Go, mode.Choose_Race, UiStyle.BodySize);
+        mode.trialButton = UiKit.Button(canvas, TimeTrialModeName, "TIME TRIAL", UiSpot.At(1, 0, -UiStyle.Margin, 16, 210, 52), ButtonLook.Quiet, mode.Choose_Time_Trial, UiStyle.BodySize);
 
         var (loading, bar) = LoadingScreen.Create(canvas);
         selection.loadingScreen = loading;

@@ -81,6 +81,28 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_time_trial_switch_makes_the_chosen_level_a_trial_and_every_visit_starts_on_racing()
+    {
+        var (host, screen) = Open(currentLevel: 9, store => TimeTrial.Choose(store, 5));
+        Assert.False(TimeTrial.IsTrial(host.Store, 5));
+        Assert.False(screen.timeTrial);
+
+        Press(host, LevelSelectionScene.TimeTrialModeName);
+        Assert.True(screen.timeTrial);
+        Assert.Contains("R restarts", host.FindObject("Footer").GetComponent<UiText>()!.Text, StringComparison.Ordinal);
+        Press(host, LevelSelectionScene.ButtonName(6));
+
+        Assert.True(TimeTrial.IsTrial(host.Store, 6));
+
+        var (again, raceScreen) = Open(currentLevel: 9);
+        Press(again, LevelSelectionScene.TimeTrialModeName);
+        Press(again, LevelSelectionScene.RaceModeName);
+        Press(again, LevelSelectionScene.ButtonName(6));
+        Assert.False(raceScreen.timeTrial);
+        Assert.False(TimeTrial.IsTrial(again.Store, 6));
+    }
+
+    [Fact]
     public void A_race_ridden_to_the_finish_stays_open_after_an_earlier_one_is_started()
     {
         // Scene 15 carries no level marker; its best time says it was reached.

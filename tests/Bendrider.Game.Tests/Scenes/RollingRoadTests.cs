@@ -64,7 +64,8 @@ public sealed class RollingRoadTests
         var world = race.Host.Runtime.GetService<PhysicsWorld>();
         var onRoad = new List<RollsWithRoad>();
         race.Host.Active.FindComponents(onRoad, includeInactive: true);
-        Assert.Equal(Level.Value.Obstacles.Count + Level.Value.Crackers.Count + 1, onRoad.Count);
+        // The finish line and the split gates roll too.
+        Assert.Equal(Level.Value.Obstacles.Count + Level.Value.Crackers.Count + 1 + RaceScene.SplitsPerLap, onRoad.Count);
 
         foreach (var seconds in new[] { 0.4f, 0.9f, 1.6f, 2.4f, 3.9f })
         {

@@ -92,6 +92,7 @@ public sealed partial class RaceScene : SceneDefinition
         rig.road = road;
         rig.groundHeight = terrain.HeightAt;
 
+        var trial = TimeTrial.IsTrial(scene.Runtime.Store, _level.BuildIndex);
         var canvas = UiKit.Canvas(scene);
         var countdown = canvas.CreateChild("Countdown").AddComponent<RaceCountdown>();
         var timer = canvas.CreateChild("Race_Timer").AddComponent<RaceTimer>();
@@ -99,7 +100,7 @@ public sealed partial class RaceScene : SceneDefinition
         timer.Medals = _level.Medals;
         // A circuit is raced for its laps; an open road is ridden once and counts none.
         var laps = _level.Track.Loop ? new Racers.LapCounter(_level.Laps) : null;
-        var hud = RaceHud.Build(canvas, rig, TitleOf(_level.BuildIndex), _level.Name, laps);
+        var hud = RaceHud.Build(canvas, rig, trial ? TitleOf(_level.BuildIndex) + "  TIME TRIAL" : TitleOf(_level.BuildIndex), _level.Name, laps);
         rig.BikeUI = hud.Widgets;
         rig.speedUnitsText = hud.SpeedUnits;
         rig.Race_info_Panel = hud.InfoPanel;
@@ -112,6 +113,9 @@ public sealed partial class RaceScene : SceneDefinition
         var panels = FinishPanels.Build(canvas, finish, timer, TitleOf(_level.BuildIndex), CoinBurstFor(_level),
             nextIsRace: BuildIndices.IsRace(BuildIndices.NextAfterRace(_level.BuildIndex)), medals: _level.Medals);
         WirePanels(finish, panels);
+        if (trial)
+            finish.Trial_panel = TrialPanel.Build(panels.Finish_panel, timer);
+        var splits = BuildSplits(scene, path, canvas, timer, trial);
         var navigation = scene.CreateObject("Navigation").AddComponent<Load_Levels>();
         var (gameOver, gameOverObject) = FinishPanels.GameOver(canvas, navigation);
         rig.raceOverPanel = gameOverObject;
@@ -125,11 +129,13 @@ public sealed partial class RaceScene : SceneDefinition
         yield return 0.85f;
 
         var obstacles = BuildObstacles(scene, path, gameOverObject, finish.Owner);
-        BuildTraffic(scene, path, gameOverObject, finish.Owner);
+        // A time trial is the same road and obstacles, ridden alone.
+        if (!trial)
+            BuildTraffic(scene, path, gameOverObject, finish.Owner);
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
         BuildRunOut(scene, path);
-        IReadOnlyList<Racers.Rival> rivals = _level.Rivals is { Count: > 0 } desc
+        IReadOnlyList<Racers.Rival> rivals = !trial && _level.Rivals is { Count: > 0 } desc
             ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed, topSpeed: desc.MaxSpeed)
             : [];
         foreach (var rival in rivals)
@@ -157,6 +163,8 @@ public sealed partial class RaceScene : SceneDefinition
         parts.Pause = pause;
         parts.Obstacles = obstacles;
         parts.Laps = laps;
+        parts.Splits = splits;
+        parts.IsTimeTrial = trial;
         yield return 1f;
     }
 

@@ -22,6 +22,11 @@ public sealed class RaceSceneParts : Component
     public SplineFormer? Road;
     public RaceCountdown? Countdown;
     public RaceTimer? Timer;
+
+    public SplitTimes? Splits;
+
+    /// <summary>Built as a time trial: no rivals, no traffic, splits shown, no coins.</summary>
+    public bool IsTimeTrial;
     public PauseMenu? Pause;
 
     /// <summary>The player's laps on a circuit; null on an open road.</summary>

@@ -180,4 +180,24 @@ public class KeyboardMenuTests
         Assert.Equal("A was bound to Steer left: swapped, Steer left now uses Up.", notice);
         Assert.Equal(InputBindings.Defaults, restored);
     }
+
+    [RealInputFact]
+    public void In_auto_the_on_screen_buttons_come_with_a_press_on_the_race_and_go_when_the_keyboard_rides()
+    {
+        var shown = new List<bool>();
+        bool Shown(ShotRun s) => RaceSceneParts.Of(s.Runtime)!.Controls!.throttleButton!.Owner.ActiveSelf;
+        var steps = Steps(
+            s => RealInput.PointerTo(640, 600),
+            s => shown.Add(Shown(s)),
+            s => RealInput.ButtonDown(),
+            s => RealInput.ButtonUp(),
+            s => shown.Add(Shown(s)),
+            s => RealInput.KeyDown("w"),
+            s => RealInput.KeyUp("w"),
+            s => shown.Add(Shown(s)));
+        GameShots.Run(GameShots.Options(BuildIndices.FirstRace, 1800), s =>
+            s.Scene == BuildIndices.FirstRace && RaceSceneParts.Of(s.Runtime) is { Controls.Live: true } && steps(s), realPointer: true);
+
+        Assert.Equal([false, true, false], shown);
+    }
 }

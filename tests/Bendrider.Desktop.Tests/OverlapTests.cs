@@ -7,7 +7,7 @@ using Bendrider.Runtime.UI;
 
 namespace Bendrider.Desktop.Tests;
 
-/// <summary>With "Show FPS" on, the counter keeps clear of every button and panel of the garage and the race, at the sizes players use.</summary>
+/// <summary>With "Show FPS" on, the counter keeps clear of every button, text and panel of the garage and the race, at the sizes players use.</summary>
 [Trait("Category", "Screenshot")]
 public class OverlapTests
 {
@@ -59,8 +59,8 @@ public class OverlapTests
             failures.Add($"{where}: the FPS counter at {counter} leaves the window");
         foreach (var e in order)
         {
-            // Buttons and the panels that take the pointer (cards, the minimap's frame, the dial) are what it must not cover.
-            if (e == fps || !(e is UiButton || (e is UiImage { BlocksPointer: true } && e.Rect.Width < canvas.Width)))
+            // Buttons, other text and the panels that take the pointer (cards, the minimap's frame, the dial) are what it must not cover.
+            if (e == fps || !(e is UiButton || (e is UiText t && t.Text.Length > 0) || (e is UiImage { BlocksPointer: true } && e.Rect.Width < canvas.Width)))
                 continue;
             var r = e.Rect;
             if (counter.X < r.X + r.Width && r.X < counter.X + counter.Width && counter.Y < r.Y + r.Height && r.Y < counter.Y + counter.Height)

@@ -5,7 +5,7 @@ using Bendrider.Runtime.UI;
 namespace Bendrider.Game.Settings;
 
 /// <summary>
-/// Frames per second in the bottom left corner while "Show FPS" is on, averaged over half a second
+/// Frames per second at the middle of the bottom edge while "Show FPS" is on, averaged over half a second
 /// of real time. The texts of every rate it can show are made once for the whole game, so the
 /// counter never allocates while it runs.
 /// </summary>
@@ -29,12 +29,13 @@ public sealed class FpsDisplay : Component
         // Made while the scene is built, never in a frame that is being played.
         _texts ??= BuildTexts();
         _text = Owner.CreateChild("FPS").AddComponent<UiText>();
-        // The corner strip below every screen's bottom row: the top right holds the race's buttons and the garage's coins.
-        _text.AnchorMin = _text.AnchorMax = _text.Pivot = new System.Numerics.Vector2(0f, 1f);
-        _text.Offset = new System.Numerics.Vector2(8, -1);
+        // The strip under every screen's bottom row, in the middle: the top right holds the race's
+        // buttons and the garage's coins, the bottom left corner the garage's version.
+        _text.AnchorMin = _text.AnchorMax = _text.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+        _text.Offset = new System.Numerics.Vector2(0, -1);
         _text.Size = new System.Numerics.Vector2(120, 22);
         _text.FontSize = 17f;
-        _text.Align = TextAlign.Left;
+        _text.Align = TextAlign.Center;
         _text.Owner.SetActive(false);
     }
 

@@ -80,7 +80,7 @@ public sealed class PauseMenu : Component
             Resume();
             return;
         }
-        _navigator.Update(input);
+        _navigator.Update(input, Runtime.Ui.Focus);
     }
 
     public void Pause()

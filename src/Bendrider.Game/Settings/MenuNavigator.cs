@@ -4,12 +4,14 @@ using Bendrider.Runtime.UI;
 namespace Bendrider.Game.Settings;
 
 /// <summary>
-/// Moves the focus between a menu's buttons with the arrows, Tab and the d-pad, and presses
-/// the focused one with Enter, Space or the gamepad's bottom face button, so a menu works
-/// without a mouse. Buttons sit in rows and columns: up and down change row, left and right
-/// change column, and in a row with a single button left and right are handed back to the menu
-/// as an adjustment (a slider, a cycling value). Moving the mouse over a button focuses it, so
-/// only one button ever looks selected. Hidden and disabled buttons are skipped.
+/// Moves the focus between a menu's buttons with the arrows and the d-pad, and presses the
+/// focused one with Enter, Space or the gamepad's bottom face button, so a menu works without a
+/// mouse. Buttons sit in rows and columns: up and down change row, left and right change column,
+/// and in a row with a single button left and right are handed back to the menu as an
+/// adjustment (a slider, a cycling value). Tab is left to the runtime's <see cref="UiFocus"/>,
+/// which walks every button on the screen in reading order, registered here or not; the
+/// navigator carries on from wherever that left the focus. Moving the mouse over a button
+/// focuses it, so only one button ever looks selected. Hidden and disabled buttons are skipped.
 /// </summary>
 public sealed class MenuNavigator
 {
@@ -42,13 +44,19 @@ public sealed class MenuNavigator
         Focus(best >= 0 ? _entries[best].Button : null);
     }
 
-    /// <summary>One frame of menu input; returns −1 or 1 when left or right should adjust the focused row, else 0.</summary>
-    public int Update(InputState input)
+    /// <summary>
+    /// One frame of menu input; returns −1 or 1 when left or right should adjust the focused row,
+    /// else 0. While <paramref name="focus"/> rests on a button this menu does not know (one Tab
+    /// reached), the keys are left to it.
+    /// </summary>
+    public int Update(InputState input, UiFocus? focus = null)
     {
+        if (focus?.Current is { } elsewhere && IndexOf(elsewhere) < 0 && focus.CanHold(elsewhere))
+            return 0;
         FollowPointer(input);
 
         var up = input.WasPressed(Key.Up) || input.WasPressed(GamepadButton.DPadUp);
-        var down = input.WasPressed(Key.Down) || input.WasPressed(Key.Tab) || input.WasPressed(GamepadButton.DPadDown);
+        var down = input.WasPressed(Key.Down) || input.WasPressed(GamepadButton.DPadDown);
         var left = input.WasPressed(Key.Left) || input.WasPressed(GamepadButton.DPadLeft);
         var right = input.WasPressed(Key.Right) || input.WasPressed(GamepadButton.DPadRight);
         var activate = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(GamepadButton.FaceDown);
@@ -56,7 +64,8 @@ public sealed class MenuNavigator
         if (!(up || down || left || right || activate))
             return 0;
         // This menu has the keys: the runtime's focus (and the menu below) must not act on them again.
-        UiFocus.ConsumeMenuKeys(input);
+        UiFocus.ConsumeMenuKeys(input, tab: false);
+        FollowFocusMovedElsewhere();
         var current = IndexOf(Focused);
         if (current < 0 || !Usable(Focused!))
         {
@@ -75,6 +84,21 @@ public sealed class MenuNavigator
         }
         var direction = right ? 1 : -1;
         return MoveColumn(current, direction) ? 0 : SingleInRow(current) ? direction : 0;
+    }
+
+    /// <summary>Tab (the runtime's focus) may have moved the focus to another button; go on from there.</summary>
+    private void FollowFocusMovedElsewhere()
+    {
+        if (Focused is { Focused: true })
+            return;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Button.Focused)
+            {
+                Focused = _entries[i].Button;
+                return;
+            }
+        }
     }
 
     private void FollowPointer(InputState input)

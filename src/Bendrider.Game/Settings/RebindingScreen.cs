@@ -93,7 +93,7 @@ public sealed class RebindingScreen : Component
             Close();
             return;
         }
-        _navigator.Update(input);
+        _navigator.Update(input, Runtime.Ui.Focus);
     }
 
     private void BeginCapture(GameAction action, int slot)

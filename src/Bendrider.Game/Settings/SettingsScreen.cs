@@ -94,7 +94,7 @@ public sealed partial class SettingsScreen : Component
             if (back)
                 CancelReset();
             else
-                _confirmNavigator.Update(input);
+                _confirmNavigator.Update(input, Runtime.Ui.Focus);
             return;
         }
         if (back)
@@ -102,7 +102,7 @@ public sealed partial class SettingsScreen : Component
             Close();
             return;
         }
-        var adjust = _navigator.Update(input);
+        var adjust = _navigator.Update(input, Runtime.Ui.Focus);
         if (adjust != 0 && _navigator.Focused is { } focused)
             AdjustRow(focused, adjust);
     }

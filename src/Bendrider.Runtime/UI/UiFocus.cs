@@ -25,9 +25,8 @@ public sealed class UiFocus
 
     private readonly List<UiButton> _candidates = [];
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
-
-    // Set once a key has shown the focus; the pointer moving hides it again.
-    private bool _shown;
+    private UiRouter? _router;
+    private Vector2 _screen;
 
     // The focus is where the pointer put it (it goes when the pointer leaves).
     private bool _fromPointer;
@@ -52,10 +51,15 @@ public sealed class UiFocus
             button.Focused = true;
     }
 
+    /// <summary>Whether the button could hold the focus as the screen was drawn last: shown, usable and not covered.</summary>
+    public bool CanHold(UiButton button) => _router is { } router && CanFocus(button, router, _screen);
+
     internal void Process(GameRuntime runtime, UiRouter router)
     {
         var input = runtime.Input;
         var screen = input.ScreenSize;
+        _router = router;
+        _screen = screen;
         AdoptFocusSetElsewhere(router);
         if (Current is not null && !CanFocus(Current, router, screen))
             Focus(null);
@@ -76,14 +80,14 @@ public sealed class UiFocus
         ConsumeMenuKeys(input);
 
         var current = Current;
-        var hidden = !_shown;
-        _shown = true;
+        // Focus the pointer gave is not yet shown: the first key only shows where it is, and makes it the keys' own.
+        var hidden = _fromPointer;
+        _fromPointer = false;
         if (current is null)
         {
             Focus(Preferred());
             return;
         }
-        // Focus the pointer gave is not yet shown: the first move only shows where it is.
         if (hidden && !activate)
             return;
         if (activate)
@@ -133,7 +137,6 @@ public sealed class UiFocus
         _lastPointer = input.PointerPosition;
         if (first)
             return;
-        _shown = false;
         var order = router.DrawOrder;
         for (var i = 0; i < order.Count; i++)
         {
@@ -273,11 +276,14 @@ public sealed class UiFocus
 
     private static bool Pressed(InputState input, Key key, GamepadButton button) => input.WasPressed(key) || input.WasPressed(button);
 
-    /// <summary>Marks every key and button that moves or presses a menu focus as used for this frame.</summary>
-    public static void ConsumeMenuKeys(InputState input)
+    /// <summary>Marks every key and button that moves or presses a menu focus as used for this frame (Tab too unless told not to).</summary>
+    public static void ConsumeMenuKeys(InputState input, bool tab = true)
     {
         foreach (var key in MenuKeys)
-            input.Consume(key);
+        {
+            if (tab || key != Key.Tab)
+                input.Consume(key);
+        }
         foreach (var button in MenuButtons)
             input.Consume(button);
     }

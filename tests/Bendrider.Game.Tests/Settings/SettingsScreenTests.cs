@@ -178,6 +178,34 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void Tab_walks_the_rows_in_reading_order_and_reaches_a_button_added_without_registering_it()
+    {
+        var panel = _screen.BackButton.Owner.Placement.Parent!.Owner;
+        var added = MenuWidgets.Button(panel, "Added", "Added", 0.5f, 1f, 400, -24, 160, 52, 24f);
+        var clicks = 0;
+        added.OnClick = () => clicks++;
+        _host.Step();
+        Assert.True(_screen.WindowSizeRow.Focused);
+
+        _host.Press(Key.Tab);
+        Assert.True(_screen.Rebinding.IsOpen || _host.Runtime.Ui.Focus.Current?.Name == "Camera shake", _host.Runtime.Ui.Focus.Current?.Name);
+        // Down goes on from where Tab left the focus, in the navigator's own column.
+        _host.Press(Key.Down);
+        Assert.Equal("Bend effect", _host.Runtime.Ui.Focus.Current?.Name);
+
+        var seen = new List<string?>();
+        for (var i = 0; i < 20 && _host.Runtime.Ui.Focus.Current != added; i++)
+        {
+            _host.Press(Key.Tab);
+            seen.Add(_host.Runtime.Ui.Focus.Current?.Name);
+        }
+        Assert.Equal(added, _host.Runtime.Ui.Focus.Current);
+        Assert.Contains("Back", seen);
+        _host.Press(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void The_window_size_row_steps_only_through_sizes_that_fit_the_monitor()
     {
         _host.Window.MonitorSize = (1280, 720);

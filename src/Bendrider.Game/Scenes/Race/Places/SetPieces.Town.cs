@@ -163,7 +163,9 @@ public static class TownPieces
         {
             var t = (float)k / flags;
             var p = Vector3.Lerp(from, to, t) - Up * (1.2f * 4f * t * (1f - t));
-            b.AddBeam(last, p, 0.04f, 0.04f, Rgba.FromBytes(50, 50, 50));
+            // The line is a thin strip seen from the side: two triangles where a beam costs twelve.
+            b.AddPanel(Vector3.Lerp(last, p, 0.5f), (p - last) * 0.5f, Up * 0.03f, across, Rgba.FromBytes(50, 50, 50));
+            b.AddPanel(Vector3.Lerp(last, p, 0.5f), (p - last) * 0.5f, Up * 0.03f, -across, Rgba.FromBytes(50, 50, 50));
             var mid = Vector3.Lerp(last, p, 0.5f);
             var half = (p - last) * 0.3f;
             flag[0] = mid - half;
@@ -257,15 +259,16 @@ public static class TownPieces
         glow.AddBox(foot + Up * (height + 0.4f), new Vector3(0.5f, 0.5f, 0.5f), Rgba.FromBytes(255, 40, 30));
     }
 
-    /// <summary>A fruit tree of the orchard: a short trunk, a round crown and a few red apples.</summary>
+    /// <summary>A fruit tree of the orchard: a short trunk, a round crown and red apples.</summary>
     public static void AddFruitTree(this LowPolyMeshBuilder b, Vector3 foot, Random random)
     {
         b.AddCylinder(foot, foot + Up * 1.6f, 0.18f, 5, Rgba.FromBytes(110, 80, 54));
         b.AddDome(foot + Up * 1.3f, 1.8f, 2.6f, 6, 2, Rgba.FromBytes(60, 110, 44), Rgba.FromBytes(96, 150, 60), 0.15f, random);
-        for (var k = 0; k < 3; k++)
+        // Two apples on the crown's edge: enough to read as fruit at riding speed, few triangles over a whole orchard.
+        for (var k = 0; k < 2; k++)
         {
             var a = random.NextSingle() * MathF.Tau;
-            b.AddBox(foot + Up * (2f + random.NextSingle()) + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 1.7f, new Vector3(0.16f, 0.16f, 0.16f), Rgba.FromBytes(210, 40, 36));
+            b.AddBox(foot + Up * (2f + random.NextSingle()) + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 1.7f, new Vector3(0.18f, 0.18f, 0.18f), Rgba.FromBytes(210, 40, 36));
         }
     }
 }

@@ -68,6 +68,16 @@ internal static class EngineRoom
         typeof(World).GetField("dispatchArbiters", Members),
         typeof(World).GetField("retiredArbiters", Members),
     ];
+    // The deterministic solve mode's lists of contacts and constraints in their solving order,
+    // and its table of which island each contact belongs to.
+    private static readonly FieldInfo?[] SortedLists =
+    [
+        typeof(World).GetField("sortedContacts", Members),
+        typeof(World).GetField("sortedConstraints", Members),
+        typeof(World).GetField("sortedSmallConstraints", Members),
+        typeof(World).GetField("handleToIsland", Members),
+        typeof(World).GetField("islandRanges", Members),
+    ];
     private static readonly FieldInfo? MovedProxyBag = typeof(DynamicTree).GetField("movedProxies", Members);
     private static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Members);
     private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Members);
@@ -107,6 +117,8 @@ internal static class EngineRoom
             Check(bag, bag?.Name ?? "arbiter bag", t => t.GetMethod("EnsureCapacity", Members, [typeof(int)]) is not null);
         foreach (var list in ArbiterLists)
             Check(list, list?.Name ?? "arbiter list", t => t == typeof(List<Arbiter>));
+        foreach (var sorted in SortedLists)
+            Check(sorted, sorted?.Name ?? "sorted list", t => t.GetMethod("EnsureCapacity", Members, [typeof(int)]) is not null);
         Check(MovedProxyBag, "moved proxies", t => t.GetMethod("EnsureCapacity", Members, [typeof(int)]) is not null);
         Check(FreeTreeNodes, "free tree nodes", t => t == typeof(Stack<int>));
         Check(BodyContacts, "body contacts", t => t == typeof(HashSet<Arbiter>));
@@ -148,6 +160,11 @@ internal static class EngineRoom
         {
             if (field?.GetValue(world) is List<Arbiter> list)
                 list.EnsureCapacity(Arbiters);
+        }
+        foreach (var field in SortedLists)
+        {
+            if (field?.GetValue(world) is { } sorted)
+                sorted.GetType().GetMethod("EnsureCapacity", Members, [typeof(int)])?.Invoke(sorted, [Arbiters]);
         }
         if (MovedProxyBag?.GetValue(world.DynamicTree) is { } moved)
             moved.GetType().GetMethod("EnsureCapacity", Members, [typeof(int)])?.Invoke(moved, [MovedProxies]);

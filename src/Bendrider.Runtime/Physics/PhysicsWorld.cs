@@ -50,11 +50,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             AllowDeactivation = Settings.AllowSleeping,
         };
         _multiThreaded = Settings.ThreadCount > 1;
+        // The engine finds touching pairs in a set ordered by hash codes, and .NET seeds those
+        // afresh in every process: in the regular mode the pairs are solved in that order, so two
+        // runs of one seed rode apart after a minute. The deterministic mode orders them itself.
+        _world.SolveMode = SolveMode.Deterministic;
         if (_multiThreaded)
-        {
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Settings.ThreadCount);
-            _world.SolveMode = SolveMode.Deterministic;
-        }
         EngineRoom.Reserve(_world);
         EngineRoom.ReserveThread();
         Array.Fill(_layerCollides, uint.MaxValue);

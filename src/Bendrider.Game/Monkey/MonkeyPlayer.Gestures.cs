@@ -20,7 +20,7 @@ public sealed partial class MonkeyPlayer
         nameof(level_selection.Back_To_Garage),
         nameof(Load_Levels.Home), nameof(Load_Levels.Restart), nameof(Load_Levels.Skip_it), nameof(Load_Levels.Next),
         nameof(finishScript.Call_Claim_cars), nameof(finishScript.Claim_car), nameof(finishScript.Loss_it),
-        nameof(PauseMenu.Garage), nameof(Check_Internet.Try_Again),
+        nameof(PauseMenu.Garage), nameof(Check_Internet.Try_Again), nameof(BikeCamera.Hide_Race_Info_Panel_okbtn),
         // Panels over a screen: the settings (and the rebinding screen), the garage's buy choice and link notice.
         nameof(Settings.SettingsScreen.Close), nameof(Bike_Select.Close_Buy_Choice), nameof(Bike_Select.Close_Link_Notice),
     ];
@@ -92,7 +92,10 @@ public sealed partial class MonkeyPlayer
             _pointerFrames = Frames(30, 120);
             return;
         }
-        var target = Leaving && Chance(0.7f) ? PickWayOut() : null;
+        // A panel over a race ridden along the road (the race is over, the pause menu or the help
+        // card is up) is gone through as a player would, not left standing until the stay ends.
+        var goOn = Leaving || (_careful && _watch?.AnyPanelOpen == true);
+        var target = goOn && Chance(0.7f) ? PickWayOut() : null;
         if (target is null && Chance(0.6f))
             target = PickButton();
         if (target is not null)

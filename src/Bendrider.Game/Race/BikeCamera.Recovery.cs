@@ -86,9 +86,11 @@ public sealed partial class BikeCamera
     /// <summary>Watches the bike each frame and puts it back on the road when it cannot go on.</summary>
     private void WatchBike(float dt)
     {
+        // The notice is for the player's eyes, so it goes in real time: with the clock stopped
+        // (paused, the race over) it would otherwise stay up over the menus for good.
         if (_cueFor > 0f)
         {
-            _cueFor = System.Math.Max(0f, _cueFor - dt);
+            _cueFor = System.Math.Max(0f, _cueFor - Clock.UnscaledDeltaTime);
             if (_cueFor == 0f)
                 resetNotice?.SetActive(false);
         }

@@ -127,6 +127,26 @@ public sealed class BikeRecoveryTests
     }
 
     [Fact]
+    public void The_back_on_the_road_notice_goes_in_real_time_even_while_the_clock_stands_still()
+    {
+        using var race = new RaceSceneFixture();
+        race.WaitForGo();
+        var rig = race.Parts.Rig!;
+        race.RideUntil(() => race.Progress > race.Level.StartDistance + 30f, speedKmh: 40f);
+        rig.RestBike();
+        race.Host.Step();
+        Assert.True(rig.ResetCueShowing);
+
+        // Paused, or the race over: game time stops, and the notice must not stay up over the menus.
+        var holder = new object();
+        race.Host.Runtime.Clock.Hold(holder);
+        race.Host.StepSeconds(Game.Race.BikeCamera.ResetCueSeconds + 0.2f);
+        Assert.False(rig.ResetCueShowing);
+        Assert.False(rig.resetNotice!.ActiveSelf);
+        race.Host.Runtime.Clock.Release(holder);
+    }
+
+    [Fact]
     public void A_bike_dropped_from_high_up_never_shows_more_than_its_flat_out_boosted_speed()
     {
         using var ride = new Bike.BikeRide(handling: new BikeHandling(TopSpeed: 120f, Boost: 0.25f));

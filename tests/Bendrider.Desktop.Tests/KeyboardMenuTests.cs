@@ -51,19 +51,24 @@ public class KeyboardMenuTests
             s => seen.Add(Focused(s)),
             s => RealInput.Tap("Up"),
             s => seen.Add(Focused(s)),
+            s => RealInput.Tap("Down"),
+            s => seen.Add(Focused(s)),
             s => RealInput.Tap("Tab"),
             s => seen.Add(Focused(s)),
             s => RealInput.Tap("Return"),
             s =>
             {
                 levels = s.Runtime.Scenes.ActiveScene.FindComponent<level_selection>();
-                loadingShown = levels?.loadingScreen.ActiveSelf ?? s.Scene != BuildIndices.LevelSelection;
+                loadingShown = (levels?.loadingScreen.ActiveSelf ?? s.Scene != BuildIndices.LevelSelection)
+                    && s.Runtime.Store.GetInt(SaveKeys.Level_index_number) == BuildIndices.FirstRace + 1;
             }), realPointer: true, prepare: r => r.Store.SetInt(SaveKeys.Current_Level_number, 1));
 
         // Two levels are open: the focus starts on the newer one, right goes to the locked third,
-        // up to the way back, and Tab from there to the first level.
-        Assert.Equal([LevelSelectionScene.ButtonName(BuildIndices.FirstRace + 1), LevelSelectionScene.LockName(2), "Back", LevelSelectionScene.ButtonName(BuildIndices.FirstRace)], seen);
-        Assert.True(loadingShown, "Enter on the first level did not start loading it");
+        // up to the way back, down to the first level and Tab on to the second.
+        var first = LevelSelectionScene.ButtonName(BuildIndices.FirstRace);
+        var second = LevelSelectionScene.ButtonName(BuildIndices.FirstRace + 1);
+        Assert.Equal([second, LevelSelectionScene.LockName(2), "Back", first, second], seen);
+        Assert.True(loadingShown, "Enter on the second level did not start loading it");
         // The ring is drawn round the focused button.
         var image = run["level-selection-focus"];
         Assert.True(Count(image, p => Near(p, 255, 208, 96, 30)) > 400, "no focus ring on the level grid");

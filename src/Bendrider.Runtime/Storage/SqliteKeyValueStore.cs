@@ -28,6 +28,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly Action<string> _log;
     private Connection? _connection;
     private bool _clearUnsaved;
+    private bool _everWrote;
     private double _now;
     private double _nextTry;
     private bool _disposed;
@@ -108,7 +109,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         if (HasUnsaved)
             Save();
-        if (HasUnsaved)
+        // A store that never could write said so when it opened; one that stopped says what is lost.
+        if (HasUnsaved && _everWrote)
             _log($"{DatabasePath}: {UnsavedCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} changed values could not be saved before quitting ({SaveProblem}).");
         _disposed = true;
         _connection?.Dispose();
@@ -149,6 +151,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _unsaved.Clear();
         _clearUnsaved = false;
         _setAside.Clear();
+        _everWrote = true;
         if (SaveProblem is not null)
         {
             SaveProblem = null;

@@ -46,6 +46,8 @@ internal static class GameApp
 
         if (options.Report is { } reportPath && Path.GetDirectoryName(Path.GetFullPath(reportPath)) is { } reportFolder && !Directory.Exists(reportFolder))
             return UsageFailure(errors, $"--report: the folder {reportFolder} does not exist");
+        if (options.GhostOut is { } ghostFolder && !Directory.Exists(ghostFolder))
+            return UsageFailure(errors, $"--ghost-out: the folder {ghostFolder} does not exist");
 
         using var folderLock = DataFolderLock.TryTake(options.DataDir, out var heldBy, out var lockProblem);
         if (heldBy is not null)
@@ -92,6 +94,8 @@ internal static class GameApp
         }
         if (backend is IWindowControl scaledWindow && options.RenderScale is { } renderScale)
             scaledWindow.SetRenderScale(renderScale);
+        if (options.GhostOut is { } ghostOut)
+            runtime.SetService(new Game.Ghosts.GhostExport(ghostOut));
         if (options.Autoplay)
             PilotSetup.Install(runtime, options.Seed ?? 0, session.Content.Bikes.Count).QuitAfterRounds = options.Rounds;
         if (options.Rough)

@@ -44,6 +44,9 @@ internal sealed record GameOptions
     /// <summary>JSON report written at exit.</summary>
     public string? Report { get; init; }
 
+    /// <summary>A folder every gold-medal finish writes its ghost into, as the level's shipped ghost.</summary>
+    public string? GhostOut { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

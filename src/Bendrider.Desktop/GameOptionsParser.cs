@@ -26,6 +26,7 @@ internal static class GameOptionsParser
           --ad-fill P          the stand-in ad network fills a request with probability P (0..1)
           --seed N             seed every random source
           --report FILE        write a JSON report on exit
+          --ghost-out DIR      write the ghost of every gold-medal finish to DIR/level-NN.ghost (for content/ghosts)
           --width W            window width in pixels (default 1280)
           --height H           window height in pixels (default 720)
           --fullscreen         start in fullscreen (F11 toggles)
@@ -145,7 +146,7 @@ internal static class GameOptionsParser
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--monkey" or "--rough" or "--offline" or "--fullscreen" or "--version" or "--help";
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--fixed-dt" or "--data-dir"
-        or "--ad-fill" or "--seed" or "--report" or "--width" or "--height" or "--rounds" or "--render-scale";
+        or "--ad-fill" or "--seed" or "--report" or "--ghost-out" or "--width" or "--height" or "--rounds" or "--render-scale";
 
     private static GameOptions Apply(GameOptions o, string name, string value, out string? error)
     {
@@ -197,6 +198,8 @@ internal static class GameOptionsParser
                 return NotAFolder(name, value, out error) ? o with { Screenshot = Path.GetFullPath(value) } : o;
             case "--report":
                 return NonEmpty(name, value, out error) && NotAFolder(name, value, out error) ? o with { Report = Path.GetFullPath(value) } : o;
+            case "--ghost-out":
+                return NonEmpty(name, value, out error) ? o with { GhostOut = Path.GetFullPath(value) } : o;
             default:
                 return NonEmpty(name, value, out error) ? o with { DataDir = Path.GetFullPath(value) } : o;
         }

@@ -42,6 +42,9 @@ public sealed record GameSettings
 
     public bool ShowFps { get; init; }
 
+    /// <summary>See-through replays of the best run and the level's gold ride in races and time trials.</summary>
+    public bool Ghosts { get; init; } = true;
+
     public SpeedUnits Units { get; init; } = SpeedUnits.KilometresPerHour;
 
     /// <summary>The race's on-screen riding buttons: shown when the pointer uses them (Auto), always, or never.</summary>

@@ -45,6 +45,7 @@ internal static class SettingsFileFormat
             w.WriteBoolean("cameraShake", s.CameraShake);
             w.WriteBoolean("bendEffect", s.BendEffect);
             w.WriteBoolean("showFps", s.ShowFps);
+            w.WriteBoolean("ghosts", s.Ghosts);
             w.WriteString("units", s.Units.Label());
             w.WriteString("touchControls", s.TouchControls.Label());
             w.WriteEndObject();
@@ -91,6 +92,7 @@ internal static class SettingsFileFormat
                         CameraShake = Bool(section.Value, "display", "cameraShake", d.CameraShake, problems),
                         BendEffect = Bool(section.Value, "display", "bendEffect", d.BendEffect, problems),
                         ShowFps = Bool(section.Value, "display", "showFps", d.ShowFps, problems),
+                        Ghosts = Bool(section.Value, "display", "ghosts", d.Ghosts, problems),
                         Units = Units(section.Value, d.Units, problems),
                         TouchControls = TouchControls(section.Value, d.TouchControls, problems),
                     };

@@ -28,6 +28,7 @@ public sealed partial class SettingsScreen
     private Row _shake = null!;
     private Row _bend = null!;
     private Row _fps = null!;
+    private Row _ghosts = null!;
     private Row _units = null!;
     private Row _touch = null!;
     private UiButton _bindings = null!;
@@ -78,19 +79,20 @@ public sealed partial class SettingsScreen
 
         Header(right, "Riding", 0);
         _shake = Choice(right, "Camera shake", 36, row++, () => Change(s => s with { CameraShake = !s.CameraShake }));
-        _bend = Choice(right, "Bend effect", 86, row++, () => Change(s => s with { BendEffect = !s.BendEffect }));
-        _fps = Choice(right, "Show FPS", 136, row++, () => Change(s => s with { ShowFps = !s.ShowFps }));
-        _units = Choice(right, "Speed units", 186, row++,
+        _bend = Choice(right, "Bend effect", 80, row++, () => Change(s => s with { BendEffect = !s.BendEffect }));
+        _fps = Choice(right, "Show FPS", 124, row++, () => Change(s => s with { ShowFps = !s.ShowFps }));
+        _units = Choice(right, "Speed units", 168, row++,
             () => Change(s => s with { Units = s.Units == SpeedUnits.KilometresPerHour ? SpeedUnits.MilesPerHour : SpeedUnits.KilometresPerHour }));
-        Header(right, "Controls", 246);
-        _bindings = MenuWidgets.Button(right, "Key bindings", "Key bindings…", 0.5f, 0f, 0, 282, ColumnWidth, RowHeight, 24f);
+        _ghosts = Choice(right, "Ghosts", 212, row++, () => Change(s => s with { Ghosts = !s.Ghosts }));
+        Header(right, "Controls", 264);
+        _bindings = MenuWidgets.Button(right, "Key bindings", "Key bindings…", 0.5f, 0f, 0, 298, ColumnWidth, RowHeight, 24f);
         _bindings.OnClick = OpenRebinding;
         _navigator.Add(_bindings, row++);
-        _touch = Choice(right, "On-screen controls", 332, row++, () => Change(s => s with { TouchControls = s.TouchControls.Next() }));
-        _reset = MenuWidgets.Button(right, "Reset progress", ResetProgressText, 0.5f, 0f, 0, 382, ColumnWidth, RowHeight, 24f);
+        _touch = Choice(right, "On-screen controls", 346, row++, () => Change(s => s with { TouchControls = s.TouchControls.Next() }));
+        _reset = MenuWidgets.Button(right, "Reset progress", ResetProgressText, 0.5f, 0f, 0, 394, ColumnWidth, RowHeight, 24f);
         _reset.OnClick = AskReset;
         _navigator.Add(_reset, row++);
-        _resetNote = MenuWidgets.Text(right, "Reset note", "", 0.5f, 0f, 0, 432, ColumnWidth, 32, 22f);
+        _resetNote = MenuWidgets.Text(right, "Reset note", "", 0.5f, 0f, 0, 440, ColumnWidth, 32, 22f);
         _resetNote.Colour = MenuWidgets.Accent;
 
         _back = MenuWidgets.Button(panel, "Back", "Back", 0.5f, 1f, 0, -24, 260, 52, 28f);
@@ -172,6 +174,7 @@ public sealed partial class SettingsScreen
         _shake.Value.Text = OnOff(s.CameraShake);
         _bend.Value.Text = OnOff(s.BendEffect);
         _fps.Value.Text = OnOff(s.ShowFps);
+        _ghosts.Value.Text = OnOff(s.Ghosts);
         _units.Value.Text = s.Units.Label();
         _touch.Value.Text = s.TouchControls.Label();
         _refreshing = false;

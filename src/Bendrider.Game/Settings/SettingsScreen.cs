@@ -148,7 +148,7 @@ public sealed partial class SettingsScreen : Component
             Change(s => s with { EffectsVolume = Step(s.EffectsVolume, step) });
         else if (row == _touch.Button)
             Change(s => s with { TouchControls = (TouchControlsMode)(((int)s.TouchControls + step + 3) % 3) });
-        else if (row == _units.Button || row == _fullscreen.Button || row == _vsync.Button || row == _shake.Button || row == _bend.Button || row == _fps.Button)
+        else if (row == _units.Button || row == _fullscreen.Button || row == _vsync.Button || row == _shake.Button || row == _bend.Button || row == _fps.Button || row == _ghosts.Button)
             row.Click();
     }
 

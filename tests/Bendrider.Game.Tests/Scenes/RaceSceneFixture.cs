@@ -16,12 +16,13 @@ internal sealed class RaceSceneFixture : IDisposable
 {
     private static readonly Lazy<GameContent> Content = new(GameContent.Load);
 
-    public RaceSceneFixture(RaceLevel? level = null, int currentBike = 0, bool timeTrial = false)
+    public RaceSceneFixture(RaceLevel? level = null, int currentBike = 0, bool timeTrial = false, Action<Runtime.Storage.InMemoryKeyValueStore>? arrange = null)
     {
         Level = level ?? BuiltInLevels.Level2();
         Host.Store.SetInt("Current_Bike", currentBike);
         if (timeTrial)
             Game.Race.TimeTrial.Choose(Host.Store, Level.BuildIndex);
+        arrange?.Invoke(Host.Store);
         foreach (var index in new[] { 0, 1, Level.BuildIndex + 1 })
             Host.Register(index, s => s.CreateObject("stub"));
         Host.Register(new RaceScene(Level, Content.Value));

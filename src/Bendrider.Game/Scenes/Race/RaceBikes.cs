@@ -125,7 +125,7 @@ public static class RaceBikes
     }
 
     /// <summary>A rider in the rider object's frame (it sits 1.15 m up, a little behind the bike's centre), crouched to the bars.</summary>
-    private static Mesh RiderMesh(BikeLook look)
+    internal static Mesh RiderMesh(BikeLook look)
     {
         var b = new LowPolyMeshBuilder();
         var random = new Random(7);

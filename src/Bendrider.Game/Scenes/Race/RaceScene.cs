@@ -116,6 +116,7 @@ public sealed partial class RaceScene : SceneDefinition
         if (trial)
             finish.Trial_panel = TrialPanel.Build(panels.Finish_panel, timer);
         var splits = BuildSplits(scene, path, canvas, timer, trial);
+        var ghosts = BuildGhosts(scene, rig, timer);
         var navigation = scene.CreateObject("Navigation").AddComponent<Load_Levels>();
         var (gameOver, gameOverObject) = FinishPanels.GameOver(canvas, navigation);
         rig.raceOverPanel = gameOverObject;
@@ -164,6 +165,7 @@ public sealed partial class RaceScene : SceneDefinition
         parts.Obstacles = obstacles;
         parts.Laps = laps;
         parts.Splits = splits;
+        parts.Ghosts = ghosts;
         parts.IsTimeTrial = trial;
         yield return 1f;
     }

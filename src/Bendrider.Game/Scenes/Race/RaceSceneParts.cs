@@ -25,6 +25,9 @@ public sealed class RaceSceneParts : Component
 
     public SplitTimes? Splits;
 
+    /// <summary>Records this ride; a new best keeps it as the level's ghost.</summary>
+    public Ghosts.GhostRecorder? Ghosts;
+
     /// <summary>Built as a time trial: no rivals, no traffic, splits shown, no coins.</summary>
     public bool IsTimeTrial;
     public PauseMenu? Pause;

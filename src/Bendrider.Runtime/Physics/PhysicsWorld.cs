@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (fixedDeltaTime <= 0f || float.IsNaN(fixedDeltaTime))
             return;
         TakeMovedPlacements(fixedDeltaTime);
-        EnsureCurrent();
+        EnsureCurrent(JBoundingBox.SmallBox, stepping: true);
         ApplyPendingForces(fixedDeltaTime);
         _lastBegun = null;
         _lastEnded = null;
@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// has come near; cheap when nothing did. <paramref name="alsoReach"/> is a region that must
     /// be current as well (where a ray is about to be cast).
     /// </summary>
-    internal void EnsureCurrent(in JBoundingBox alsoReach)
+    internal void EnsureCurrent(in JBoundingBox alsoReach, bool stepping = false)
     {
         _alsoReach = alsoReach;
         _reachKnown = false;
@@ -176,11 +176,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (!_structureDirty)
             return;
         _structureDirty = false;
+        var deferred = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].NeedsBuild)
+            if (!_colliders[i].NeedsBuild)
+                continue;
+            if (Defer(_colliders[i], stepping))
+                deferred++;
+            else
                 Build(_colliders[i]);
         }
+        DeferredColliderCount = deferred;
+        // What was left for later is looked at again next time.
+        _structureDirty = deferred > 0;
         PrepareParkedColliders();
     }
 

@@ -148,6 +148,11 @@ internal static class RunReport
         WriteSample(json, "end", end);
         json.WriteNumber("max_at_scene_load_bytes", heap.MaxAtLoad);
         json.WriteNumber("scene_loads_measured", heap.Measured);
+        json.WriteNumber("peak_resident_bytes", HeapSampler.PeakResidentBytes());
+        json.WriteStartArray("loads");
+        foreach (var sample in heap.Samples)
+            WriteSampleFields(json, sample);
+        json.WriteEndArray();
         json.WriteEndObject();
     }
 
@@ -158,8 +163,15 @@ internal static class RunReport
             json.WriteNull(name);
             return;
         }
-        json.WriteStartObject(name);
+        json.WritePropertyName(name);
+        WriteSampleFields(json, s);
+    }
+
+    private static void WriteSampleFields(Utf8JsonWriter json, HeapSampler.Sample s)
+    {
+        json.WriteStartObject();
         json.WriteNumber("bytes", s.Bytes);
+        json.WriteNumber("resident_bytes", s.ResidentBytes);
         json.WriteNumber("frame", s.Frame);
         json.WriteNumber("scene", s.Scene);
         json.WriteEndObject();

@@ -43,6 +43,7 @@ public sealed class SettingsStoreTests : IDisposable
             CameraShake = false,
             BendEffect = false,
             ShowFps = true,
+            Ghosts = false,
             Units = SpeedUnits.MilesPerHour,
             TouchControls = TouchControlsMode.Off,
         };

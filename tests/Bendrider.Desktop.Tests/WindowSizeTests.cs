@@ -166,6 +166,14 @@ public class WindowSizeTests
             var rect = button.Rect.Scaled(UiLayout.Scale(screen));
             if (rect.X < 0 || rect.Y < 0 || rect.X + rect.Width > screen.X + 1 || rect.Y + rect.Height > screen.Y + 1)
                 _failures.Add($"{name}: the RIDE button is laid out at {rect}, outside the {screen.X}×{screen.Y} window");
+            // Nothing of the garage is laid out past the window's edges, whatever its shape.
+            var canvas = UiLayout.Canvas(screen);
+            foreach (var e in runtime.Ui.DrawOrder)
+            {
+                var r = e.Rect;
+                if (r.Width < canvas.Width && (r.X < -0.5f || r.Y < -0.5f || r.X + r.Width > canvas.Width + 0.5f || r.Y + r.Height > canvas.Height + 0.5f))
+                    _failures.Add($"{name}: {e.Owner.Name} at {r} is cut off by the {canvas.Width}×{canvas.Height} canvas");
+            }
             var image = shots["size-" + (_case)];
             if (image.Width != (int)screen.X || image.Height != (int)screen.Y)
                 _failures.Add($"{name}: the picture is {image.Width}×{image.Height} in a {screen.X}×{screen.Y} window");

@@ -62,14 +62,14 @@ public static partial class PlaceBuilder
             if (batch.Spot(d, batch.AnySide(22f, 26f), 18f, out _, out var foot))
                 batch.Lit(d).AddHelterSkelter(foot, batch.Path.At(d).Position.Y + 14f - foot.Y);
         }
-        for (var i = 0; i < 26; i++)
+        for (var i = 0; i < 16; i++)
         {
             var d = batch.AnyDistance();
             if (batch.Spot(d, batch.AnySide(16f, 45f), 14f, out _, out var foot))
                 batch.Lit(d).AddTent(foot, batch.Between(3.5f, 6f), AwningColours[batch.Random.Next(AwningColours.Length)]);
         }
         var bulbs = new[] { Rgba.FromBytes(255, 80, 80), Rgba.FromBytes(255, 220, 60), Rgba.FromBytes(90, 200, 255), Rgba.FromBytes(120, 255, 120) };
-        const float every = 16f;
+        const float every = 22f;
         foreach (var sign in new[] { -9f, 9f })
         {
             Vector3? last = null;

@@ -59,9 +59,9 @@ public static partial class PlaceBuilder
     private static void Coast(PlaceBatch batch)
     {
         var water = batch.Ground.WaterLevel;
-        foreach (var d in Every(batch, 9f))
+        foreach (var d in Every(batch, 14f))
         {
-            if (batch.Spot(d, batch.Between(17f, 26f), 14f, out _, out var foot))
+            if (batch.Spot(d, batch.Between(13f, 22f), 11f, out _, out var foot))
                 batch.Lit(d).AddRock(foot, batch.Between(1.2f, 3.2f), batch.Random);
             if (batch.Spot(d, -batch.Between(13f, 18f), 11f, out _, out var cliff))
                 batch.Lit(d).AddRock(cliff, batch.Between(2f, 4.5f), batch.Random);

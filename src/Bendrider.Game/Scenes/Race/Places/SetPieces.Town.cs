@@ -137,7 +137,7 @@ public static class TownPieces
             b.AddBeam(foot + side * (radius * 0.5f) + front * (s * 0.8f), hub + front * (s * 0.8f), 0.4f, 0.4f, white);
             b.AddBeam(foot - side * (radius * 0.5f) + front * (s * 0.8f), hub + front * (s * 0.8f), 0.4f, 0.4f, white);
         }
-        const int spokes = 12;
+        const int spokes = 10;
         var paints = new[] { Rgba.FromBytes(230, 60, 60), Rgba.FromBytes(250, 200, 40), Rgba.FromBytes(60, 140, 230), Rgba.FromBytes(80, 190, 90) };
         for (var k = 0; k < spokes; k++)
         {
@@ -155,7 +155,7 @@ public static class TownPieces
     /// <summary>A line sagging between two posts with triangular flags hanging from it.</summary>
     public static void AddBunting(this LowPolyMeshBuilder b, Vector3 from, Vector3 to, Rgba[] colours)
     {
-        const int flags = 7;
+        const int flags = 6;
         var across = Vector3.Normalize(Vector3.Cross(Up, to - from));
         Span<Vector3> flag = stackalloc Vector3[3];
         var last = from;

@@ -28,6 +28,8 @@ internal sealed class SettingsTestHost : IDisposable
         Directory.CreateDirectory(Folder);
         Runtime = new GameRuntime(Store);
         Runtime.Log.AddSink(LogLines);
+        // As a real window does, the fake one takes the size asked for (fitted to its monitor) and the input reports it.
+        Window = new FakeWindow { Resized = (w, h) => Runtime.Input.ScreenSize = new System.Numerics.Vector2(w, h) };
         Folders = new UserFolders(name => name switch
         {
             "XDG_CONFIG_HOME" => System.IO.Path.Combine(Folder, "config"),
@@ -49,7 +51,7 @@ internal sealed class SettingsTestHost : IDisposable
     /// <summary>Config, state and pictures folders inside <see cref="Folder"/>.</summary>
     public UserFolders Folders { get; }
 
-    public FakeWindow Window { get; } = new();
+    public FakeWindow Window { get; }
 
     public string SettingsFile => System.IO.Path.Combine(Folders.Config, SettingsStore.FileName);
 
@@ -156,10 +158,15 @@ internal sealed class FakeWindow : IWindowControl
 
     public (int Width, int Height) MonitorSize { get; set; } = (7680, 4320);
 
+    /// <summary>Told the windowed size the window now has (not while fullscreen).</summary>
+    public Action<int, int>? Resized { get; init; }
+
     public void SetWindowSize(int width, int height)
     {
         Size = (width, height);
         Calls.Add($"size {width}x{height}");
+        if (!Fullscreen)
+            Resized?.Invoke(System.Math.Min(width, MonitorSize.Width), System.Math.Min(height, MonitorSize.Height));
     }
 
     public void SetFullscreen(bool fullscreen)

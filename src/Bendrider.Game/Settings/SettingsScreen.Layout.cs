@@ -163,7 +163,7 @@ public sealed partial class SettingsScreen
             return;
         var s = _settings.Current;
         _refreshing = true;
-        _windowSize.Value.Text = string.Create(CultureInfo.InvariantCulture, $"{s.WindowWidth} × {s.WindowHeight}");
+        ShowWindowSize(s);
         _fullscreen.Value.Text = OnOff(s.Fullscreen);
         _vsync.Value.Text = OnOff(s.VSync);
         _frameCap.Value.Text = s.FrameRateCap == 0 ? "No cap" : string.Create(CultureInfo.InvariantCulture, $"{s.FrameRateCap} fps");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -24,6 +25,7 @@ public sealed partial class SettingsScreen : Component
     private readonly MenuNavigator _navigator = new();
     private readonly MenuNavigator _confirmNavigator = new();
     private UserSettings? _settings;
+    private (int Width, int Height) _shownWindowSize;
     private bool _refreshing;
 
     public bool IsOpen => _layer.ActiveSelf;
@@ -102,9 +104,26 @@ public sealed partial class SettingsScreen : Component
             Close();
             return;
         }
+        if (WindowedSize(_settings.Current) != _shownWindowSize)
+            ShowWindowSize(_settings.Current);
         var adjust = _navigator.Update(input, Runtime.Ui.Focus);
         if (adjust != 0 && _navigator.Focused is { } focused)
             AdjustRow(focused, adjust);
+    }
+
+    /// <summary>The window's size as it is (a window service is there and it is not fullscreen), else the saved one.</summary>
+    private (int Width, int Height) WindowedSize(GameSettings s)
+    {
+        if (s.Fullscreen || Runtime.TryGetService<IWindowControl>() is null)
+            return (s.WindowWidth, s.WindowHeight);
+        var screen = Runtime.Input.ScreenSize;
+        return ((int)screen.X, (int)screen.Y);
+    }
+
+    private void ShowWindowSize(GameSettings s)
+    {
+        _shownWindowSize = WindowedSize(s);
+        _windowSize.Value.Text = string.Create(CultureInfo.InvariantCulture, $"{_shownWindowSize.Width} × {_shownWindowSize.Height}");
     }
 
     /// <summary>Esc, the gamepad's right face button or Start: leave the current panel.</summary>
@@ -135,7 +154,12 @@ public sealed partial class SettingsScreen : Component
     private void AdjustRow(UiButton row, int step)
     {
         if (row == _windowSize.Button)
-            Change(s => WithNextWindowSize(s, step, FittingWindowSizes(Runtime.TryGetService<IWindowControl>()?.MonitorSize)));
+        {
+            // From the size the window has, which a monitor too small for the saved one made smaller.
+            var (width, height) = WindowedSize(_settings!.Current);
+            Change(s => WithNextWindowSize(s with { WindowWidth = width, WindowHeight = height }, step,
+                FittingWindowSizes(Runtime.TryGetService<IWindowControl>()?.MonitorSize)));
+        }
         else if (row == _frameCap.Button)
             Change(s => s with { FrameRateCap = Cycle(FrameRateCaps, s.FrameRateCap, step) });
         else if (row == _renderScale.Button)

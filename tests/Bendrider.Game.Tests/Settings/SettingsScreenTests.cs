@@ -206,6 +206,19 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_window_size_row_shows_and_steps_from_the_size_the_window_has_when_the_saved_one_is_too_big_for_the_monitor()
+    {
+        _host.Window.MonitorSize = (1280, 720);
+        _settings.Change(_settings.Current with { WindowWidth = 2560, WindowHeight = 1440 });
+        _host.Step();
+        Assert.Equal("1280 × 720", _screen.WindowSizeRow.Owner.FindChild("Value")!.GetComponent<UiText>()!.Text);
+
+        _host.Press(Key.Left);
+        Assert.Equal((1024, 576), _host.Window.Size);
+        Assert.Equal("1024 × 576", _screen.WindowSizeRow.Owner.FindChild("Value")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void The_window_size_row_steps_only_through_sizes_that_fit_the_monitor()
     {
         _host.Window.MonitorSize = (1280, 720);

@@ -27,6 +27,7 @@ internal static class GameBootstrap
         runtime.Input.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
         var network = InstallServices(runtime, options, content);
         SceneCatalog.RegisterAll(runtime.Scenes, content);
+        runtime.SetService(new UserLevelShelf(Path.Combine(options.DataDir, Game.Content.Levels.LevelLoader.FolderName), content));
         return new GameSession(runtime, network, content);
     }
 

@@ -84,6 +84,33 @@ public sealed class level_selection : Component
         async = Runtime.Scenes.LoadAsync(Level_index);
     }
 
+    /// <summary>
+    /// Loads one of the player's own levels. It leaves the saved level number alone, since that
+    /// number is what opens the shipped levels.
+    /// </summary>
+    public void Select_User_Level(int sceneIndex)
+    {
+        loadingScreen.SetActive(true);
+        if (timeTrial)
+            TimeTrial.Choose(Runtime.Store, sceneIndex);
+        else
+            TimeTrial.Clear(Runtime.Store);
+        async = Runtime.Scenes.LoadAsync(sceneIndex);
+    }
+
+    /// <summary>Shows a line in the hint's place for a moment: why a level did not open.</summary>
+    public void Show_Hint(string text) => ShowHintFor(text, lockedHintSeconds * 2f);
+
+    private void ShowHintFor(string text, float seconds)
+    {
+        if (locked_hint is null)
+            return;
+        locked_hint.Text = text;
+        locked_hint.Owner.SetActive(true);
+        CancelInvoke(nameof(Hide_Locked_Hint));
+        Invoke(nameof(Hide_Locked_Hint), seconds);
+    }
+
     /// <summary>The way back to the garage, behind the same loading screen.</summary>
     public void Back_To_Garage()
     {
@@ -97,10 +124,7 @@ public sealed class level_selection : Component
         if (locked_hint is null)
             return;
         var level = Level_index - BuildIndices.FirstRace + 1;
-        locked_hint.Text = string.Create(CultureInfo.InvariantCulture, $"Level {level} is locked. Race the open levels to unlock it.");
-        locked_hint.Owner.SetActive(true);
-        CancelInvoke(nameof(Hide_Locked_Hint));
-        Invoke(nameof(Hide_Locked_Hint), lockedHintSeconds);
+        ShowHintFor(string.Create(CultureInfo.InvariantCulture, $"Level {level} is locked. Race the open levels to unlock it."), lockedHintSeconds);
     }
 
     private void ShowMedal(UiImage badge, Medal medal)

@@ -77,7 +77,9 @@ public sealed partial class BikeCamera : Component
     {
         Race_info_Panel?.SetActive(false);
         var store = Runtime.Store;
-        store.SetInt(SaveKeys.Current_Level_number, Runtime.Scenes.ActiveBuildIndex);
+        // Progress counts shipped races only: a player's own level must not open the grid.
+        if (BuildIndices.IsRace(Runtime.Scenes.ActiveBuildIndex))
+            store.SetInt(SaveKeys.Current_Level_number, Runtime.Scenes.ActiveBuildIndex);
         var index = store.GetInt(SaveKeys.Current_Bike);
         if (Bike_prefab.Length == 0)
         {

@@ -63,7 +63,9 @@ public sealed class LevelSelectionScene : SceneDefinition
         selection.Medal_colours = Race.MedalWidgets.Colours;
 
         var rowsBottom = GridTop + 2 * ButtonHeight + Gap;
-        selection.locked_hint = UiKit.Text(canvas, "Locked_Hint", "", UiSpot.At(0.5f, 0, 0, rowsBottom + 36, 900, 32), UiStyle.BodySize, UiStyle.Warning, bold: true);
+        // Between the top bar and the grid, so it leaves the room under the grid to the player's own levels.
+        selection.locked_hint = UiKit.Text(canvas, "Locked_Hint", "", UiSpot.At(0.5f, 0, 0, 98, 1100, 32), UiStyle.BodySize, UiStyle.Warning, bold: true);
+        MyLevelsRow.Build(canvas, selection, rowsBottom + 52f);
         var footer = UiKit.Text(canvas, "Footer", RideModeSwitch.RaceHint, UiSpot.At(0.5f, 1, 0, -40, 1100, 26), UiStyle.SmallSize, UiStyle.TextDim);
         var mode = canvas.CreateChild("Ride_Mode").AddComponent<RideModeSwitch>();
         mode.selection = selection;

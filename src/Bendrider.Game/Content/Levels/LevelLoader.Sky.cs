@@ -9,6 +9,12 @@ public static partial class LevelLoader
 
     public const float MostSecondsBetweenFlashes = 60f;
 
+    /// <summary>
+    /// A direction already of unit length is kept as written: normalizing it again moves its last
+    /// digit, and a saved level would not read back to the same file.
+    /// </summary>
+    private static Vector3 UnitLength(Vector3 v) => MathF.Abs(v.LengthSquared() - 1f) < 1e-5f ? v : Vector3.Normalize(v);
+
     /// <summary>The sky object: the time of day first, since it gives the other fields their defaults.</summary>
     private static SkySpec ReadSky(LevelJsonObject? obj)
     {
@@ -27,7 +33,7 @@ public static partial class LevelLoader
             TimeOfDay = time,
             Zenith = obj.Colour("zenith", preset.Zenith),
             Horizon = obj.OptionalColour("horizon"),
-            SunDirection = Vector3.Normalize(sun),
+            SunDirection = UnitLength(sun),
             SunColour = obj.Colour("sunColour", preset.SunColour),
             Ambient = obj.Colour("ambient", preset.Ambient),
             FogColour = obj.OptionalColour("fogColour"),

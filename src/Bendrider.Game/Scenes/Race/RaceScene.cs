@@ -56,16 +56,19 @@ public sealed partial class RaceScene : SceneDefinition
 
     public RaceLevel Level => _level;
 
-    /// <summary>"LEVEL 1" for build index 2.</summary>
-    public static string TitleOf(int buildIndex) =>
-        "LEVEL " + (buildIndex - BuildIndices.FirstRace + 1).ToString(CultureInfo.InvariantCulture);
+    /// <summary>"LEVEL 1" for build index 2; "MY LEVEL" for one of the player's own.</summary>
+    public static string TitleOf(int buildIndex) => Content.Levels.UserLevels.IsUserScene(buildIndex)
+        ? "MY LEVEL"
+        : "LEVEL " + (buildIndex - BuildIndices.FirstRace + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Coins in the finish burst: the level's own number, but never fewer than six plus two per
     /// race number, so later races pay more (race 1 pays 8 coins, 400; race 14 pays 34, 1700).
     /// </summary>
-    public static int CoinBurstFor(RaceLevel level) =>
-        System.Math.Max(level.CoinBurst, 6 + CoinsPerRaceNumber * (level.BuildIndex - BuildIndices.FirstRace + 1));
+    public static int CoinBurstFor(RaceLevel level) => Content.Levels.UserLevels.IsUserScene(level.BuildIndex)
+        // A player's own short road must not out-pay the races: it pays what the first race does at most.
+        ? System.Math.Min(level.CoinBurst, 6 + CoinsPerRaceNumber)
+        : System.Math.Max(level.CoinBurst, 6 + CoinsPerRaceNumber * (level.BuildIndex - BuildIndices.FirstRace + 1));
 
     public override IEnumerable<float> Build(Scene scene)
     {

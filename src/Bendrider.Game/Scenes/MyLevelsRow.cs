@@ -1,0 +1,96 @@
+using System.Globalization;
+using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Race;
+using Bendrider.Game.Scenes.Shared;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Scenes;
+
+/// <summary>
+/// The "My levels" row of the level grid: one button per level file in the player's folder with
+/// its name and best time, read again each time the grid opens. A file the loader refuses keeps
+/// its button, dimmed, and a press says why in one line.
+/// </summary>
+public sealed class MyLevelsRow : Component
+{
+    public const int Slots = 6;
+    public const float SlotWidth = 176f;
+    public const float SlotHeight = 58f;
+    public const float SlotGap = 14f;
+
+    public level_selection selection = null!;
+    public UiButton[] slots = [];
+    public UiText[] names = [];
+    public UiText[] bests = [];
+
+    /// <summary>Says where the folder is while it holds nothing, and how many more there are past the row.</summary>
+    public UiText hint = null!;
+
+    private IReadOnlyList<UserLevelEntry> _entries = [];
+
+    public static string SlotName(int slot) => "My_Level_" + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The files as the row shows them; empty before the grid opened or without a level folder service.</summary>
+    public IReadOnlyList<UserLevelEntry> Entries => _entries;
+
+    protected internal override void OnSceneStart()
+    {
+        var shelf = Runtime.TryGetService<UserLevelShelf>();
+        _entries = shelf is null ? [] : shelf.Refresh(Runtime.Scenes, Log);
+        var best = new BestTimes(Runtime.Store);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var shown = i < _entries.Count;
+            slots[i].Owner.SetActive(shown);
+            if (!shown)
+                continue;
+            var entry = _entries[i];
+            names[i].Text = entry.Level?.Name ?? entry.FileName;
+            bests[i].Text = entry.Level is null ? "CANNOT LOAD" : best.ButtonLabel(entry.SceneIndex);
+            bests[i].Colour = entry.Level is null ? UiStyle.Warning : UiStyle.Go;
+            slots[i].Normal = entry.Level is null ? UiStyle.Lock : ButtonLook.Quiet.Normal;
+        }
+        hint.Text = _entries.Count == 0
+            ? "Level files put in " + (shelf?.Folder ?? "the data folder's levels/") + " appear here."
+            : _entries.Count > slots.Length
+                ? string.Create(CultureInfo.InvariantCulture, $"and {_entries.Count - slots.Length} more in {shelf!.Folder}")
+                : "";
+    }
+
+    public void Choose(int slot)
+    {
+        if (slot >= _entries.Count)
+            return;
+        var entry = _entries[slot];
+        if (entry.Level is null)
+            selection.Show_Hint(entry.Problem ?? entry.FileName);
+        else
+            selection.Select_User_Level(entry.SceneIndex);
+    }
+
+    /// <summary>Builds the row under the grid at <paramref name="top"/>.</summary>
+    public static MyLevelsRow Build(SceneObject canvas, level_selection selection, float top)
+    {
+        var row = canvas.CreateChild("My_Levels").AddComponent<MyLevelsRow>();
+        row.selection = selection;
+        var left = -(Slots - 1) * 0.5f * (SlotWidth + SlotGap) - SlotWidth * 0.5f;
+        UiKit.Text(row.Owner, "Title", "MY LEVELS", UiSpot.At(0.5f, 0, left + 100f, top - 28f, 200, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left, bold: true);
+        row.hint = UiKit.Text(row.Owner, "Hint", "", UiSpot.At(0.5f, 0, left + 140f + 400f, top - 28f, 800, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left);
+        row.slots = new UiButton[Slots];
+        row.names = new UiText[Slots];
+        row.bests = new UiText[Slots];
+        for (var i = 0; i < Slots; i++)
+        {
+            var slot = i;
+            var x = (i - (Slots - 1) * 0.5f) * (SlotWidth + SlotGap);
+            var button = UiKit.Button(row.Owner, SlotName(i), "", UiSpot.At(0.5f, 0, x, top, SlotWidth, SlotHeight), ButtonLook.Quiet, () => row.Choose(slot), UiStyle.SmallSize);
+            row.slots[i] = button;
+            row.names[i] = UiKit.Text(button.Owner, "Name", "", UiSpot.At(0.5f, 0, 0, 6, SlotWidth - 12, 24), UiStyle.SmallSize, UiStyle.Text, bold: true);
+            row.bests[i] = UiKit.Text(button.Owner, "Best_Time", "", UiSpot.At(0.5f, 1, 0, -6, SlotWidth - 12, 22), UiStyle.SmallSize, UiStyle.Go, bold: true);
+            button.Owner.SetActive(false);
+        }
+        return row;
+    }
+}

@@ -187,9 +187,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 Build(_colliders[i]);
         }
         DeferredColliderCount = deferred;
-        // What was left for later is looked at again next time.
+        // What was left for later is looked at again next time; the switched-off colliders are
+        // parked once everything switched on is built, so the room made for them counts it all.
         _structureDirty = deferred > 0;
-        PrepareParkedColliders();
+        if (deferred == 0)
+            PrepareParkedColliders();
     }
 
     internal void EnsureCurrent() => EnsureCurrent(JBoundingBox.SmallBox);

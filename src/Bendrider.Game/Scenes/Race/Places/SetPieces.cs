@@ -24,8 +24,13 @@ public static class SetPieces
     {
         b.AddStandingBox(foot, front, new Vector3(2.4f, 2.6f, 6f), paint);
         var side = Side(front);
+        // Corrugation ribs on both long sides, as flat strips.
+        var rib = Rgba.Lerp(paint, Rgba.Black, 0.3f);
         for (var k = -2; k <= 2; k++)
-            b.AddStandingBox(foot + front * (k * 1.1f) + side * 1.21f + Up * 0.15f, front, new Vector3(0.04f, 2.3f, 0.18f), Rgba.Lerp(paint, Rgba.Black, 0.3f));
+        {
+            foreach (var s in new[] { -1f, 1f })
+                b.AddPanel(foot + front * (k * 1.1f) + side * (s * 1.22f) + Up * 1.3f, front * 0.09f, Up * 1.15f, side * s, rib);
+        }
     }
 
     /// <summary>A dockside crane: four legs, a machine house and a boom reaching out over <paramref name="reach"/>.</summary>
@@ -130,7 +135,10 @@ public static class SetPieces
         {
             var at = foot + new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f) * 1.4f;
             var top = at + new Vector3((random.NextSingle() - 0.5f) * 0.5f, 1.4f + random.NextSingle(), (random.NextSingle() - 0.5f) * 0.5f);
-            b.AddBeam(at, top, 0.06f, 0.06f, Rgba.FromBytes(120, 150, 70));
+            // A stem is a thin strip seen from either side: four triangles where a beam costs twelve.
+            var across = new Vector3(0.03f, 0f, 0f);
+            b.AddPanel((at + top) * 0.5f, across, (top - at) * 0.5f, Vector3.UnitZ, Rgba.FromBytes(120, 150, 70));
+            b.AddPanel((at + top) * 0.5f, across, (top - at) * 0.5f, -Vector3.UnitZ, Rgba.FromBytes(120, 150, 70));
             if (k % 2 == 0)
                 b.AddBeam(top - Vector3.Normalize(top - at) * 0.4f, top, 0.14f, 0.14f, Rgba.FromBytes(110, 76, 46));
         }

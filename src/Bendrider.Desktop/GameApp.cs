@@ -71,6 +71,7 @@ internal static class GameApp
             return UsageError;
         }
         using var _ = session;
+        Game.Sound.ClipWarmUp.Start();
         var runtime = session.Runtime;
         prepare?.Invoke(runtime);
         if (!runtime.Scenes.IsRegistered(options.Scene))

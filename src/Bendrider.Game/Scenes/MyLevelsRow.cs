@@ -15,7 +15,7 @@ namespace Bendrider.Game.Scenes;
 /// </summary>
 public sealed class MyLevelsRow : Component
 {
-    public const int Slots = 6;
+    public const int Slots = 5;
     public const float SlotWidth = 176f;
     public const float SlotHeight = 58f;
     public const float SlotGap = 14f;
@@ -29,6 +29,8 @@ public sealed class MyLevelsRow : Component
     public UiText hint = null!;
 
     private IReadOnlyList<UserLevelEntry> _entries = [];
+
+    public const string CreateName = "My_Levels_Create";
 
     public static string SlotName(int slot) => "My_Level_" + slot.ToString(CultureInfo.InvariantCulture);
 
@@ -70,6 +72,27 @@ public sealed class MyLevelsRow : Component
             selection.Select_User_Level(entry.SceneIndex);
     }
 
+    /// <summary>Opens the editor on a new level of three nodes in a line.</summary>
+    public void Create()
+    {
+        var shelf = Runtime.TryGetService<UserLevelShelf>();
+        var name = shelf is null ? "my-level-1.json" : UserLevels.FreeFileName(shelf.Folder);
+        Runtime.SetService(new Editor.EditorSession(Editor.TrackDraft.New(name)));
+        Runtime.Scenes.Load(Editor.TrackEditorScene.Index);
+    }
+
+    /// <summary>Opens the editor on a copy of the newest open shipped level, saved as a level of the player's own.</summary>
+    public void Copy_Newest()
+    {
+        var shelf = Runtime.TryGetService<UserLevelShelf>();
+        var newest = BuildIndices.FirstRace + Math.Clamp(LevelProgress.HighestOpenOverlay(Runtime.Store), 0, BuildIndices.RaceCount - 1);
+        if (Runtime.Scenes.Definition(newest) is not Race.RaceScene race)
+            return;
+        var name = shelf is null ? "copy-1.json" : UserLevels.FreeFileName(shelf.Folder, "copy");
+        Runtime.SetService(new Editor.EditorSession(Editor.TrackDraft.CopyOf(race.Level, name)));
+        Runtime.Scenes.Load(Editor.TrackEditorScene.Index);
+    }
+
     /// <summary>Builds the row under the grid at <paramref name="top"/>.</summary>
     public static MyLevelsRow Build(SceneObject canvas, level_selection selection, float top)
     {
@@ -78,6 +101,8 @@ public sealed class MyLevelsRow : Component
         var left = -(Slots - 1) * 0.5f * (SlotWidth + SlotGap) - SlotWidth * 0.5f;
         UiKit.Text(row.Owner, "Title", "MY LEVELS", UiSpot.At(0.5f, 0, left + 100f, top - 28f, 200, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left, bold: true);
         row.hint = UiKit.Text(row.Owner, "Hint", "", UiSpot.At(0.5f, 0, left + 140f + 400f, top - 28f, 800, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left);
+        UiKit.Button(row.Owner, CreateName, "+ CREATE", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top, 120, SlotHeight), ButtonLook.Go, row.Create, UiStyle.SmallSize);
+        UiKit.Button(row.Owner, CreateName + "_Copy", "COPY", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top - 34f, 120, 30), ButtonLook.Quiet, row.Copy_Newest, 14f);
         row.slots = new UiButton[Slots];
         row.names = new UiText[Slots];
         row.bests = new UiText[Slots];

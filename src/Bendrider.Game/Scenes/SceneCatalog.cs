@@ -40,6 +40,7 @@ public static class SceneCatalog
         scenes.Register(new GarageScene(content.Bikes, content.Settings));
         scenes.Register(new LevelSelectionScene());
         scenes.Register(new DeveloperTrackScene());
+        scenes.Register(new Editor.TrackEditorScene(content));
         scenes.Register(SceneDefinition.FromAction(Title, "Title", TitleScene.Build));
         var byIndex = new Dictionary<int, RaceLevel>();
         foreach (var level in BuiltInLevels.All())

@@ -46,6 +46,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _definitions.ContainsKey(buildIndex);
 
+    /// <summary>What builds the scene at a build index, or null when none is registered.</summary>
+    public SceneDefinition? Definition(int buildIndex) => _definitions.GetValueOrDefault(buildIndex);
+
     public string NameOf(int buildIndex) => _definitions.TryGetValue(buildIndex, out var d) ? d.Name : $"scene {buildIndex}";
 
     /// <summary>Replaces the active scene at the start of the next frame, building it in one go.</summary>

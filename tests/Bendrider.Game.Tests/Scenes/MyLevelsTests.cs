@@ -11,26 +11,8 @@ namespace Bendrider.Game.Tests.Scenes;
 
 /// <summary>The player's own level files in the level grid, with the real scenes of the game.</summary>
 [Collection(AdsTestHost.Collection)]
-public sealed class MyLevelsTests : IDisposable
+public sealed class MyLevelsTests : UserLevelGame
 {
-    private static readonly Lazy<GameContent> Content = new(GameContent.Load);
-
-    private readonly string _folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bendrider-my-levels-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
-
-    private RaceTestHost Game()
-    {
-        var host = new RaceTestHost();
-        SceneCatalog.RegisterAll(host.Runtime.Scenes, Content.Value);
-        host.Runtime.SetService(new UserLevelShelf(_folder, Content.Value));
-        return host;
-    }
-
     private static MyLevelsRow OpenGrid(RaceTestHost host)
     {
         host.Runtime.Scenes.LoadImmediately(BuildIndices.LevelSelection);
@@ -40,21 +22,21 @@ public sealed class MyLevelsTests : IDisposable
 
     private void Drop(string name, int shippedIndex, Func<string, string>? change = null)
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(Folder);
         var text = File.ReadAllText(System.IO.Path.Combine(ShippedLevels.Folder, LevelLoader.FileNameFor(shippedIndex)));
-        File.WriteAllText(System.IO.Path.Combine(_folder, name), change is null ? text : change(text));
+        File.WriteAllText(System.IO.Path.Combine(Folder, name), change is null ? text : change(text));
     }
 
     private static (bool Shown, string Name, string Best) Slot(MyLevelsRow row, int i) =>
         (row.slots[i].Owner.ActiveSelf, row.names[i].Text, row.bests[i].Text);
 
     [Fact]
-    public void Files_dropped_in_the_folder_appear_in_the_grid_with_their_best_times_and_a_broken_one_says_why()
+    public void Files_dropped_in_theFolder_appear_in_the_grid_with_their_best_times_and_a_broken_one_says_why()
     {
         using var host = Game();
         var row = OpenGrid(host);
         Assert.False(Slot(row, 0).Shown);
-        Assert.Contains(_folder, row.hint.Text, StringComparison.Ordinal);
+        Assert.Contains(Folder, row.hint.Text, StringComparison.Ordinal);
 
         Drop("hills.json", 3);
         Drop("broken.json", 4, t => t.Replace("\"finishDistance\"", "\"finish\"", StringComparison.Ordinal));

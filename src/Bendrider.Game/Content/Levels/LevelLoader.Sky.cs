@@ -13,7 +13,7 @@ public static partial class LevelLoader
     /// A direction already of unit length is kept as written: normalizing it again moves its last
     /// digit, and a saved level would not read back to the same file.
     /// </summary>
-    private static Vector3 UnitLength(Vector3 v) => MathF.Abs(v.LengthSquared() - 1f) < 1e-5f ? v : Vector3.Normalize(v);
+    internal static Vector3 UnitLength(Vector3 v) => MathF.Abs(v.LengthSquared() - 1f) < 1e-5f ? v : Vector3.Normalize(v);
 
     /// <summary>The sky object: the time of day first, since it gives the other fields their defaults.</summary>
     private static SkySpec ReadSky(LevelJsonObject? obj)

@@ -84,7 +84,7 @@ public static partial class LevelWriter
         Colour(json, "zenith", sky.Zenith);
         if (sky.Horizon is { } horizon)
             Colour(json, "horizon", horizon);
-        Vector(json, "sunDirection", sky.SunDirection);
+        Vector(json, "sunDirection", LevelLoader.UnitLength(sky.SunDirection));
         Colour(json, "sunColour", sky.SunColour);
         Colour(json, "ambient", sky.Ambient);
         if (sky.FogColour is { } fog)

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using Bendrider.Runtime.Input;
+
+namespace Bendrider.Game.Scenes.Editor;
+
+public sealed partial class TrackEditor
+{
+    public const float NudgeStep = 1f;
+    public const float RiseStep = 0.5f;
+    public const float BankStep = 2.5f;
+
+    /// <summary>Length of the stretch a new node at the end adds.</summary>
+    public const float ExtendLength = 60f;
+
+    private void HandleKeys(InputState input)
+    {
+        var control = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
+        if (control && input.WasPressed(Key.Z)) Undo();
+        else if (control && input.WasPressed(Key.Y)) Redo();
+        else if (control && input.WasPressed(Key.S)) Save();
+        if (control)
+            return;
+        var selected = session.Selected;
+        if (input.WasPressed(Key.Left)) Edits.Nudge(selected, new Vector3(-NudgeStep, 0f, 0f));
+        if (input.WasPressed(Key.Right)) Edits.Nudge(selected, new Vector3(NudgeStep, 0f, 0f));
+        if (input.WasPressed(Key.Up)) Edits.Nudge(selected, new Vector3(0f, 0f, NudgeStep));
+        if (input.WasPressed(Key.Down)) Edits.Nudge(selected, new Vector3(0f, 0f, -NudgeStep));
+        if (input.WasPressed(Key.Equals)) Edits.Nudge(selected, new Vector3(0f, RiseStep, 0f));
+        if (input.WasPressed(Key.Minus)) Edits.Nudge(selected, new Vector3(0f, -RiseStep, 0f));
+        if (input.WasPressed(Key.Comma)) Bank(-BankStep);
+        if (input.WasPressed(Key.Period)) Bank(BankStep);
+        if (input.WasPressed(Key.N)) Select((selected + 1) % session.Draft.Nodes.Count);
+        if (input.WasPressed(Key.B)) Select((selected - 1 + session.Draft.Nodes.Count) % session.Draft.Nodes.Count);
+        if (input.WasPressed(Key.I)) Split();
+        if (input.WasPressed(Key.Backspace)) Delete();
+        if (input.WasPressed(Key.L)) ToggleLoop();
+        if (input.WasPressed(Key.G)) Extend();
+        if (input.WasPressed(Key.T)) Test();
+        if (input.WasPressed(Key.Escape) && !Runtime.Ui.Blocked)
+            leave?.Invoke();
+    }
+
+    public void Undo() => ShowStatus(Edits.Undo() ? "Undone." : "Nothing to undo.");
+
+    public void Redo() => ShowStatus(Edits.Redo() ? "Redone." : "Nothing to redo.");
+
+    /// <summary>Splits the span after the selected node, or after the first one when none is.</summary>
+    public void Split()
+    {
+        var added = Edits.SplitAfter(Math.Max(session.Selected, 0));
+        if (added < 0)
+        {
+            ShowStatus("That stretch is too short to split, or it is the end of an open road.");
+            return;
+        }
+        Select(added);
+        ShowStatus("Node added half way along.");
+    }
+
+    public void Delete() =>
+        ShowStatus(Edits.Delete(session.Selected) ? "Node deleted." : session.Draft.Loop ? "A loop keeps at least three nodes." : "A road keeps at least two nodes.");
+
+    public void ToggleLoop() =>
+        ShowStatus(Edits.ToggleLoop() ? session.Draft.Loop ? "The road closes into a loop." : "The loop is opened." : "A loop needs three nodes.");
+
+    public void Extend()
+    {
+        Select(Edits.Extend(ExtendLength));
+        ShowStatus("Node added at the end.");
+    }
+
+    private void Bank(float degrees)
+    {
+        Edits.Bank(session.Selected, degrees);
+        ShowSelection();
+    }
+
+    public void Save()
+    {
+        if (saveFolder is null)
+        {
+            ShowStatus("There is no level folder to save in.");
+            return;
+        }
+        var problem = session.Save(saveFolder);
+        ShowStatus(problem ?? "Saved as " + System.IO.Path.Combine(saveFolder, session.Draft.FileName));
+    }
+
+    /// <summary>Rides the draft as it is, once the loader accepts it.</summary>
+    public void Test()
+    {
+        var problem = session.Check();
+        if (problem is not null)
+        {
+            ShowStatus(problem);
+            return;
+        }
+        testRide?.Invoke();
+    }
+
+    private void ShowStatus(string text)
+    {
+        session.Status = text;
+        if (status is not null)
+            status.Text = text;
+    }
+
+    private void ShowSelection()
+    {
+        if (selection is null)
+            return;
+        var draft = session.Draft;
+        var i = session.Selected;
+        var road = string.Create(CultureInfo.InvariantCulture, $"{draft.Nodes.Count} nodes, {(draft.Loop ? "loop" : "open road")}, about {Content.Levels.TrackLayout.EstimateLength(draft.Track()):0} m");
+        selection.Text = i >= 0 && i < draft.Nodes.Count
+            ? road + string.Create(CultureInfo.InvariantCulture, $"   ·   node {i + 1}: height {draft.Nodes[i].Position.Y:0.0}, bank {draft.Nodes[i].AdditionalLoftAngle:0.0}°")
+            : road;
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Bendrider.Game.Track;
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Scenes.Editor;
+
+/// <summary>
+/// The editor's hands: picks a node under the pointer, drags it on the ground (or in height with
+/// Shift), runs the keys and buttons through <see cref="DraftEdits"/>, and after every change
+/// sets the track's nodes to the draft so the road is lofted again.
+/// </summary>
+public sealed partial class TrackEditor : Component
+{
+    /// <summary>How near in pixels the pointer must come to a node to take it.</summary>
+    public const float PickRadius = 22f;
+
+    public EditorSession session = null!;
+    public SplineFormer road = null!;
+    public EditorCamera view = null!;
+    public Camera camera = null!;
+    public UiText status = null!;
+    public UiText selection = null!;
+
+    /// <summary>Where the player's levels are saved; null leaves saving off.</summary>
+    public string? saveFolder;
+
+    /// <summary>The scene a test ride loads, and the editor's own; set by the scene builder.</summary>
+    public Action? testRide;
+    public Action? leave;
+
+    private int _syncedVersion = -1;
+    private int _dragging = -1;
+    private bool _draggingView;
+    private Vector2 _lastPointer;
+    private float _dragHeight;
+
+    /// <summary>Rebuilds of the road since the scene started: one per change, none while nothing changes.</summary>
+    public int Rebuilds { get; private set; }
+
+    private DraftEdits Edits => session.Edits;
+
+    protected internal override void OnSceneStart()
+    {
+        if (session.View is { } v)
+        {
+            (view.Target, view.Yaw, view.Pitch, view.Distance) = v;
+            view.Apply();
+        }
+        else
+        {
+            view.Frame(session.Draft.Nodes);
+        }
+        Sync();
+        ShowStatus(session.Status);
+    }
+
+    protected internal override void OnFrame()
+    {
+        var input = Runtime.Input;
+        HandlePointer(input);
+        HandleKeys(input);
+        if (Edits.Version != _syncedVersion)
+            Sync();
+        DrawSelection();
+        session.View = (view.Target, view.Yaw, view.Pitch, view.Distance);
+    }
+
+    protected internal override void OnDestroyed() => Runtime.Debug.Visible = false;
+
+    private void HandlePointer(InputState input)
+    {
+        var pointer = input.PointerPosition;
+        if (input.PointerPressed && !Runtime.Ui.PointerOverUi)
+        {
+            var picked = Pick(pointer);
+            if (picked >= 0)
+            {
+                Select(picked);
+                _dragging = picked;
+                _dragHeight = session.Draft.Nodes[picked].Position.Y;
+                Edits.BeginMove();
+            }
+            else
+            {
+                _draggingView = true;
+            }
+            _lastPointer = pointer;
+        }
+        if (input.PointerHeld && (_dragging >= 0 || _draggingView))
+        {
+            var delta = pointer - _lastPointer;
+            var shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+            if (_dragging >= 0)
+                DragNode(pointer, delta, shift);
+            else if (delta != Vector2.Zero)
+                view.Drag(delta, pan: shift);
+            _lastPointer = pointer;
+        }
+        if (!input.PointerHeld)
+        {
+            _dragging = -1;
+            _draggingView = false;
+        }
+    }
+
+    /// <summary>On the ground plane at the node's height; with Shift, straight up and down by the pointer's rise.</summary>
+    private void DragNode(Vector2 pointer, Vector2 delta, bool height)
+    {
+        var position = session.Draft.Nodes[_dragging].Position;
+        if (height)
+        {
+            _dragHeight -= delta.Y * view.Distance / 700f;
+            Edits.MoveTo(_dragging, position with { Y = MathF.Round(_dragHeight * 10f) / 10f });
+            return;
+        }
+        var ray = camera.ScreenPointToRay(pointer);
+        if (MathF.Abs(ray.Direction.Y) < 1e-4f)
+            return;
+        var t = (position.Y - ray.Origin.Y) / ray.Direction.Y;
+        if (t <= 0f)
+            return;
+        var hit = ray.Origin + ray.Direction * t;
+        Edits.MoveTo(_dragging, new Vector3(hit.X, position.Y, hit.Z));
+    }
+
+    /// <summary>The node nearest the pointer within <see cref="PickRadius"/> pixels, or -1.</summary>
+    public int Pick(Vector2 pointer)
+    {
+        var best = -1;
+        var bestDistance = PickRadius * PickRadius;
+        var nodes = session.Draft.Nodes;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var screen = camera.WorldToScreenPoint(nodes[i].Position);
+            if (screen.Z <= 0f)
+                continue;
+            var d = Vector2.DistanceSquared(new Vector2(screen.X, screen.Y), pointer);
+            if (d <= bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private void Select(int node)
+    {
+        session.Selected = node;
+        ShowSelection();
+    }
+
+    /// <summary>Ground lines every 50 units round the point looked at, so height and distance read at a glance.</summary>
+    private void DrawGround()
+    {
+        const float step = 50f;
+        const int half = 12;
+        var overlay = Runtime.Debug;
+        var cx = MathF.Round(view.Target.X / step) * step;
+        var cz = MathF.Round(view.Target.Z / step) * step;
+        var colour = new Rgba(1f, 1f, 1f, 0.25f);
+        for (var i = -half; i <= half; i++)
+        {
+            overlay.DrawLine(new Vector3(cx + i * step, 0f, cz - half * step), new Vector3(cx + i * step, 0f, cz + half * step), colour);
+            overlay.DrawLine(new Vector3(cx - half * step, 0f, cz + i * step), new Vector3(cx + half * step, 0f, cz + i * step), colour);
+        }
+    }
+
+    private void DrawSelection()
+    {
+        DrawGround();
+        var i = session.Selected;
+        if (i < 0 || i >= session.Draft.Nodes.Count)
+            return;
+        var overlay = Runtime.Debug;
+        var p = session.Draft.Nodes[i].Position;
+        overlay.DrawSphere(p, road.VisualOptions.NodeSize * 2.2f, Rgba.Yellow, solid: false);
+        overlay.DrawLine(p, p with { Y = 0f }, Rgba.Yellow);
+    }
+
+    /// <summary>Sets the track's nodes to the draft's and asks for one rebuild.</summary>
+    private void Sync()
+    {
+        var draft = session.Draft;
+        var want = draft.Nodes.Count + (draft.Loop ? 1 : 0);
+        while (road.Nodes.Count > want)
+        {
+            var last = road.Nodes[^1];
+            road.RemoveNodeImmediately(last);
+            last.Owner.DestroyNow();
+        }
+        while (road.Nodes.Count < want)
+            road.AddNodeImmediately(null);
+        for (var i = 0; i < want; i++)
+        {
+            var spec = draft.Nodes[i % draft.Nodes.Count];
+            var node = road.Nodes[i];
+            node.Placement.Position = spec.Position;
+            node.AdditionalLoftAngle = spec.AdditionalLoftAngle;
+        }
+        road.Loop = draft.Loop;
+        road.SegmentsNumber = draft.Track().SegmentsNumber;
+        TrackEditorScene.SetEndPieces(road, !draft.Loop);
+        for (var i = 0; i < road.Nodes.Count; i++)
+            road.Nodes[i].RefreshNode();
+        road.InvalidateMesh();
+        if (session.Selected >= draft.Nodes.Count)
+            session.Selected = draft.Nodes.Count - 1;
+        _syncedVersion = Edits.Version;
+        Rebuilds++;
+        ShowSelection();
+    }
+}

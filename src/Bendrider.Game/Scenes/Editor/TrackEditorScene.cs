@@ -1,0 +1,148 @@
+using System.Numerics;
+using Bendrider.Game.Content;
+using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.Scenes.Shared;
+using Bendrider.Game.Track;
+using Bendrider.Runtime.Math;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.Scenes;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Scenes.Editor;
+
+/// <summary>
+/// The track editor: the draft's road lofted as it will be ridden, its skeleton on the overlay,
+/// a free camera, a bar of the edits and a status line. The draft comes from the
+/// <see cref="EditorSession"/> service; without one the editor starts a new level.
+/// </summary>
+public sealed class TrackEditorScene : SceneDefinition
+{
+    public const int Index = 30;
+
+    /// <summary>The test ride is a race scene of the player's own, so it opens no shipped level.</summary>
+    public const int TestRideIndex = UserLevels.FirstSceneIndex - 1 + 2_000_000;
+
+    public const string TrackName = "Road";
+
+    /// <summary>The road is lofted in this many stretches, each a mesh of its own.</summary>
+    public const int Stretches = 8;
+
+    private readonly GameContent _content;
+
+    public TrackEditorScene(GameContent content) : base(Index, "Track editor") => _content = content;
+
+    public static string ButtonName(string action) => "Editor_" + action;
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var shelf = runtime.TryGetService<UserLevelShelf>();
+        var session = runtime.TryGetService<EditorSession>();
+        if (session is null)
+        {
+            session = new EditorSession(TrackDraft.New(shelf is null ? "my-level-1.json" : UserLevels.FreeFileName(shelf.Folder)));
+            runtime.SetService(session);
+        }
+
+        var viewObject = scene.CreateObject("Main Camera");
+        viewObject.Tag = "MainCamera";
+        var camera = viewObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FogDistance = 3000f;
+        camera.ClearColour = Rgba.FromBytes(120, 170, 214);
+        var view = viewObject.AddComponent<EditorCamera>();
+        var road = BuildRoad(scene);
+        yield return 0.5f;
+
+        var editor = scene.CreateObject("Track editor").AddComponent<TrackEditor>();
+        editor.session = session;
+        editor.road = road;
+        editor.view = view;
+        editor.camera = camera;
+        editor.saveFolder = shelf?.Folder;
+        editor.leave = () => runtime.Scenes.Load(BuildIndices.LevelSelection);
+        editor.testRide = () =>
+        {
+            runtime.Scenes.Register(new TestRideScene(session.Draft.ToLevel() with { BuildIndex = TestRideIndex }, _content));
+            runtime.Scenes.Load(TestRideIndex);
+        };
+        BuildBar(UiKit.Canvas(scene), editor);
+        runtime.Debug.Visible = true;
+        yield return 1f;
+    }
+
+    private static void BuildBar(SceneObject canvas, TrackEditor editor)
+    {
+        UiKit.TopBar(canvas);
+        UiKit.Button(canvas, ButtonName("Back"), "< LEVELS", UiSpot.At(0, 0, UiStyle.Margin, 16, 150, 52), ButtonLook.Quiet, () => editor.leave?.Invoke(), UiStyle.BodySize);
+        (string Name, string Label, Action Act)[] actions =
+        [
+            ("Undo", "UNDO", editor.Undo),
+            ("Redo", "REDO", editor.Redo),
+            ("Split", "SPLIT", editor.Split),
+            ("Add", "ADD", editor.Extend),
+            ("Delete", "DELETE", editor.Delete),
+            ("Loop", "LOOP", editor.ToggleLoop),
+            ("Save", "SAVE", editor.Save),
+        ];
+        var x = 190f;
+        foreach (var (name, label, act) in actions)
+        {
+            UiKit.Button(canvas, ButtonName(name), label, UiSpot.At(0, 0, x, 16, 118, 52), ButtonLook.Quiet, act, UiStyle.SmallSize);
+            x += 128f;
+        }
+        UiKit.Button(canvas, ButtonName("Test"), "TEST RIDE", UiSpot.At(1, 0, -UiStyle.Margin, 16, 170, 52), ButtonLook.Go, editor.Test, UiStyle.BodySize);
+        UiKit.Panel(canvas, "Status_Bar", UiSpot.At(0.5f, 1, 0, 0, 1280, 96), UiStyle.Backdrop.WithAlpha(0.85f), 0f);
+        editor.selection = UiKit.Text(canvas, "Selection", "", UiSpot.At(0.5f, 1, 0, -78, 1200, 26), UiStyle.SmallSize, UiStyle.Text, bold: true);
+        editor.status = UiKit.Text(canvas, "Status", "", UiSpot.At(0.5f, 1, 0, -50, 1200, 26), UiStyle.SmallSize, UiStyle.Go, bold: true);
+        UiKit.Text(canvas, "Help", "Click a node, drag it (Shift: height) · drag elsewhere to orbit (Shift: pan), wheel zoom · W/A/S/D Q/E R/F camera · arrows -/= move · ,/. bank · I split · G add · Backspace delete · L loop · Ctrl+Z/Y · Ctrl+S · T ride · Esc back",
+            UiSpot.At(0.5f, 1, 0, -22, 1260, 22), 14f, UiStyle.TextDim);
+    }
+
+    /// <summary>A track like a race's, lofted from the road pieces in <see cref="Stretches"/> meshes; it carries no colliders while edited.</summary>
+    private static SplineFormer BuildRoad(Scene scene)
+    {
+        var road = scene.CreateObject(TrackName);
+        road.SetActive(false);
+        var former = road.AddComponent<SplineFormer>();
+        former.EndTangentsMode = SplineFormer.EndTangentsModes.Clamp;
+        former.SegmentsNumber = 30;
+        former.VisualOptions.ShowSegmentsPath = false;
+        former.VisualOptions.ShowTangents = true;
+        former.VisualOptions.NodeSize = 1.5f;
+        former.WaypointsModule.Enabled = false;
+        // Unbent: a race's world bend would move the road off the skeleton drawn over it.
+        var material = new Material("road") { Lit = true, Colour = Rgba.White, Bend = false };
+        former.LoftingGroups = [];
+        for (var k = 0; k < Stretches; k++)
+        {
+            var target = road.CreateChild($"Road {k}");
+            former.LoftingGroups.Add(new SplineFormer.LoftingGroup
+            {
+                SegmentMesh = RoadMeshes.Get(RoadMeshes.RoadSegment),
+                StartPosition = k / (float)Stretches - (k == 0 ? 0f : 1e-5f),
+                EndPosition = (k + 1) / (float)Stretches,
+                Weld = true,
+                SmoothNormals = true,
+                MeshFilter = target.AddComponent<MeshHolder>(),
+            });
+            target.AddComponent<MeshRenderer>().Material = material;
+        }
+        former.AddNodeImmediately(null);
+        former.AddNodeImmediately(null).Placement.Position = new Vector3(0f, 0f, 50f);
+        road.SetActive(true);
+        return former;
+    }
+
+    /// <summary>An open road starts and ends on its end pieces; a loop has neither.</summary>
+    public static void SetEndPieces(SplineFormer road, bool open)
+    {
+        var groups = road.LoftingGroups;
+        if (groups is not { Count: > 0 })
+            return;
+        groups[0].StartPiece = open ? RoadMeshes.Get(RoadMeshes.RoadStart) : null;
+        groups[^1].EndPiece = open ? RoadMeshes.Get(RoadMeshes.RoadEnd) : null;
+    }
+}

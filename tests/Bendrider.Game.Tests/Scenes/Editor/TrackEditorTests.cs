@@ -1,0 +1,158 @@
+using System.Numerics;
+using Bendrider.Game.Ads;
+using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Progression;
+using Bendrider.Game.Race;
+using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Editor;
+using Bendrider.Game.Tests.Content.Levels;
+using Bendrider.Game.Tests.Race;
+using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.UI;
+
+namespace Bendrider.Game.Tests.Scenes.Editor;
+
+/// <summary>The editor as a player uses it: from the level grid, with the pointer and the keys, through the real scenes.</summary>
+[Collection(AdsTestHost.Collection)]
+public sealed class TrackEditorTests : UserLevelGame
+{
+    private static TrackEditor CreateFromGrid(RaceTestHost host)
+    {
+        host.Runtime.Scenes.LoadImmediately(BuildIndices.LevelSelection);
+        host.Step();
+        host.Active.Find(MyLevelsRow.CreateName)!.GetComponent<UiButton>()!.Click();
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.Index && !host.Runtime.Scenes.IsLoading, 600);
+        host.Step(2);
+        return host.Active.FindComponent<TrackEditor>()!;
+    }
+
+    private static Vector2 OnScreen(TrackEditor editor, int node)
+    {
+        var p = editor.camera.WorldToScreenPoint(editor.session.Draft.Nodes[node].Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses on a node, moves the pointer in steps and lets go.</summary>
+    private static void Drag(RaceTestHost host, Vector2 from, Vector2 to, int steps = 8)
+    {
+        host.Step(i => i.SetPointer(from, true));
+        for (var s = 1; s <= steps; s++)
+        {
+            var at = Vector2.Lerp(from, to, s / (float)steps);
+            host.Step(i => i.SetPointer(at, true));
+        }
+        host.Step(i => i.SetPointer(to, false));
+    }
+
+    private static void Press(RaceTestHost host, Key key, bool control = false)
+    {
+        host.Step(i =>
+        {
+            i.SetKey(Key.LeftControl, control);
+            i.SetKey(key, true);
+        });
+        host.Step(i =>
+        {
+            i.SetKey(key, false);
+            i.SetKey(Key.LeftControl, false);
+        });
+    }
+
+    [Fact]
+    public void A_loop_built_from_nothing_splits_undoes_redoes_and_saves_to_a_file_that_reads_back_to_the_same_bytes()
+    {
+        using var host = Game();
+        var editor = CreateFromGrid(host);
+        var draft = editor.session.Draft;
+        Assert.Equal(3, draft.Nodes.Count);
+        Assert.NotEmpty(host.Active.Find(TrackEditorScene.TrackName)!.FindChild("Road 0")!.GetComponent<MeshHolder>()!.Mesh!.Vertices);
+
+        // The middle node dragged sideways bends the road; the loop then closes it.
+        var middle = draft.Nodes[1].Position;
+        Drag(host, OnScreen(editor, 1), OnScreen(editor, 1) + new Vector2(200f, 0f));
+        Assert.Equal(1, editor.session.Selected);
+        Assert.True(Vector3.Distance(middle, draft.Nodes[1].Position) > 50f, $"The node stayed at {draft.Nodes[1].Position}.");
+        Assert.Equal(middle.Y, draft.Nodes[1].Position.Y);
+        Press(host, Key.L);
+        Assert.True(draft.Loop);
+        Assert.True(editor.road.Loop);
+        Assert.Equal(4, editor.road.Nodes.Count);
+
+        Press(host, Key.I);
+        Assert.Equal(4, draft.Nodes.Count);
+        Assert.Equal(2, editor.session.Selected);
+        var split = draft.Nodes[2].Position;
+
+        Press(host, Key.Z, control: true);
+        Assert.Equal(3, draft.Nodes.Count);
+        Press(host, Key.Z, control: true);
+        Assert.False(draft.Loop);
+        Press(host, Key.Y, control: true);
+        Press(host, Key.Y, control: true);
+        Assert.True(draft.Loop);
+        Assert.Equal(split, draft.Nodes[2].Position);
+        Assert.Equal(5, editor.road.Nodes.Count);
+
+        Press(host, Key.S, control: true);
+        var path = System.IO.Path.Combine(Folder, draft.FileName);
+        Assert.True(File.Exists(path), editor.session.Status);
+        var saved = File.ReadAllBytes(path);
+        var reread = LevelLoader.Load(path, ShippedLevels.Meshes);
+        Assert.Equal(saved, LevelWriter.ToBytes(reread));
+        Assert.True(reread.Track.Loop);
+        Assert.Equal(4, reread.Track.Nodes.Count);
+
+        // Back on the grid the level is there to ride.
+        Press(host, Key.Escape);
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == BuildIndices.LevelSelection, 600);
+        host.Step();
+        var row = host.Active.FindComponent<MyLevelsRow>()!;
+        Assert.Equal(draft.FileName, row.Entries.Single().FileName);
+        Assert.NotNull(row.Entries[0].Level);
+    }
+
+    [Fact]
+    public void A_test_ride_races_the_draft_and_escape_returns_to_the_editor_as_it_was()
+    {
+        using var host = Game();
+        var editor = CreateFromGrid(host);
+        Drag(host, OnScreen(editor, 1), OnScreen(editor, 1) + new Vector2(150f, 0f));
+        Press(host, Key.L);
+        var nodes = editor.session.Draft.Nodes.ToArray();
+
+        Press(host, Key.T);
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.TestRideIndex && !host.Runtime.Scenes.IsLoading, 3_000);
+        host.Step(5);
+        Assert.Equal(TrackEditorScene.TestRideIndex, host.Runtime.Scenes.ActiveBuildIndex);
+        Assert.NotNull(host.Active.FindComponent<BikeCamera>());
+        Assert.NotNull(host.Active.FindComponent<RaceCountdown>(includeInactive: true));
+        Assert.Equal(0, host.Store.GetInt(SaveKeys.Current_Level_number));
+
+        Press(host, Key.Escape);
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.Index && !host.Runtime.Scenes.IsLoading, 600);
+        host.Step(2);
+        var back = host.Active.FindComponent<TrackEditor>()!;
+        Assert.Equal(nodes, back.session.Draft.Nodes);
+        Assert.True(back.session.Draft.Loop);
+        Assert.Equal(1, back.session.Selected);
+        Assert.Equal(4, back.road.Nodes.Count);
+    }
+
+    [Fact]
+    public void A_drag_is_one_undo_step_and_the_road_is_lofted_once_per_change_not_every_frame()
+    {
+        using var host = Game();
+        var editor = CreateFromGrid(host);
+        var before = editor.session.Draft.Nodes[0].Position;
+        var rebuilds = editor.Rebuilds;
+        host.Step(30);
+        Assert.Equal(rebuilds, editor.Rebuilds);
+
+        Drag(host, OnScreen(editor, 0), OnScreen(editor, 0) + new Vector2(-120f, 40f), steps: 6);
+        Assert.InRange(editor.Rebuilds - rebuilds, 1, 7);
+        Press(host, Key.Z, control: true);
+        Assert.Equal(before, editor.session.Draft.Nodes[0].Position);
+        Assert.False(editor.session.Edits.History.CanUndo);
+    }
+}

@@ -28,6 +28,9 @@ public sealed class MyLevelsRow : Component
     /// <summary>Says where the folder is while it holds nothing, and how many more there are past the row.</summary>
     public UiText hint = null!;
 
+    /// <summary>+ CREATE and COPY, shown only where the editor's scene is registered.</summary>
+    public SceneObject[] editorButtons = [];
+
     private IReadOnlyList<UserLevelEntry> _entries = [];
 
     public const string CreateName = "My_Levels_Create";
@@ -41,6 +44,9 @@ public sealed class MyLevelsRow : Component
     {
         var shelf = Runtime.TryGetService<UserLevelShelf>();
         _entries = shelf is null ? [] : shelf.Refresh(Runtime.Scenes, Log);
+        var editing = Runtime.Scenes.IsRegistered(Editor.TrackEditorScene.Index);
+        foreach (var button in editorButtons)
+            button.SetActive(editing);
         var best = new BestTimes(Runtime.Store);
         for (var i = 0; i < slots.Length; i++)
         {
@@ -101,8 +107,9 @@ public sealed class MyLevelsRow : Component
         var left = -(Slots - 1) * 0.5f * (SlotWidth + SlotGap) - SlotWidth * 0.5f;
         UiKit.Text(row.Owner, "Title", "MY LEVELS", UiSpot.At(0.5f, 0, left + 100f, top - 28f, 200, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left, bold: true);
         row.hint = UiKit.Text(row.Owner, "Hint", "", UiSpot.At(0.5f, 0, left + 140f + 400f, top - 28f, 800, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left);
-        UiKit.Button(row.Owner, CreateName, "+ CREATE", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top, 120, SlotHeight), ButtonLook.Go, row.Create, UiStyle.SmallSize);
-        UiKit.Button(row.Owner, CreateName + "_Copy", "COPY", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top - 34f, 120, 30), ButtonLook.Quiet, row.Copy_Newest, 14f);
+        var create = UiKit.Button(row.Owner, CreateName, "+ CREATE", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top, 120, SlotHeight), ButtonLook.Go, row.Create, UiStyle.SmallSize);
+        var copy = UiKit.Button(row.Owner, CreateName + "_Copy", "COPY", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top - 34f, 120, 30), ButtonLook.Quiet, row.Copy_Newest, 14f);
+        row.editorButtons = [create.Owner, copy.Owner];
         row.slots = new UiButton[Slots];
         row.names = new UiText[Slots];
         row.bests = new UiText[Slots];

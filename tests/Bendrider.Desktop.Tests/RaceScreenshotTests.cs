@@ -322,14 +322,19 @@ public class RaceScreenshotTests
         };
         var errors = new StringWriter();
         var status = GameApp.Run(options, Environment.GetEnvironmentVariable, errors, runtime =>
+        {
             runtime.Scenes.SceneActivated += index =>
             {
                 if (index != scene || RaceSceneParts.Of(runtime) is not { } parts)
                     return;
+                // These shots are of the race itself; the gold ghost riding ahead would tint what they count.
+                if (Game.Settings.UserSettings.Of(runtime) is { } settings)
+                    settings.Change(settings.Current with { Ghosts = false }, save: false);
                 addToRig?.Invoke(parts.Rig!.Owner);
                 var driver = runtime.Scenes.ActiveScene.CreateObject("Screenshot driver").AddComponent<Driver>();
                 driver.Done = done;
-            });
+            };
+        });
         Assert.True(status == 0, errors.ToString());
         return PngImage.Load(path);
     }

@@ -82,6 +82,8 @@ public sealed class GhostReplayTests(Xunit.Abstractions.ITestOutputHelper output
         using var race = new RaceSceneFixture(Game.Content.Levels.BuiltInLevels.Level2(), arrange: store => GhostStore.Save(store, run));
         var ghost = race.Host.Active.Find(RaceScene.BestGhostName)!;
         var rider = ghost.GetComponent<GhostRider>()!;
+        race.Host.Step();
+        Assert.False(rider.visual!.ActiveSelf, "on the start line with the bike the ghost is not drawn");
         race.WaitForGo();
         race.Host.StepSeconds(2f);
 

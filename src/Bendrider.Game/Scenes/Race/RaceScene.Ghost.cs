@@ -41,9 +41,9 @@ public sealed partial class RaceScene
         var bike = System.Math.Clamp(scene.Runtime.Store.GetInt(SaveKeys.Current_Bike), 0, _content.Bikes.Count - 1);
         var look = _content.Bikes[bike].Look;
         if (GhostStore.LoadBest(scene.Runtime.Store, _level.BuildIndex, scene.Runtime.Log) is { } best)
-            Ghost(root, BestGhostName, best, look, BestGhostTint, timer);
+            Ghost(root, BestGhostName, best, look, BestGhostTint, timer).rig = rig;
         if (GhostStore.LoadShipped(_level.BuildIndex, scene.Runtime.Log) is { } gold)
-            Ghost(root, GoldGhostName, gold, look, GoldGhostTint, timer);
+            Ghost(root, GoldGhostName, gold, look, GoldGhostTint, timer).rig = rig;
         return recorder;
     }
 

@@ -24,6 +24,7 @@ public sealed class MyLevelsRow : Component
     public UiButton[] slots = [];
     public UiText[] names = [];
     public UiText[] bests = [];
+    public SceneObject[] edits = [];
 
     /// <summary>Says where the folder is while it holds nothing, and how many more there are past the row.</summary>
     public UiText hint = null!;
@@ -59,6 +60,7 @@ public sealed class MyLevelsRow : Component
             bests[i].Text = entry.Level is null ? "CANNOT LOAD" : best.ButtonLabel(entry.SceneIndex);
             bests[i].Colour = entry.Level is null ? UiStyle.Warning : UiStyle.Go;
             slots[i].Normal = entry.Level is null ? UiStyle.Lock : ButtonLook.Quiet.Normal;
+            edits[i].SetActive(editing && entry.Level is not null);
         }
         hint.Text = _entries.Count == 0
             ? "Level files put in " + (shelf?.Folder ?? "the data folder's levels/") + " appear here."
@@ -77,6 +79,17 @@ public sealed class MyLevelsRow : Component
         else
             selection.Select_User_Level(entry.SceneIndex);
     }
+
+    /// <summary>Opens the editor on one of the player's levels; saving writes back to its file.</summary>
+    public void Edit(int slot)
+    {
+        if (slot >= _entries.Count || _entries[slot].Level is not { } level || !Runtime.Scenes.IsRegistered(Editor.TrackEditorScene.Index))
+            return;
+        Runtime.SetService(new Editor.EditorSession(new Editor.TrackDraft(level, _entries[slot].FileName)));
+        Runtime.Scenes.Load(Editor.TrackEditorScene.Index);
+    }
+
+    public static string EditName(int slot) => SlotName(slot) + "_Edit";
 
     /// <summary>Opens the editor on a new level of three nodes in a line.</summary>
     public void Create()
@@ -113,6 +126,7 @@ public sealed class MyLevelsRow : Component
         row.slots = new UiButton[Slots];
         row.names = new UiText[Slots];
         row.bests = new UiText[Slots];
+        row.edits = new SceneObject[Slots];
         for (var i = 0; i < Slots; i++)
         {
             var slot = i;
@@ -120,7 +134,11 @@ public sealed class MyLevelsRow : Component
             var button = UiKit.Button(row.Owner, SlotName(i), "", UiSpot.At(0.5f, 0, x, top, SlotWidth, SlotHeight), ButtonLook.Quiet, () => row.Choose(slot), UiStyle.SmallSize);
             row.slots[i] = button;
             row.names[i] = UiKit.Text(button.Owner, "Name", "", UiSpot.At(0.5f, 0, 0, 6, SlotWidth - 12, 24), UiStyle.SmallSize, UiStyle.Text, bold: true);
-            row.bests[i] = UiKit.Text(button.Owner, "Best_Time", "", UiSpot.At(0.5f, 1, 0, -6, SlotWidth - 12, 22), UiStyle.SmallSize, UiStyle.Go, bold: true);
+            row.bests[i] = UiKit.Text(button.Owner, "Best_Time", "", UiSpot.At(0, 1, 8, -6, SlotWidth - 66, 22), UiStyle.SmallSize, UiStyle.Go, TextAlign.Left, bold: true);
+            // A small button of its own in the corner: the slot itself races the level.
+            var edit = UiKit.Button(button.Owner, "Edit", "EDIT", UiSpot.At(1, 1, -5, -5, 50, 24), ButtonLook.Go, () => row.Edit(slot), 13f);
+            edit.Owner.Name = EditName(i);
+            row.edits[i] = edit.Owner;
             button.Owner.SetActive(false);
         }
         return row;

@@ -155,4 +155,31 @@ public sealed class TrackEditorTests : UserLevelGame
         Assert.Equal(before, editor.session.Draft.Nodes[0].Position);
         Assert.False(editor.session.Edits.History.CanUndo);
     }
+
+    [Fact]
+    public void A_level_of_the_players_own_opens_in_the_editor_from_its_edit_button_and_saves_back_to_its_file()
+    {
+        using var host = Game();
+        Directory.CreateDirectory(Folder);
+        var path = System.IO.Path.Combine(Folder, "city.json");
+        File.Copy(System.IO.Path.Combine(ShippedLevels.Folder, LevelLoader.FileNameFor(9)), path);
+        host.Runtime.Scenes.LoadImmediately(BuildIndices.LevelSelection);
+        host.Step();
+
+        host.Active.Find(MyLevelsRow.EditName(0))!.GetComponent<UiButton>()!.Click();
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.Index && !host.Runtime.Scenes.IsLoading, 600);
+        host.Step(2);
+        var editor = host.Active.FindComponent<TrackEditor>()!;
+        Assert.Equal(ShippedLevels.All[9].Track.Nodes, editor.session.Draft.Nodes);
+        Assert.Equal(61, editor.road.Nodes.Count);
+
+        Press(host, Key.N);
+        Press(host, Key.Period);
+        Press(host, Key.S, control: true);
+
+        var saved = LevelLoader.Load(path, ShippedLevels.Meshes);
+        Assert.Equal(ShippedLevels.All[9].Track.Nodes[0].AdditionalLoftAngle + TrackEditor.BankStep, saved.Track.Nodes[0].AdditionalLoftAngle);
+        Assert.Equal(ShippedLevels.All[9].Obstacles.Count, saved.Obstacles.Count);
+        Assert.Single(Directory.GetFiles(Folder));
+    }
 }

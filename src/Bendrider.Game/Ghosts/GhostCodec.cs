@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Bendrider.Game.Ghosts;
 
 /// <summary>
-/// The compact form a ghost is kept in. "BRGH", the version (1), the level's build index, the
-/// samples per second, the sample count and the finish time, then each sample as the change from
+/// The compact form a ghost is kept in. "BRGH", the version (1), then the level's build index
+/// (a variable-length integer), the samples per second (a byte), the sample count and the finish
+/// time, then each sample as the change from
 /// the one before, in zig-zag variable-length integers: position in millimetres, rotation as a
 /// quaternion in 1/32767ths, lean in hundredths of a degree, and, only when it moved (a flag
 /// byte says), the rider's pose on the model. A 32-bit FNV-1a sum over everything ends it. A
@@ -31,7 +32,8 @@ public static class GhostCodec
         foreach (var b in Magic)
             bytes.Add(b);
         bytes.Add(Version);
-        bytes.Add((byte)run.Level);
+        // A player's own levels have scene indices past 1000, so the level is a variable-length integer too.
+        WriteVarint(bytes, (uint)System.Math.Max(0, run.Level));
         bytes.Add((byte)run.SamplesPerSecond);
         WriteVarint(bytes, (uint)run.Count);
         WriteVarint(bytes, (uint)System.Math.Max(0, run.FinishMs));
@@ -71,10 +73,12 @@ public static class GhostCodec
         var at = Magic.Length;
         if (data[at] != Version)
             return Fail($"was written by another version of the game (format {data[at]})", out problem);
-        if (data[at + 1] != level)
-            return Fail($"belongs to level {data[at + 1]}", out problem);
-        var rate = data[at + 2];
-        at += 3;
+        at++;
+        if (!ReadVarint(body, ref at, out var owner) || at >= body.Length)
+            return Fail("has a broken header", out problem);
+        if (owner != level)
+            return Fail($"belongs to level {owner}", out problem);
+        var rate = body[at++];
         if (rate is < 1 or > 60 || !ReadVarint(body, ref at, out var count) || count < 2 || count > MaxSamples
             || !ReadVarint(body, ref at, out var finish) || finish == 0 || finish > int.MaxValue)
             return Fail("has a broken header", out problem);

@@ -64,6 +64,12 @@ public sealed class GhostRowTests
         Assert.Equal(201, run!.Count);
         Assert.Equal(20_000, run.FinishMs);
 
+        // A player's own level has a scene index past 1000.
+        var own = GhostCodec.Encode(GhostReplayTests.StraightRun(level: 123_456, metresPerSecond: 20f, seconds: 5));
+        Assert.Equal(51, GhostCodec.Decode(own, 123_456, out _)!.Count);
+        Assert.Null(GhostCodec.Decode(own, 123_457, out var other));
+        Assert.Contains("belongs to level 123456", other, StringComparison.Ordinal);
+
         var log = new Log();
         var lines = new MemoryLogSink();
         log.AddSink(lines);

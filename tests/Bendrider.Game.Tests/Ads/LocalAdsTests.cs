@@ -44,13 +44,14 @@ public class LocalAdsTests
     [Fact]
     public void House_ads_promote_only_open_levels_and_bikes_the_player_can_have_now()
     {
-        // Levels 1 to 4 open; 800 coins: the 500 bike can be bought, the 5000 one cannot, the 300 one is owned.
+        // Levels 1 to 4 open; 800 coins: the 500 bike can be bought, the 5000 one cannot, the 300 one is owned,
+        // the starter is always owned and the free gift is not owned yet.
         _host.Store.SetInt(SaveKeys.Current_Level_number, 3);
         _host.Store.SetInt(SaveKeys.Total_Coin, 800);
         _host.Store.SetInt(SaveKeys.PrchasedVehicle(2), 1);
         var white = Runtime.Math.Rgba.White;
         var network = AdsSetup.Install(_host.Runtime, new LocalAdNetworkOptions { FillRate = 1f }, seed: 3,
-            [("Starter", white, 0), ("Mid", white, 500), ("Owned", white, 300), ("Dear", white, 5000)]);
+            [("Starter", white, 0), ("Mid", white, 500), ("Owned", white, 300), ("Dear", white, 5000), ("Gift", white, 0)]);
         _host.StartGarage();
         var overlay = _host.Runtime.Scenes.FindComponent<AdOverlayPresenter>()!;
 
@@ -65,9 +66,10 @@ public class LocalAdsTests
             _host.StepUntil(() => !overlay.IsShowing, maxFrames: 60);
         }
 
-        Assert.Subset(new HashSet<string> { "Level 1", "Level 2", "Level 3", "Level 4", "Starter", "Mid" }, seen);
+        Assert.Subset(new HashSet<string> { "Level 1", "Level 2", "Level 3", "Level 4", "Mid", "Gift" }, seen);
         Assert.Contains("Level 4", seen);
         Assert.Contains("Mid", seen);
+        Assert.Contains("Gift", seen);
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public sealed partial class TrackEditor : Component
 
     protected internal override void OnSceneStart()
     {
+        road.MayDefer = AwayFromDrag;
         if (session.View is { } v)
         {
             (view.Target, view.Yaw, view.Pitch, view.Distance) = v;
@@ -182,6 +183,27 @@ public sealed partial class TrackEditor : Component
         overlay.DrawLine(p, p with { Y = 0f }, Rgba.Yellow);
     }
 
+    /// <summary>
+    /// While a node is dragged only the stretches of the spans it shapes (two on either side)
+    /// are lofted again each frame; the rest keep their meshes, which are still right, and are
+    /// lofted once more when the drag ends.
+    /// </summary>
+    private bool AwayFromDrag(SplineFormer.LoftingGroup group)
+    {
+        if (_dragging < 0)
+            return false;
+        var spans = road.LoftingGroups!.Count;
+        var span = road.LoftingGroups.IndexOf(group);
+        var gap = span - _dragging;
+        if (session.Draft.Loop)
+        {
+            gap = ((gap % spans) + spans) % spans;
+            if (gap > spans / 2)
+                gap -= spans;
+        }
+        return gap < -2 || gap > 1;
+    }
+
     /// <summary>Sets the track's nodes to the draft's and asks for one rebuild.</summary>
     private void Sync()
     {
@@ -204,9 +226,11 @@ public sealed partial class TrackEditor : Component
         }
         road.Loop = draft.Loop;
         road.SegmentsNumber = draft.Track().SegmentsNumber;
-        TrackEditorScene.SetEndPieces(road, !draft.Loop);
         for (var i = 0; i < road.Nodes.Count; i++)
             road.Nodes[i].RefreshNode();
+        road.RecalculateValues();
+        TrackEditorScene.FitStretches(road);
+        TrackEditorScene.SetEndPieces(road, !draft.Loop);
         road.InvalidateMesh();
         if (session.Selected >= draft.Nodes.Count)
             session.Selected = draft.Nodes.Count - 1;

@@ -26,9 +26,6 @@ public sealed class TrackEditorScene : SceneDefinition
 
     public const string TrackName = "Road";
 
-    /// <summary>The road is lofted in this many stretches, each a mesh of its own.</summary>
-    public const int Stretches = 8;
-
     private readonly GameContent _content;
 
     public TrackEditorScene(GameContent content) : base(Index, "Track editor") => _content = content;
@@ -114,28 +111,54 @@ public sealed class TrackEditorScene : SceneDefinition
         former.VisualOptions.NodeSize = 1.5f;
         former.WaypointsModule.Enabled = false;
         // Unbent: a race's world bend would move the road off the skeleton drawn over it.
-        var material = new Material("road") { Lit = true, Colour = Rgba.White, Bend = false };
         former.LoftingGroups = [];
-        for (var k = 0; k < Stretches; k++)
-        {
-            var target = road.CreateChild($"Road {k}");
-            former.LoftingGroups.Add(new SplineFormer.LoftingGroup
-            {
-                SegmentMesh = RoadMeshes.Get(RoadMeshes.RoadSegment),
-                StartPosition = k / (float)Stretches - (k == 0 ? 0f : 1e-5f),
-                EndPosition = (k + 1) / (float)Stretches,
-                Weld = true,
-                SmoothNormals = true,
-                MeshFilter = target.AddComponent<MeshHolder>(),
-            });
-            target.AddComponent<MeshRenderer>().Material = material;
-        }
         former.AddNodeImmediately(null);
         former.AddNodeImmediately(null).Placement.Position = new Vector3(0f, 0f, 50f);
+        FitStretches(former);
         road.SetActive(true);
         return former;
     }
 
+    // Unbent: a race's world bend would move the road off the skeleton drawn over it.
+    private static readonly Material RoadMaterial = new("road") { Lit = true, Colour = Rgba.White, Bend = false };
+
+    /// <summary>
+    /// One lofted stretch per span between two nodes, each its own mesh, ranged by the nodes'
+    /// distances along the curve (which <see cref="SplineFormer.RecalculateValues"/> must have
+    /// set). A node's move reshapes only the spans it touches, so the stretches of the others
+    /// keep their meshes while it is dragged.
+    /// </summary>
+    public static void FitStretches(SplineFormer road)
+    {
+        var groups = road.LoftingGroups ??= [];
+        var spans = Math.Max(1, road.Nodes.Count - 1);
+        while (groups.Count > spans)
+        {
+            groups[^1].MeshFilter?.Owner.DestroyNow();
+            groups.RemoveAt(groups.Count - 1);
+        }
+        while (groups.Count < spans)
+        {
+            var target = road.Owner.CreateChild("Road " + groups.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            target.AddComponent<MeshRenderer>().Material = RoadMaterial;
+            groups.Add(new SplineFormer.LoftingGroup
+            {
+                SegmentMesh = RoadMeshes.Get(RoadMeshes.RoadSegment),
+                Weld = true,
+                SmoothNormals = true,
+                MeshFilter = target.AddComponent<MeshHolder>(),
+            });
+        }
+        var length = road.SplineLength;
+        for (var i = 0; i < spans; i++)
+        {
+            var from = length > 0f && i < road.Nodes.Count ? road.Nodes[i].DistanceFromStart / length : i / (float)spans;
+            var to = i == spans - 1 ? 1f : length > 0f && i + 1 < road.Nodes.Count ? road.Nodes[i + 1].DistanceFromStart / length : (i + 1) / (float)spans;
+            // A stretch overlaps the one before it by a hair, so its segment count never rounds down.
+            groups[i].StartPosition = i == 0 ? 0f : Math.Max(0f, from - 1e-5f);
+            groups[i].EndPosition = Math.Max(to, groups[i].StartPosition + 1e-4f);
+        }
+    }
     /// <summary>An open road starts and ends on its end pieces; a loop has neither.</summary>
     public static void SetEndPieces(SplineFormer road, bool open)
     {

@@ -182,4 +182,38 @@ public sealed class TrackEditorTests : UserLevelGame
         Assert.Equal(ShippedLevels.All[9].Obstacles.Count, saved.Obstacles.Count);
         Assert.Single(Directory.GetFiles(Folder));
     }
+
+    [Fact]
+    public void Dragging_a_node_of_a_sixty_node_track_relofts_only_the_stretches_beside_it_until_it_is_let_go()
+    {
+        using var host = Game();
+        Directory.CreateDirectory(Folder);
+        File.Copy(System.IO.Path.Combine(ShippedLevels.Folder, LevelLoader.FileNameFor(9)), System.IO.Path.Combine(Folder, "city.json"));
+        host.Runtime.Scenes.LoadImmediately(BuildIndices.LevelSelection);
+        host.Step();
+        host.Active.Find(MyLevelsRow.EditName(0))!.GetComponent<UiButton>()!.Click();
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.Index && !host.Runtime.Scenes.IsLoading, 600);
+        host.Step(3);
+        var editor = host.Active.FindComponent<TrackEditor>()!;
+        var road = host.Active.Find(TrackEditorScene.TrackName)!;
+        Assert.Equal(60, editor.road.LoftingGroups!.Count);
+        int Version(int stretch) => road.FindChild("Road " + stretch)!.GetComponent<MeshHolder>()!.Mesh!.Version;
+        var near = Version(20);
+        var far = Version(40);
+
+        var from = OnScreen(editor, 20);
+        host.Step(i => i.SetPointer(from, true));
+        for (var s = 1; s <= 5; s++)
+        {
+            var at = from + new Vector2(12f * s, 0f);
+            host.Step(i => i.SetPointer(at, true));
+        }
+        Assert.NotEqual(near, Version(20));
+        Assert.Equal(far, Version(40));
+
+        host.Step(i => i.SetPointer(from + new Vector2(60f, 0f), false));
+        host.Step(2);
+        Assert.NotEqual(far, Version(40));
+        Assert.Equal(editor.session.Draft.Nodes[20].Position, editor.road.Nodes[20].Placement.Position);
+    }
 }

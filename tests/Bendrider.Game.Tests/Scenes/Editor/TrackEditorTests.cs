@@ -216,4 +216,25 @@ public sealed class TrackEditorTests : UserLevelGame
         Assert.NotEqual(far, Version(40));
         Assert.Equal(editor.session.Draft.Nodes[20].Position, editor.road.Nodes[20].Placement.Position);
     }
+
+    [Fact]
+    public void A_test_ride_of_a_new_road_counts_down_and_finishes_with_a_time_for_a_rider_on_the_throttle()
+    {
+        using var host = Game();
+        CreateFromGrid(host);
+        Press(host, Key.T);
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.TestRideIndex && !host.Runtime.Scenes.IsLoading, 3_000);
+        host.Step();
+        var timer = host.Active.FindComponent<RaceTimer>()!;
+        Assert.False(timer.IsRunning);
+
+        // The new road is straight: the throttle alone carries the bike past the finish.
+        var frames = 0;
+        while (!timer.HasFinished && frames++ < 60 * 90)
+            host.Step(i => i.SetKey(Key.Up, true));
+
+        Assert.True(timer.HasFinished, $"No finish after {frames} frames; the bike is at {host.Active.FindComponent<BikeCamera>()!.Placement.Position}.");
+        Assert.InRange(timer.ElapsedMilliseconds, 5_000, 80_000);
+        Assert.Equal(0, host.Store.GetInt(SaveKeys.Current_Level_number));
+    }
 }

@@ -113,6 +113,21 @@ public sealed class DraftEdits
         Version++;
     }
 
+    /// <summary>The next place in the list, round to the first after the last.</summary>
+    public void NextPlace()
+    {
+        Record();
+        Draft.Place = (Place)(((int)Draft.Place + 1) % Enum.GetValues<Place>().Length);
+        Version++;
+    }
+
+    public void NextTimeOfDay()
+    {
+        Record();
+        Draft.TimeOfDay = (TimeOfDay)(((int)Draft.TimeOfDay + 1) % Enum.GetValues<TimeOfDay>().Length);
+        Version++;
+    }
+
     public bool Undo()
     {
         if (!History.Undo(Draft))

@@ -9,8 +9,8 @@ public sealed class EditHistory
 {
     public const int MostKept = 200;
 
-    private readonly List<(Content.Levels.TrackNodeSpec[] Nodes, bool Loop)> _undo = [];
-    private readonly List<(Content.Levels.TrackNodeSpec[] Nodes, bool Loop)> _redo = [];
+    private readonly List<DraftState> _undo = [];
+    private readonly List<DraftState> _redo = [];
 
     public bool CanUndo => _undo.Count > 0;
 
@@ -29,7 +29,7 @@ public sealed class EditHistory
 
     public bool Redo(TrackDraft draft) => Swap(_redo, _undo, draft);
 
-    private static bool Swap(List<(Content.Levels.TrackNodeSpec[] Nodes, bool Loop)> from, List<(Content.Levels.TrackNodeSpec[] Nodes, bool Loop)> to, TrackDraft draft)
+    private static bool Swap(List<DraftState> from, List<DraftState> to, TrackDraft draft)
     {
         if (from.Count == 0)
             return false;

@@ -21,6 +21,8 @@ public sealed class TrackDraft
         FileName = fileName;
         Name = template.Name;
         Loop = template.Track.Loop;
+        Place = template.Scenery.Place;
+        TimeOfDay = template.Sky.TimeOfDay;
         foreach (var node in template.Track.Nodes)
             Nodes.Add(node);
     }
@@ -35,6 +37,12 @@ public sealed class TrackDraft
     public List<TrackNodeSpec> Nodes { get; } = [];
 
     public bool Loop { get; set; }
+
+    /// <summary>The set pieces and land round the road.</summary>
+    public Place Place { get; set; }
+
+    /// <summary>The light it is ridden in; a change from the template's takes that time's own sky.</summary>
+    public TimeOfDay TimeOfDay { get; set; }
 
     /// <summary>A fresh level: three nodes in a straight line and the first race's look.</summary>
     public static TrackDraft New(string fileName)
@@ -91,8 +99,13 @@ public sealed class TrackDraft
             ? Template.FinishDistance
             : MathF.Floor(length - FinishBeforeEnd);
         var last = Loop ? length : finish;
+        var sky = TimeOfDay == Template.Sky.TimeOfDay
+            ? Template.Sky
+            : SkyOf(TimeOfDay, Template.Sky);
         return Template with
         {
+            Scenery = Template.Scenery with { Place = Place },
+            Sky = sky,
             BuildIndex = LevelLoader.FirstBuildIndex,
             Name = Name,
             Track = track,
@@ -106,15 +119,36 @@ public sealed class TrackDraft
         };
     }
 
-    /// <summary>What undo and redo swap: the nodes and the loop.</summary>
-    public (TrackNodeSpec[] Nodes, bool Loop) Snapshot() => ([.. Nodes], Loop);
+    /// <summary>What undo and redo swap: everything the editor changes.</summary>
+    public DraftState Snapshot() => new([.. Nodes], Loop, Place, TimeOfDay);
 
-    public void Restore((TrackNodeSpec[] Nodes, bool Loop) state)
+    public void Restore(DraftState state)
     {
         Nodes.Clear();
         Nodes.AddRange(state.Nodes);
         Loop = state.Loop;
+        Place = state.Place;
+        TimeOfDay = state.TimeOfDay;
+    }
+
+    /// <summary>The preset sky of a time of day, with the template's weather.</summary>
+    private static SkySpec SkyOf(TimeOfDay time, SkySpec weather)
+    {
+        var preset = SkyPresets.Of(time);
+        return new SkySpec
+        {
+            TimeOfDay = time,
+            Zenith = preset.Zenith,
+            SunDirection = Vector3.Normalize(preset.SunDirection),
+            SunColour = preset.SunColour,
+            Ambient = preset.Ambient,
+            Rain = weather.Rain,
+            LightningEvery = weather.LightningEvery,
+        };
     }
 
     private static string Shorten(string name) => name.Length <= 24 ? name : name[..24].TrimEnd();
 }
+
+/// <summary>One undo step's worth of a draft.</summary>
+public sealed record DraftState(TrackNodeSpec[] Nodes, bool Loop, Place Place, TimeOfDay TimeOfDay);

@@ -37,6 +37,8 @@ public sealed partial class TrackEditor
         if (input.WasPressed(Key.L)) ToggleLoop();
         if (input.WasPressed(Key.G)) Extend();
         if (input.WasPressed(Key.T)) Test();
+        if (input.WasPressed(Key.P)) NextPlace();
+        if (input.WasPressed(Key.O)) NextTimeOfDay();
         if (input.WasPressed(Key.Escape) && !Runtime.Ui.Blocked)
             leave?.Invoke();
     }
@@ -68,6 +70,18 @@ public sealed partial class TrackEditor
     {
         Select(Edits.Extend(ExtendLength));
         ShowStatus("Node added at the end.");
+    }
+
+    public void NextPlace()
+    {
+        Edits.NextPlace();
+        ShowStatus("Place: " + session.Draft.Place + " (seen on a test ride).");
+    }
+
+    public void NextTimeOfDay()
+    {
+        Edits.NextTimeOfDay();
+        ShowStatus("Light: " + session.Draft.TimeOfDay + " (seen on a test ride).");
     }
 
     private void Bank(float degrees)

@@ -237,4 +237,26 @@ public sealed class TrackEditorTests : UserLevelGame
         Assert.InRange(timer.ElapsedMilliseconds, 5_000, 80_000);
         Assert.Equal(0, host.Store.GetInt(SaveKeys.Current_Level_number));
     }
+
+    [Fact]
+    public void The_place_and_the_light_are_chosen_with_keys_saved_in_the_file_and_undone_like_any_edit()
+    {
+        using var host = Game();
+        var editor = CreateFromGrid(host);
+        var draft = editor.session.Draft;
+        Press(host, Key.P);
+        Press(host, Key.P);
+        Press(host, Key.O);
+        Press(host, Key.O);
+        Assert.Equal((Place.Meadow, TimeOfDay.Night), (draft.Place, draft.TimeOfDay));
+
+        Press(host, Key.S, control: true);
+        var saved = LevelLoader.Load(System.IO.Path.Combine(Folder, draft.FileName), ShippedLevels.Meshes);
+        Assert.Equal(Place.Meadow, saved.Scenery.Place);
+        Assert.Equal(TimeOfDay.Night, saved.Sky.TimeOfDay);
+        Assert.Equal(SkyPresets.Of(TimeOfDay.Night).Zenith, saved.Sky.Zenith);
+
+        Press(host, Key.Z, control: true);
+        Assert.Equal(TimeOfDay.Dusk, draft.TimeOfDay);
+    }
 }

@@ -128,6 +128,17 @@ public sealed class DraftEdits
         Version++;
     }
 
+    /// <summary>Moves the start or the finish to a distance along the road, in whole units.</summary>
+    public void SetEnd(bool finish, float distance)
+    {
+        Record();
+        if (finish)
+            Draft.Finish = MathF.Round(distance);
+        else
+            Draft.Start = MathF.Round(distance);
+        Version++;
+    }
+
     public bool Undo()
     {
         if (!History.Undo(Draft))

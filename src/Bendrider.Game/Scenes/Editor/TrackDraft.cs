@@ -22,6 +22,7 @@ public sealed class TrackDraft
         Name = template.Name;
         Loop = template.Track.Loop;
         Place = template.Scenery.Place;
+        Start = template.StartDistance;
         TimeOfDay = template.Sky.TimeOfDay;
         foreach (var node in template.Track.Nodes)
             Nodes.Add(node);
@@ -37,6 +38,12 @@ public sealed class TrackDraft
     public List<TrackNodeSpec> Nodes { get; } = [];
 
     public bool Loop { get; set; }
+
+    /// <summary>Where the bike starts, along the road.</summary>
+    public float Start { get; set; }
+
+    /// <summary>Where the finish stands along the road; null keeps the template's, or puts it near the end.</summary>
+    public float? Finish { get; set; }
 
     /// <summary>The set pieces and land round the road.</summary>
     public Place Place { get; set; }
@@ -94,10 +101,10 @@ public sealed class TrackDraft
     {
         var track = Track();
         var length = TrackLayout.EstimateLength(track);
-        var start = Template.StartDistance;
-        var finish = Template.FinishDistance <= length - FinishBeforeEnd && Template.Track.Nodes.Count == Nodes.Count
+        var start = Start;
+        var finish = Finish ?? (Template.FinishDistance <= length - FinishBeforeEnd && Template.Track.Nodes.Count == Nodes.Count
             ? Template.FinishDistance
-            : MathF.Floor(length - FinishBeforeEnd);
+            : MathF.Floor(length - FinishBeforeEnd));
         var last = Loop ? length : finish;
         var sky = TimeOfDay == Template.Sky.TimeOfDay
             ? Template.Sky
@@ -120,7 +127,7 @@ public sealed class TrackDraft
     }
 
     /// <summary>What undo and redo swap: everything the editor changes.</summary>
-    public DraftState Snapshot() => new([.. Nodes], Loop, Place, TimeOfDay);
+    public DraftState Snapshot() => new([.. Nodes], Loop, Place, TimeOfDay, Start, Finish);
 
     public void Restore(DraftState state)
     {
@@ -129,6 +136,8 @@ public sealed class TrackDraft
         Loop = state.Loop;
         Place = state.Place;
         TimeOfDay = state.TimeOfDay;
+        Start = state.Start;
+        Finish = state.Finish;
     }
 
     /// <summary>The preset sky of a time of day, with the template's weather.</summary>
@@ -151,4 +160,4 @@ public sealed class TrackDraft
 }
 
 /// <summary>One undo step's worth of a draft.</summary>
-public sealed record DraftState(TrackNodeSpec[] Nodes, bool Loop, Place Place, TimeOfDay TimeOfDay);
+public sealed record DraftState(TrackNodeSpec[] Nodes, bool Loop, Place Place, TimeOfDay TimeOfDay, float Start, float? Finish);

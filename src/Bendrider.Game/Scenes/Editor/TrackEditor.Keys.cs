@@ -38,6 +38,8 @@ public sealed partial class TrackEditor
         if (input.WasPressed(Key.G)) Extend();
         if (input.WasPressed(Key.T)) Test();
         if (input.WasPressed(Key.P)) NextPlace();
+        if (input.WasPressed(Key.K)) PlaceEnd(finish: false);
+        if (input.WasPressed(Key.J)) PlaceEnd(finish: true);
         if (input.WasPressed(Key.O)) NextTimeOfDay();
         if (input.WasPressed(Key.Escape) && !Runtime.Ui.Blocked)
             leave?.Invoke();
@@ -70,6 +72,20 @@ public sealed partial class TrackEditor
     {
         Select(Edits.Extend(ExtendLength));
         ShowStatus("Node added at the end.");
+    }
+
+    /// <summary>Puts the start or the finish at the selected node's distance along the road.</summary>
+    public void PlaceEnd(bool finish)
+    {
+        var i = session.Selected;
+        if (i < 0 || i >= road.Nodes.Count)
+        {
+            ShowStatus("Select a node first.");
+            return;
+        }
+        var distance = road.Nodes[i].DistanceFromStart;
+        Edits.SetEnd(finish, distance);
+        ShowStatus(string.Create(CultureInfo.InvariantCulture, $"{(finish ? "Finish" : "Start")} at {MathF.Round(distance):0} m."));
     }
 
     public void NextPlace()
@@ -126,7 +142,8 @@ public sealed partial class TrackEditor
             return;
         var draft = session.Draft;
         var i = session.Selected;
-        var road = string.Create(CultureInfo.InvariantCulture, $"{draft.Nodes.Count} nodes, {(draft.Loop ? "loop" : "open road")}, about {Content.Levels.TrackLayout.EstimateLength(draft.Track()):0} m");
+        var level = draft.ToLevel();
+        var road = string.Create(CultureInfo.InvariantCulture, $"{draft.Nodes.Count} nodes, {(draft.Loop ? "loop" : "open road")}, about {Content.Levels.TrackLayout.EstimateLength(level.Track):0} m, start {level.StartDistance:0} m, finish {level.FinishDistance:0} m");
         selection.Text = i >= 0 && i < draft.Nodes.Count
             ? road + string.Create(CultureInfo.InvariantCulture, $"   ·   node {i + 1}: height {draft.Nodes[i].Position.Y:0.0}, bank {draft.Nodes[i].AdditionalLoftAngle:0.0}°")
             : road;

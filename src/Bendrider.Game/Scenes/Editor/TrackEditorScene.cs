@@ -94,7 +94,7 @@ public sealed class TrackEditorScene : SceneDefinition
         UiKit.Panel(canvas, "Status_Bar", UiSpot.At(0.5f, 1, 0, 0, 1280, 96), UiStyle.Backdrop.WithAlpha(0.85f), 0f);
         editor.selection = UiKit.Text(canvas, "Selection", "", UiSpot.At(0.5f, 1, 0, -78, 1200, 26), UiStyle.SmallSize, UiStyle.Text, bold: true);
         editor.status = UiKit.Text(canvas, "Status", "", UiSpot.At(0.5f, 1, 0, -50, 1200, 26), UiStyle.SmallSize, UiStyle.Go, bold: true);
-        UiKit.Text(canvas, "Help", "Drag a node (Shift: height) · drag elsewhere: orbit (Shift: pan) · wheel, W/A/S/D Q/E R/F: camera · arrows -/= move · ,/. bank · I split · G add · Backspace delete · L loop · P place · O light · Ctrl+Z/Y · Ctrl+S · T ride · Esc back",
+        UiKit.Text(canvas, "Help", "Drag a node (Shift: height) · drag elsewhere: orbit (Shift: pan) · wheel, W/A/S/D Q/E R/F: camera · arrows -/= move · ,/. bank · I split · G add · Backspace delete · L loop · K/J start/finish at node · P place · O light · Ctrl+Z/Y · Ctrl+S · T ride · Esc back",
             UiSpot.At(0.5f, 1, 0, -22, 1260, 22), 14f, UiStyle.TextDim);
     }
 

@@ -239,7 +239,7 @@ public sealed class TrackEditorTests : UserLevelGame
     }
 
     [Fact]
-    public void The_place_and_the_light_are_chosen_with_keys_saved_in_the_file_and_undone_like_any_edit()
+    public void The_place_the_light_and_the_finish_are_chosen_with_keys_saved_in_the_file_and_undone_like_any_edit()
     {
         using var host = Game();
         var editor = CreateFromGrid(host);
@@ -249,13 +249,20 @@ public sealed class TrackEditorTests : UserLevelGame
         Press(host, Key.O);
         Press(host, Key.O);
         Assert.Equal((Place.Meadow, TimeOfDay.Night), (draft.Place, draft.TimeOfDay));
+        Press(host, Key.N);
+        Press(host, Key.N);
+        Press(host, Key.J);
+        Assert.Equal(TrackDraft.NewRoadSpacing, draft.Finish);
 
         Press(host, Key.S, control: true);
         var saved = LevelLoader.Load(System.IO.Path.Combine(Folder, draft.FileName), ShippedLevels.Meshes);
         Assert.Equal(Place.Meadow, saved.Scenery.Place);
         Assert.Equal(TimeOfDay.Night, saved.Sky.TimeOfDay);
         Assert.Equal(SkyPresets.Of(TimeOfDay.Night).Zenith, saved.Sky.Zenith);
+        Assert.Equal(TrackDraft.NewRoadSpacing, saved.FinishDistance);
 
+        Press(host, Key.Z, control: true);
+        Assert.Null(draft.Finish);
         Press(host, Key.Z, control: true);
         Assert.Equal(TimeOfDay.Dusk, draft.TimeOfDay);
     }

@@ -58,6 +58,12 @@ internal static class GameApp
 
         var log = new Log();
         log.AddSink(new WriterLogSink(errors));
+        // The log file comes before the saved progress is opened, so what start-up says about the
+        // data folder and progress.db (kept aside, read-only) reaches it too: a player without a
+        // console reads only the log.
+        var folders = UserFolders.ForMachine(MonkeyRun.Folders(options, environment));
+        using var logFile = new RotatingLogFile(folders.State, console: new WarningLines(errors));
+        log.AddSink(logFile);
         if (lockProblem is not null)
             log.Warning($"The data folder {options.DataDir} cannot be locked ({lockProblem}); another copy of the game started on it would not be stopped.");
         GameSession session;
@@ -77,9 +83,6 @@ internal static class GameApp
         if (!runtime.Scenes.IsRegistered(options.Scene))
             return UsageFailure(errors, $"--scene: no scene has build index {options.Scene}");
 
-        var folders = UserFolders.ForMachine(MonkeyRun.Folders(options, environment));
-        using var logFile = new RotatingLogFile(folders.State, console: new WarningLines(errors));
-        log.AddSink(logFile);
         using var backend = options.Headless ? new HeadlessBackend() : (IFrameBackend?)RaylibBackend.Open(runtime, options);
         if (backend is null)
             return Failure;

@@ -137,6 +137,21 @@ public sealed class BadInputTests(ITestOutputHelper output)
         Assert.Contains("\"Total_Coin\": \"250\"", File.ReadAllText(report), StringComparison.Ordinal);
     }
 
+    /// <summary>What start-up says about the saved progress reaches the log file too, not only standard error.</summary>
+    [Fact]
+    public void A_broken_save_kept_aside_is_told_in_the_log_file()
+    {
+        using var world = new GameWorld();
+        Break(world, Save, "random", "", "");
+
+        var (status, errors) = world.Run([]);
+
+        Assert.Equal(0, status);
+        AssertOneMessage(errors, "progress.db cannot be read");
+        var logged = File.ReadAllText(world.PathOf("state/bendrider/bendrider.log"));
+        Assert.Contains("progress.db cannot be read (not an SQLite database); moved it to", logged, StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// Exactly one line names the problem ("bendrider: ", "warning: " or "error: "); information
     /// lines and the usage after a command-line error may come with it; nothing looks like a failure's stack.

@@ -94,7 +94,7 @@ public sealed class TrackEditorScene : SceneDefinition
         UiKit.Panel(canvas, "Status_Bar", UiSpot.At(0.5f, 1, 0, 0, 1280, 96), UiStyle.Backdrop.WithAlpha(0.85f), 0f);
         editor.selection = UiKit.Text(canvas, "Selection", "", UiSpot.At(0.5f, 1, 0, -78, 1200, 26), UiStyle.SmallSize, UiStyle.Text, bold: true);
         editor.status = UiKit.Text(canvas, "Status", "", UiSpot.At(0.5f, 1, 0, -50, 1200, 26), UiStyle.SmallSize, UiStyle.Go, bold: true);
-        UiKit.Text(canvas, "Help", "Drag a node (Shift: height) · drag elsewhere: orbit (Shift: pan) · wheel, W/A/S/D Q/E R/F: camera · arrows -/= move · ,/. bank · I split · G add · Backspace delete · L loop · K/J start/finish at node · P place · O light · Ctrl+Z/Y · Ctrl+S · T ride · Esc back",
+        UiKit.Text(canvas, "Help", "Drag a node (Shift: height) · drag: orbit (Shift: pan) · wheel W A S D Q E R F: camera · arrows - =: move · , .: bank · N B: pick · I split · G add · Backspace delete · L loop · K J start/finish · P place · O light · Ctrl+Z Y S · T ride",
             UiSpot.At(0.5f, 1, 0, -22, 1260, 22), 14f, UiStyle.TextDim);
     }
 
@@ -108,6 +108,8 @@ public sealed class TrackEditorScene : SceneDefinition
         former.SegmentsNumber = 30;
         former.VisualOptions.ShowSegmentsPath = false;
         former.VisualOptions.ShowTangents = true;
+        // Handle spheres would treble the spheres drawn on a long track; the handle lines show the tangents.
+        former.VisualOptions.ShowTangentNodes = false;
         former.VisualOptions.NodeSize = 1.5f;
         former.WaypointsModule.Enabled = false;
         // Unbent: a race's world bend would move the road off the skeleton drawn over it.

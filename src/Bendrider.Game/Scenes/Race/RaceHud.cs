@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes.Shared;
+using Bendrider.Game.Settings;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
@@ -51,9 +52,9 @@ public static class RaceHud
         controls.backButton = UiKit.Button(root, "Back", "BACK", UiSpot.At(1, 1, -286, -186, 120, 60), Pad, static () => { }, UiStyle.SmallSize);
         controls.BindButtons();
 
-        UiKit.Button(root, "Reset", "RESET  G", UiSpot.At(1, 0, -20, 16, 130, 44), Pad, rig.RestBike, UiStyle.SmallSize);
-        UiKit.Button(root, "Camera", "VIEW  C", UiSpot.At(1, 0, -160, 16, 120, 44), Pad, rig.CameraSwitch, UiStyle.SmallSize);
-        UiKit.Button(root, "Lights", "LIGHTS  E", UiSpot.At(1, 0, -290, 16, 130, 44), Pad, rig.PoliceLightSwitch, UiStyle.SmallSize);
+        NameBoundKey(UiKit.Button(root, "Reset", "RESET  G", UiSpot.At(1, 0, -20, 16, 130, 44), Pad, rig.RestBike, UiStyle.SmallSize).Owner, "RESET", GameAction.Reset);
+        NameBoundKey(UiKit.Button(root, "Camera", "VIEW  C", UiSpot.At(1, 0, -160, 16, 120, 44), Pad, rig.CameraSwitch, UiStyle.SmallSize).Owner, "VIEW", GameAction.Camera);
+        NameBoundKey(UiKit.Button(root, "Lights", "LIGHTS  E", UiSpot.At(1, 0, -290, 16, 130, 44), Pad, rig.PoliceLightSwitch, UiStyle.SmallSize).Owner, "LIGHTS", GameAction.Lights);
         var pause = UiKit.Button(root, "Pause", "II", UiSpot.At(0, 0, 334, 26, 44, 44), Pad, static () => { }, UiStyle.BodySize);
         UiKit.Button(root, "Info", "?", UiSpot.At(0, 0, 388, 26, 44, 44), Pad, rig.Show_Race_Info_Panel, UiStyle.BodySize);
 
@@ -121,6 +122,15 @@ public static class RaceHud
         return new Vector2(MathF.Sin(a) * radius, -MathF.Cos(a) * radius);
     }
 
+    /// <summary>Keeps the label under <paramref name="owner"/> naming the key bound to the action.</summary>
+    private static void NameBoundKey(SceneObject owner, string caption, GameAction action)
+    {
+        var label = owner.AddComponent<BoundKeyLabel>();
+        label.text = owner.GetComponent<UiText>() ?? owner.GetComponentInChildren<UiText>();
+        label.caption = caption;
+        label.action = action;
+    }
+
     private static SceneObject InfoPanel(SceneObject canvas, BikeCamera rig)
     {
         var cover = UiKit.Cover(canvas, "Race_info_Panel", UiStyle.Backdrop.WithAlpha(0.6f));
@@ -138,9 +148,13 @@ public static class RaceHud
             ("E", "police lights"),
             ("R / Esc", "restart at once / pause"),
         ];
+        // The reset, camera and lights lines name whatever key the player bound to them.
+        GameAction?[] bound = [null, null, null, null, null, GameAction.Reset, GameAction.Camera, GameAction.Lights, null];
         for (var i = 0; i < lines.Length; i++)
         {
-            UiKit.Text(card.Owner, "Keys", lines[i].Keys, UiSpot.At(0, 0, 48, 82 + i * 32, 230, 30), UiStyle.BodySize - 2f, UiStyle.Accent, TextAlign.Left, bold: true);
+            var keys = UiKit.Text(card.Owner, "Keys", lines[i].Keys, UiSpot.At(0, 0, 48, 82 + i * 32, 230, 30), UiStyle.BodySize - 2f, UiStyle.Accent, TextAlign.Left, bold: true);
+            if (bound[i] is { } action)
+                NameBoundKey(keys.Owner, "", action);
             UiKit.Text(card.Owner, "Does", lines[i].Does, UiSpot.At(0, 0, 290, 82 + i * 32, 300, 30), UiStyle.BodySize - 2f, UiStyle.TextDim, TextAlign.Left);
         }
         UiKit.Button(card.Owner, "OK", "OK", UiSpot.At(0.5f, 1, 0, -22, 200, 54), ButtonLook.Go, rig.Hide_Race_Info_Panel_okbtn, UiStyle.BodySize);

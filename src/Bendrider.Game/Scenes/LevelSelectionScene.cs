@@ -65,7 +65,7 @@ public sealed class LevelSelectionScene : SceneDefinition
         var rowsBottom = GridTop + 2 * ButtonHeight + Gap;
         // Between the top bar and the grid, so it leaves the room under the grid to the player's own levels.
         selection.locked_hint = UiKit.Text(canvas, "Locked_Hint", "", UiSpot.At(0.5f, 0, 0, 98, 1100, 32), UiStyle.BodySize, UiStyle.Warning, bold: true);
-        MyLevelsRow.Build(canvas, selection, rowsBottom + 52f);
+        MyLevelsRow.Build(canvas, selection, rowsBottom + 60f);
         var footer = UiKit.Text(canvas, "Footer", RideModeSwitch.RaceHint, UiSpot.At(0.5f, 1, 0, -40, 1100, 26), UiStyle.SmallSize, UiStyle.TextDim);
         var mode = canvas.CreateChild("Ride_Mode").AddComponent<RideModeSwitch>();
         mode.selection = selection;

@@ -19,6 +19,10 @@ public sealed class MyLevelsRow : Component
     public const float SlotWidth = 176f;
     public const float SlotHeight = 58f;
     public const float SlotGap = 14f;
+    public const float HeaderHeight = 36f;
+    public const float HeaderGap = 12f;
+    public const float LabelWidth = 94f;
+    public const float HeaderButtonWidth = 120f;
 
     public level_selection selection = null!;
     public UiButton[] slots = [];
@@ -35,6 +39,7 @@ public sealed class MyLevelsRow : Component
     private IReadOnlyList<UserLevelEntry> _entries = [];
 
     public const string CreateName = "My_Levels_Create";
+    public const string CopyName = CreateName + "_Copy";
 
     public static string SlotName(int slot) => "My_Level_" + slot.ToString(CultureInfo.InvariantCulture);
 
@@ -118,10 +123,19 @@ public sealed class MyLevelsRow : Component
         var row = canvas.CreateChild("My_Levels").AddComponent<MyLevelsRow>();
         row.selection = selection;
         var left = -(Slots - 1) * 0.5f * (SlotWidth + SlotGap) - SlotWidth * 0.5f;
-        UiKit.Text(row.Owner, "Title", "MY LEVELS", UiSpot.At(0.5f, 0, left + 100f, top - 28f, 200, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left, bold: true);
-        row.hint = UiKit.Text(row.Owner, "Hint", "", UiSpot.At(0.5f, 0, left + 140f + 400f, top - 28f, 800, 24), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left);
-        var create = UiKit.Button(row.Owner, CreateName, "+ CREATE", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top, 120, SlotHeight), ButtonLook.Go, row.Create, UiStyle.SmallSize);
-        var copy = UiKit.Button(row.Owner, CreateName + "_Copy", "COPY", UiSpot.At(0.5f, 0, left - SlotGap - 60f, top - 34f, 120, 30), ButtonLook.Quiet, row.Copy_Newest, 14f);
+        // The label and the editor's two buttons share one line above the slots, one size and one gap apart,
+        // so the row reads left to right and neither button crowds the grid above it.
+        var header = top - HeaderGap - HeaderHeight;
+        var x = left;
+        UiKit.Text(row.Owner, "Title", "MY LEVELS", UiSpot.At(0.5f, 0, x + LabelWidth * 0.5f, header, LabelWidth, HeaderHeight), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left, bold: true);
+        x += LabelWidth + SlotGap;
+        var create = UiKit.Button(row.Owner, CreateName, "+ CREATE", UiSpot.At(0.5f, 0, x + HeaderButtonWidth * 0.5f, header, HeaderButtonWidth, HeaderHeight), ButtonLook.Go, row.Create, UiStyle.SmallSize);
+        x += HeaderButtonWidth + SlotGap;
+        var copy = UiKit.Button(row.Owner, CopyName, "COPY", UiSpot.At(0.5f, 0, x + HeaderButtonWidth * 0.5f, header, HeaderButtonWidth, HeaderHeight), ButtonLook.Quiet, row.Copy_Newest, UiStyle.SmallSize);
+        x += HeaderButtonWidth + SlotGap;
+        // The folder's path can be long: the hint may run past the last slot to the window's margin.
+        var hintWidth = UiLayout.ReferenceWidth * 0.5f - UiStyle.Margin - x;
+        row.hint = UiKit.Text(row.Owner, "Hint", "", UiSpot.At(0.5f, 0, x + hintWidth * 0.5f, header, hintWidth, HeaderHeight), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Left);
         row.editorButtons = [create.Owner, copy.Owner];
         row.slots = new UiButton[Slots];
         row.names = new UiText[Slots];
@@ -130,10 +144,10 @@ public sealed class MyLevelsRow : Component
         for (var i = 0; i < Slots; i++)
         {
             var slot = i;
-            var x = (i - (Slots - 1) * 0.5f) * (SlotWidth + SlotGap);
-            var button = UiKit.Button(row.Owner, SlotName(i), "", UiSpot.At(0.5f, 0, x, top, SlotWidth, SlotHeight), ButtonLook.Quiet, () => row.Choose(slot), UiStyle.SmallSize);
+            var slotX = (i - (Slots - 1) * 0.5f) * (SlotWidth + SlotGap);
+            var button = UiKit.Button(row.Owner, SlotName(i), "", UiSpot.At(0.5f, 0, slotX, top, SlotWidth, SlotHeight), ButtonLook.Quiet, () => row.Choose(slot), UiStyle.SmallSize);
             row.slots[i] = button;
-            row.names[i] = UiKit.Text(button.Owner, "Name", "", UiSpot.At(0.5f, 0, 0, 6, SlotWidth - 12, 24), UiStyle.SmallSize, UiStyle.Text, bold: true);
+            row.names[i] = UiKit.Text(button.Owner, "Name", "", UiSpot.At(0.5f, 0, 0, 5, SlotWidth - 12, 22), UiStyle.SmallSize, UiStyle.Text, bold: true);
             row.bests[i] = UiKit.Text(button.Owner, "Best_Time", "", UiSpot.At(0, 1, 8, -6, SlotWidth - 66, 22), UiStyle.SmallSize, UiStyle.Go, TextAlign.Left, bold: true);
             // A small button of its own in the corner: the slot itself races the level.
             var edit = UiKit.Button(button.Owner, "Edit", "EDIT", UiSpot.At(1, 1, -5, -5, 50, 24), ButtonLook.Go, () => row.Edit(slot), 13f);

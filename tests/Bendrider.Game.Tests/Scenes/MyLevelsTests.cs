@@ -74,4 +74,65 @@ public sealed class MyLevelsTests : UserLevelGame
         Assert.Equal(0, host.Store.GetInt(SaveKeys.Current_Level_number));
         Assert.Equal(1, OpenGrid(host).selection.Lock_imgs.Count(l => !l.ActiveSelf));
     }
+
+    [Fact]
+    public void The_label_and_the_editor_buttons_share_one_line_at_one_size_and_nothing_in_the_row_overlaps_the_grid_at_three_window_sizes()
+    {
+        using var host = Game();
+        Drop("mine.json", 2);
+        var row = OpenGrid(host);
+        var title = row.Owner.FindChild("Title")!.GetComponent<UiText>()!;
+        var create = row.Owner.FindChild(MyLevelsRow.CreateName)!.GetComponent<UiButton>()!;
+        var copy = row.Owner.FindChild(MyLevelsRow.CopyName)!.GetComponent<UiButton>()!;
+        Assert.True(create.Owner.ActiveInHierarchy && copy.Owner.ActiveInHierarchy);
+
+        var mine = new List<UiElement>();
+        row.Owner.GetComponentsInChildren(mine);
+        // A button's own caption lies on the button, whose rect is checked in its place.
+        mine.RemoveAll(IsCaption);
+        // The grid's best times and medals count even while hidden: winning one must not make them collide.
+        var grid = new List<UiElement>();
+        for (var i = 0; i < BuildIndices.RaceCount; i++)
+            host.Active.Find(LevelSelectionScene.ButtonName(BuildIndices.FirstRace + i))!.GetComponentsInChildren(grid, includeInactive: true);
+        grid.RemoveAll(IsCaption);
+
+        var failures = new List<string>();
+        foreach (var (width, height) in new[] { (1280, 720), (1024, 576), (1920, 1080) })
+        {
+            var screen = new System.Numerics.Vector2(width, height);
+            var (label, plus, second) = (title.RectIn(screen), create.RectIn(screen), copy.RectIn(screen));
+            if (plus.Width != second.Width || plus.Height != second.Height || plus.Y != second.Y || label.Y != plus.Y)
+                failures.Add($"{width}×{height}: MY LEVELS {label}, + CREATE {plus} and COPY {second} are not one size on one line");
+            if (MathF.Abs((plus.X - label.Max.X) - (second.X - plus.Max.X)) > 0.01f)
+                failures.Add($"{width}×{height}: the gaps between MY LEVELS, + CREATE and COPY differ");
+            for (var i = 0; i < mine.Count; i++)
+            {
+                var a = mine[i];
+                foreach (var b in mine.Skip(i + 1).Concat(grid))
+                {
+                    if (Related(a, b))
+                        continue;
+                    var (ra, rb) = (a.RectIn(screen), b.RectIn(screen));
+                    if (ra.X < rb.Max.X && rb.X < ra.Max.X && ra.Y < rb.Max.Y && rb.Y < ra.Max.Y)
+                        failures.Add($"{width}×{height}: {a.Owner.Name} {ra} overlaps {b.Owner.Name} {rb}");
+                }
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static bool IsCaption(UiElement e) =>
+        e is UiText { Owner.Name: "Label" } && e.Owner.Placement.Parent?.Owner.GetComponent<UiButton>() is not null;
+
+    /// <summary>A slot's own name and EDIT button sit inside it on purpose.</summary>
+    private static bool Related(UiElement a, UiElement b)
+    {
+        for (var p = a.Owner.Placement.Parent; p is not null; p = p.Parent)
+            if (p == b.Owner.Placement)
+                return true;
+        for (var p = b.Owner.Placement.Parent; p is not null; p = p.Parent)
+            if (p == a.Owner.Placement)
+                return true;
+        return false;
+    }
 }

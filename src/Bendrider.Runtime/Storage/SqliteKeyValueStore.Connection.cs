@@ -52,7 +52,7 @@ public sealed partial class SqliteKeyValueStore
         /// Takes over a connection that <see cref="Prepare"/> has checked, switches it to write-ahead
         /// logging and proves it can write; false (connection closed) for a read-only file or folder.
         /// </summary>
-        public static bool TryTakeOver(SqliteConnection connection, string path, out Connection? opened, out string reason)
+        public static bool TryTakeOver(SqliteConnection connection, string? fileProblem, out Connection? opened, out string reason)
         {
             opened = null;
             try
@@ -63,7 +63,7 @@ public sealed partial class SqliteKeyValueStore
                 // on a nearly full disk and cannot itself fill a small one.
                 Execute(connection, "PRAGMA wal_autocheckpoint = 16");
                 Execute(connection, "PRAGMA journal_size_limit = 131072");
-                if (!CanWrite(connection, path, out reason))
+                if (!CanWrite(connection, fileProblem, out reason))
                 {
                     connection.Dispose();
                     return false;
@@ -86,6 +86,7 @@ public sealed partial class SqliteKeyValueStore
         public static bool TryOpenForWriting(string path, out Connection? opened, out string reason)
         {
             opened = null;
+            var fileProblem = FileWriteProblem(path);
             var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
             try
             {
@@ -97,7 +98,7 @@ public sealed partial class SqliteKeyValueStore
                     CreateSchema(connection);
                 else if (version != SchemaVersion)
                     throw new InvalidDataException($"the file changed under the game (schema version {version})");
-                return TryTakeOver(connection, path, out opened, out reason);
+                return TryTakeOver(connection, fileProblem, out opened, out reason);
             }
             catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
             {

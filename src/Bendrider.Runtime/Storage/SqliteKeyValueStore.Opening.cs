@@ -139,12 +139,13 @@ public sealed partial class SqliteKeyValueStore
             return OpenOutcome.Unusable;
         }
 
+        var fileProblem = FileWriteProblem(path);
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
             table = Prepare(connection, path, rules, log, setAside);
-            if (Connection.TryTakeOver(connection, path, out opened, out reason))
+            if (Connection.TryTakeOver(connection, fileProblem, out opened, out reason))
                 return OpenOutcome.Opened;
             return OpenOutcome.ReadOnly;
         }
@@ -327,27 +328,44 @@ public sealed partial class SqliteKeyValueStore
     /// <summary>
     /// Takes and drops the write lock, which fails on a folder we may only read. A file we may
     /// only read in a folder we may write passes that in write-ahead mode and would fail only at
-    /// the first save, so the file itself is opened for writing too.
+    /// the first save, so <paramref name="fileProblem"/> says whether the file itself could be
+    /// opened for writing, found out by <see cref="FileWriteProblem"/> before SQLite opened it.
     /// </summary>
-    private static bool CanWrite(SqliteConnection connection, string path, out string reason)
+    private static bool CanWrite(SqliteConnection connection, string? fileProblem, out string reason)
     {
         try
         {
             Execute(connection, "BEGIN IMMEDIATE");
             Execute(connection, "ROLLBACK");
-            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
-                reason = "";
-            return true;
         }
         catch (SqliteException e)
         {
             reason = e.Message;
             return false;
         }
+        reason = fileProblem ?? "";
+        return fileProblem is null;
+    }
+
+    /// <summary>
+    /// Why the file cannot be opened for writing, or null when it can (or does not exist yet).
+    /// Called only while no SQLite connection of ours has the file open: the operating system's
+    /// record locks belong to the process, and closing any other handle on the file drops the
+    /// connection's locks with it. Another program would then take itself for the file's last
+    /// user and delete the write-ahead log the game still writes into.
+    /// </summary>
+    private static string? FileWriteProblem(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
+                return null;
+        }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            reason = e.Message;
-            return false;
+            return e.Message;
         }
     }
 

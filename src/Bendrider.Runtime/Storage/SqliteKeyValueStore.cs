@@ -148,6 +148,11 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Failed(e.Message);
             return;
         }
+        if (!File.Exists(DatabasePath + "-wal"))
+        {
+            LostLog(connection);
+            return;
+        }
         _unsaved.Clear();
         _clearUnsaved = false;
         _setAside.Clear();
@@ -172,6 +177,20 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Failed(full.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// While the connection is open its write-ahead log is never deleted, only emptied, so a log
+    /// that is gone was deleted by another program that took itself for the file's last user: the
+    /// commit went into a deleted file. The values stay unsaved and are written again through a
+    /// fresh connection at the next <see cref="Tick"/>, which makes a new log.
+    /// </summary>
+    private void LostLog(Connection connection)
+    {
+        connection.Dispose();
+        _connection = null;
+        Failed("another program deleted the write-ahead log while the game was writing into it");
+        _nextTry = _now;
     }
 
     /// <summary>One message per run of failures; the values stay readable in memory and marked unsaved.</summary>

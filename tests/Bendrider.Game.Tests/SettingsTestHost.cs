@@ -21,8 +21,10 @@ internal sealed class SettingsTestHost : IDisposable
     private readonly bool _ownsFolder;
 
     /// <param name="folder">Another host's folder, to start again on the same files (a restart); a fresh one when null.</param>
-    public SettingsTestHost(string? folder = null)
+    /// <param name="saveProblem">Set for a store that cannot save right now.</param>
+    public SettingsTestHost(string? folder = null, string? saveProblem = null)
     {
+        Store = new InMemoryKeyValueStore(new KeyValueTable(), saveProblem);
         _ownsFolder = folder is null;
         Folder = folder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bendrider-settings-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -41,7 +43,7 @@ internal sealed class SettingsTestHost : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public InMemoryKeyValueStore Store { get; } = new();
+    public InMemoryKeyValueStore Store { get; }
 
     public MemoryLogSink LogLines { get; } = new();
 

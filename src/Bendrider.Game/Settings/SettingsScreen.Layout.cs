@@ -43,6 +43,9 @@ public sealed partial class SettingsScreen
     public UiButton KeyBindingsButton => _bindings;
     public UiButton ResetButton => _reset;
     public UiButton ConfirmResetButton => _confirmReset;
+
+    /// <summary>What the screen says after a reset.</summary>
+    public string ResetNote => _resetNote.Text;
     public UiButton CancelResetButton => _confirmCancel;
     public UiButton FullscreenRow => _fullscreen.Button;
     public UiButton MasterVolumeRow => _master.Button;

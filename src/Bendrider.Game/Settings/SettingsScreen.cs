@@ -236,9 +236,18 @@ public sealed partial class SettingsScreen : Component
     private void ConfirmReset()
     {
         Runtime.Store.Clear();
-        Log.Info("Progress reset: every saved key was cleared.");
+        // The store keeps a clear it could not write and retries it; saying it is done would be a lie.
+        if (Runtime.Store.SaveProblem is { } problem)
+        {
+            Log.Warning($"Progress reset: cleared for this session but not saved yet ({problem})");
+            _resetNote.Text = "Cleared, not saved yet: retrying";
+        }
+        else
+        {
+            Log.Info("Progress reset: every saved key was cleared.");
+            _resetNote.Text = "Progress cleared";
+        }
         _confirm.SetActive(false);
-        _resetNote.Text = "Progress cleared";
         _navigator.Focus(_reset);
     }
 

@@ -149,7 +149,27 @@ public sealed class SettingsScreenTests : IDisposable
         _host.Click(_screen.ResetButton);
         _host.Click(_screen.ConfirmResetButton);
         Assert.Empty(_host.Store.Snapshot());
+        Assert.Equal("Progress cleared", _screen.ResetNote);
         Assert.True(File.Exists(_host.SettingsFile));
+    }
+
+    [Fact]
+    public void A_reset_the_store_cannot_save_yet_is_not_shown_as_done()
+    {
+        using var host = new SettingsTestHost(saveProblem: "Progress cannot be saved right now.");
+        host.InstallSettings();
+        SettingsScreen screen = null!;
+        host.Load(0, scene => screen = scene.CreateObject("Menus").AddComponent<SettingsScreen>());
+        host.Step();
+        screen.Open();
+        host.Step();
+        host.Store.SetInt("Total_Coin", 900);
+
+        host.Click(screen.ResetButton);
+        host.Click(screen.ConfirmResetButton);
+        Assert.Empty(host.Store.Snapshot());
+        Assert.Equal("Cleared, not saved yet: retrying", screen.ResetNote);
+        Assert.True(host.LogLines.Contains("not saved yet"));
     }
 
     [Fact]

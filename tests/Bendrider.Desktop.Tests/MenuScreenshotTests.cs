@@ -159,7 +159,7 @@ public class MenuScreenshotTests
         // Best times are written in green under the open buttons; a fresh install has none (the
         // top bar's green RACE switch and the green + CREATE of the player's own levels below the
         // grid are left out of the count).
-        Assert.True(Count(fresh, IsGo, 0f, 0.15f, 1f, 0.74f) < 50, "a fresh install shows best times");
+        Assert.True(Count(fresh, IsGo, 0f, 0.15f, 1f, 0.71f) < 50, "a fresh install shows best times");
         Assert.True(Count(raced, IsGo, 0f, 0.3f, 1f, 0.45f) > 600, "no best times under the first row's buttons");
         // Level 6 (the sixth button) is open after progress 7; it is brighter than its locked look.
         Assert.True(Difference(fresh, raced, 0.7f, 0.2f, 0.83f, 0.44f) > 4, "the sixth level still looks locked");

@@ -87,10 +87,10 @@ public sealed class TrackDraft
 
     public TrackSpec Track()
     {
-        var spec = Template.Track with { Nodes = [.. Nodes], Loop = Loop, Procedural = null, RollingRoad = false };
-        var length = TrackLayout.EstimateLength(spec);
+        var track = Template.Track with { Nodes = [.. Nodes], Loop = Loop, Procedural = null, RollingRoad = false };
+        var length = TrackLayout.EstimateLength(track);
         // About one segment copy per 10 units, as the loader asks of every road.
-        return spec with { SegmentsNumber = Math.Clamp((int)MathF.Round(length / 10f), 1, 1000) };
+        return track with { SegmentsNumber = Math.Clamp((int)MathF.Round(length / 10f), 1, 1000) };
     }
 
     /// <summary>

@@ -219,10 +219,10 @@ public sealed partial class TrackEditor : Component
             road.AddNodeImmediately(null);
         for (var i = 0; i < want; i++)
         {
-            var spec = draft.Nodes[i % draft.Nodes.Count];
+            var drafted = draft.Nodes[i % draft.Nodes.Count];
             var node = road.Nodes[i];
-            node.Placement.Position = spec.Position;
-            node.AdditionalLoftAngle = spec.AdditionalLoftAngle;
+            node.Placement.Position = drafted.Position;
+            node.AdditionalLoftAngle = drafted.AdditionalLoftAngle;
         }
         road.Loop = draft.Loop;
         road.SegmentsNumber = draft.Track().SegmentsNumber;

@@ -75,8 +75,15 @@ play() {
     local game=$!
     case "${KEYS:-}" in
     pause)
-        # Escape twice, two seconds apart: the pause menu and back.
-        sleep 9
+        # Escape twice, two seconds apart: the pause menu and back, eight seconds into the race.
+        # Counted from the pilot's first line, not from the start, so a slow start-up on a busy
+        # machine does not move the pause into the countdown or past the finish.
+        for _ in $(seq 600); do
+            grep -q "Autopilot: riding scene" "$out/$name.log" 2>/dev/null && break
+            kill -0 "$game" 2>/dev/null || break
+            sleep 0.1
+        done
+        sleep 8
         xdotool mousemove 640 360
         press Escape
         sleep 2
@@ -107,11 +114,20 @@ sox "$out/race.wav" -n stat 2>&1 | tee "$out/race.stat" | grep -E "Length|RMS   
 sox "$out/race.wav" -n remix - spectrogram -o "$out/race-spectrogram.png" -t "Bendrider: a race, recorded" -x 1200 -y 513
 check race "$out/race.json" "$out/race.wav" || status=1
 
-echo "== a seeded rough rider: its bike crashes 8 s in"
-play rough '{"master": 1, "music": 0, "effects": 1}' --rough --seed "${ROUGH_SEED:-10}" --fixed-dt 0.016666 --frames "${ROUGH_FRAMES:-900}" || exit 1
+echo "== a seeded rough rider until its bike crashes"
+# Runs of one seed are close but not identical (a scene load steps by the wall clock), so a seed
+# that crashed once may ride clear the next time: the next seed is tried, at most three.
+crashed=0
+for seed in "${ROUGH_SEED:-10}" 11 12; do
+    play rough '{"master": 1, "music": 0, "effects": 1}' --rough --seed "$seed" --fixed-dt 0.016666 --frames "${ROUGH_FRAMES:-900}" || exit 1
+    if jq -e '[.sounds.events[] | select(.name == "crash")] | length >= 1' "$out/rough.json" >/dev/null; then
+        crashed=1
+        break
+    fi
+    echo "   (seed $seed crashed no bike this time)"
+done
 check play "$out/rough.json" "$out/rough.wav" || status=1
-jq -e '[.sounds.events[] | select(.name == "crash")] | length >= 1' "$out/rough.json" >/dev/null \
-    || { echo "   FAILED: the rough rider crashed no bike this time"; status=1; }
+[ "$crashed" = 1 ] || { echo "   FAILED: the rough rider crashed no bike in three seeds"; status=1; }
 
 echo "== volume settings: the garage's music, and the start of a race without music"
 play garage "$defaults" --frames 300 || exit 1

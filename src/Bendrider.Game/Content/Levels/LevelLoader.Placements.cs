@@ -6,7 +6,7 @@ namespace Bendrider.Game.Content.Levels;
 public static partial class LevelLoader
 {
     /// <summary>Traffic keeps to the asphalt lanes, its centre this far from the middle at most.</summary>
-    private const float LaneLimit = 2.6f;
+    public const float LaneLimit = 2.6f;
 
     /// <summary>On a rolling road things keep this close to the centre line, about which the road rolls.</summary>
     private const float RollingCrown = 0.5f;

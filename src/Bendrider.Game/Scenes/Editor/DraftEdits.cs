@@ -15,6 +15,12 @@ public sealed class DraftEdits
     /// <summary>A split never makes nodes closer than this, which the loader would refuse.</summary>
     public const float ShortestSpan = 2f;
 
+    /// <summary>A new obstacle stands left of the centre line, leaving the right half of the road to ride.</summary>
+    public const float NewObstacleLateral = -2f;
+
+    /// <summary>A new car keeps to the right-hand lane.</summary>
+    public const float NewCarLateral = 1.7f;
+
     public DraftEdits(TrackDraft draft) => Draft = draft;
 
     public TrackDraft Draft { get; }
@@ -138,6 +144,118 @@ public sealed class DraftEdits
             Draft.Start = MathF.Round(distance);
         Version++;
     }
+
+    /// <summary>Puts a new placement of a kind at a distance along the road, on the side a rider meets it; returns it.</summary>
+    public PlacedItem Add(PlacementKind kind, float distance)
+    {
+        if (Draft.Count(kind) >= MostOf(kind))
+            return PlacedItem.None;
+        Record();
+        distance = MathF.Round(Math.Clamp(distance, 0f, Draft.EstimatedLength()));
+        switch (kind)
+        {
+            case PlacementKind.Obstacle:
+                Draft.Obstacles.Add(new ObstacleSpec(ObstacleKind.Block, distance, NewObstacleLateral));
+                break;
+            case PlacementKind.Swing:
+                Draft.Swinging.Add(new SwingSpec(distance, NewObstacleLateral, new Vector3(0f, 1.5f, 0f), new Vector3(0f, 2f, 0f), Vector3.Zero, Vector3.Zero) { Size = new Vector3(2f, 1.2f, 1f) });
+                break;
+            case PlacementKind.Cracker:
+                Draft.Crackers.Add(distance);
+                break;
+            default:
+                Draft.Traffic.Add(new TrafficSpec(distance, NewCarLateral));
+                break;
+        }
+        Version++;
+        return new PlacedItem(kind, Draft.Count(kind) - 1);
+    }
+
+    /// <summary>Moves a placement during a drag begun with <see cref="BeginMove"/>, kept on the road and within its lanes.</summary>
+    public void MoveTo(PlacedItem placement, float distance, float lateral)
+    {
+        if (!Draft.Holds(placement))
+            return;
+        distance = MathF.Round(Math.Clamp(distance, 0f, Draft.EstimatedLength()) * 2f) / 2f;
+        var limit = placement.Kind == PlacementKind.Car ? LevelLoader.LaneLimit : RoadClearance.RoadHalfWidth;
+        lateral = MathF.Round(Math.Clamp(lateral, -limit, limit) * 20f) / 20f;
+        var (was, wasLateral) = Draft.Where(placement);
+        if (was == distance && (wasLateral == lateral || placement.Kind == PlacementKind.Cracker))
+            return;
+        var i = placement.Index;
+        switch (placement.Kind)
+        {
+            case PlacementKind.Obstacle:
+                Draft.Obstacles[i] = Draft.Obstacles[i] with { Distance = distance, Lateral = lateral };
+                break;
+            case PlacementKind.Swing:
+                Draft.Swinging[i] = Draft.Swinging[i] with { Distance = distance, Lateral = lateral };
+                break;
+            case PlacementKind.Cracker:
+                Draft.Crackers[i] = distance;
+                break;
+            default:
+                Draft.Traffic[i] = Draft.Traffic[i] with { Distance = distance, Lateral = lateral };
+                break;
+        }
+        Version++;
+    }
+
+    /// <summary>A placement moved in one step (keys): its own undo step.</summary>
+    public void Nudge(PlacedItem placement, float along, float across)
+    {
+        if (!Draft.Holds(placement))
+            return;
+        Record();
+        var (distance, lateral) = Draft.Where(placement);
+        MoveTo(placement, distance + along, lateral + across);
+    }
+
+    public bool Delete(PlacedItem placement)
+    {
+        if (!Draft.Holds(placement))
+            return false;
+        Record();
+        var i = placement.Index;
+        switch (placement.Kind)
+        {
+            case PlacementKind.Obstacle: Draft.Obstacles.RemoveAt(i); break;
+            case PlacementKind.Swing: Draft.Swinging.RemoveAt(i); break;
+            case PlacementKind.Cracker: Draft.Crackers.RemoveAt(i); break;
+            default: Draft.Traffic.RemoveAt(i); break;
+        }
+        Version++;
+        return true;
+    }
+
+    /// <summary>The next look of a placement: an obstacle's kind (block, crate, cone), a car's way (with or against the riders).</summary>
+    public bool Vary(PlacedItem placement)
+    {
+        if (!Draft.Holds(placement) || placement.Kind is PlacementKind.Swing or PlacementKind.Cracker)
+            return false;
+        Record();
+        var i = placement.Index;
+        if (placement.Kind == PlacementKind.Obstacle)
+        {
+            var next = (ObstacleKind)(((int)Draft.Obstacles[i].Kind + 1) % Enum.GetValues<ObstacleKind>().Length);
+            // The new kind takes its own size; a size written for the old one would not fit it.
+            Draft.Obstacles[i] = Draft.Obstacles[i] with { Kind = next, Size = ObstacleSizes.Default(next) };
+        }
+        else
+        {
+            Draft.Traffic[i] = Draft.Traffic[i] with { Oncoming = !Draft.Traffic[i].Oncoming };
+        }
+        Version++;
+        return true;
+    }
+
+    private static int MostOf(PlacementKind kind) => kind switch
+    {
+        PlacementKind.Obstacle => LevelLimits.Obstacles,
+        PlacementKind.Swing => LevelLimits.Swinging,
+        PlacementKind.Cracker => LevelLimits.Crackers,
+        _ => LevelLimits.Traffic,
+    };
 
     public bool Undo()
     {

@@ -83,7 +83,15 @@ public sealed class EditorCamera : Component
             max = Vector3.Max(max, p.Position);
         }
         Target = (min + max) * 0.5f;
-        Distance = Math.Clamp(Vector3.Distance(min, max) * 1.1f + 40f, Nearest, Farthest);
+        // Far enough back that the ends stay clear of the bars at the top and the bottom.
+        Distance = Math.Clamp(Vector3.Distance(min, max) * 1.4f + 40f, Nearest, Farthest);
+        Apply();
+    }
+
+    /// <summary>Brings a point into the middle of the view, keeping the angle and the distance.</summary>
+    public void LookAt(Vector3 point)
+    {
+        Target = point;
         Apply();
     }
 

@@ -17,11 +17,23 @@ public sealed class EditorSession
 
     public int Selected { get; set; } = -1;
 
+    /// <summary>The placement picked for moving or deleting; a placement and a node are never both picked.</summary>
+    public PlacedItem Picked { get; set; } = PlacedItem.None;
+
+    /// <summary>The point of the road a new placement goes to, along it; NaN until the player points one out.</summary>
+    public float Cursor { get; set; } = float.NaN;
+
+    /// <summary>The placement the loader last refused the draft for, shown for mending; none when it took the draft.</summary>
+    public PlacedItem Problem { get; set; } = PlacedItem.None;
+
     /// <summary>Null until the editor first framed the track.</summary>
     public (System.Numerics.Vector3 Target, float Yaw, float Pitch, float Distance)? View { get; set; }
 
     /// <summary>The last save's or check's one line, shown in the editor's status bar.</summary>
     public string Status { get; set; } = "";
+
+    /// <summary>Whether <see cref="Status"/> is a refusal to mend rather than news of an edit.</summary>
+    public bool StatusIsProblem { get; set; }
 
     /// <summary>The loader's one-line message if the draft would be refused as a level file, else null.</summary>
     public string? Check()

@@ -26,6 +26,10 @@ public sealed class TrackDraft
         TimeOfDay = template.Sky.TimeOfDay;
         foreach (var node in template.Track.Nodes)
             Nodes.Add(node);
+        Obstacles.AddRange(template.Obstacles);
+        Traffic.AddRange(template.Traffic);
+        Swinging.AddRange(template.Swinging);
+        Crackers.AddRange(template.Crackers);
     }
 
     public RaceLevel Template { get; }
@@ -38,6 +42,16 @@ public sealed class TrackDraft
     public List<TrackNodeSpec> Nodes { get; } = [];
 
     public bool Loop { get; set; }
+
+    // What stands on the road, in file order; a placement a reshaped road leaves out of bounds
+    // stays here, marked, for the player to move or delete.
+    public List<ObstacleSpec> Obstacles { get; } = [];
+
+    public List<TrafficSpec> Traffic { get; } = [];
+
+    public List<SwingSpec> Swinging { get; } = [];
+
+    public List<float> Crackers { get; } = [];
 
     /// <summary>Where the bike starts, along the road.</summary>
     public float Start { get; set; }
@@ -85,6 +99,37 @@ public sealed class TrackDraft
     public static TrackDraft CopyOf(RaceLevel shipped, string fileName) =>
         new(shipped with { Name = Shorten("My " + shipped.Name), Medals = null }, fileName);
 
+    /// <summary>The length the loader measures the road by: straight lines through the nodes.</summary>
+    public float EstimatedLength()
+    {
+        var length = 0f;
+        for (var i = 1; i < Nodes.Count; i++)
+            length += Vector3.Distance(Nodes[i - 1].Position, Nodes[i].Position);
+        if (Loop && Nodes.Count > 1)
+            length += Vector3.Distance(Nodes[^1].Position, Nodes[0].Position);
+        return length;
+    }
+
+    /// <summary>How many of a kind stand on the road.</summary>
+    public int Count(PlacementKind kind) => kind switch
+    {
+        PlacementKind.Obstacle => Obstacles.Count,
+        PlacementKind.Swing => Swinging.Count,
+        PlacementKind.Cracker => Crackers.Count,
+        _ => Traffic.Count,
+    };
+
+    public bool Holds(PlacedItem placement) => placement.Index >= 0 && placement.Index < Count(placement.Kind);
+
+    /// <summary>Where a placement stands: along the road and across it (a cracker spans the road, across 0).</summary>
+    public (float Distance, float Lateral) Where(PlacedItem placement) => placement.Kind switch
+    {
+        PlacementKind.Obstacle => (Obstacles[placement.Index].Distance, Obstacles[placement.Index].Lateral),
+        PlacementKind.Swing => (Swinging[placement.Index].Distance, Swinging[placement.Index].Lateral),
+        PlacementKind.Cracker => (Crackers[placement.Index], 0f),
+        _ => (Traffic[placement.Index].Distance, Traffic[placement.Index].Lateral),
+    };
+
     public TrackSpec Track()
     {
         var track = Template.Track with { Nodes = [.. Nodes], Loop = Loop, Procedural = null, RollingRoad = false };
@@ -95,7 +140,8 @@ public sealed class TrackDraft
 
     /// <summary>
     /// The level as a file would hold it: the finish where the template had it when that still
-    /// lies on the road, else near the end; placements past the finish are left off.
+    /// lies on the road, else near the end. Every placement goes in as it stands, so a misplaced
+    /// one is refused by the loader and shown to be mended rather than dropped unseen.
     /// </summary>
     public RaceLevel ToLevel()
     {
@@ -105,7 +151,6 @@ public sealed class TrackDraft
         var finish = Finish ?? (Template.FinishDistance <= length - FinishBeforeEnd && Template.Track.Nodes.Count == Nodes.Count
             ? Template.FinishDistance
             : MathF.Floor(length - FinishBeforeEnd));
-        var last = Loop ? length : finish;
         var sky = TimeOfDay == Template.Sky.TimeOfDay
             ? Template.Sky
             : SkyOf(TimeOfDay, Template.Sky);
@@ -119,15 +164,21 @@ public sealed class TrackDraft
             StartDistance = start,
             FinishDistance = finish,
             Laps = Loop ? Template.Laps : 1,
-            Obstacles = Template.Obstacles.Where(o => o.Distance <= last).ToList(),
-            Traffic = Template.Traffic.Where(t => t.Distance <= length).ToList(),
-            Swinging = Template.Swinging.Where(s => s.Distance <= last).ToList(),
-            Crackers = Template.Crackers.Where(c => c <= length).ToList(),
+            Obstacles = [.. Obstacles],
+            Traffic = [.. Traffic],
+            Swinging = [.. Swinging],
+            Crackers = [.. Crackers],
         };
     }
 
     /// <summary>What undo and redo swap: everything the editor changes.</summary>
-    public DraftState Snapshot() => new([.. Nodes], Loop, Place, TimeOfDay, Start, Finish);
+    public DraftState Snapshot() => new([.. Nodes], Loop, Place, TimeOfDay, Start, Finish)
+    {
+        Obstacles = [.. Obstacles],
+        Traffic = [.. Traffic],
+        Swinging = [.. Swinging],
+        Crackers = [.. Crackers],
+    };
 
     public void Restore(DraftState state)
     {
@@ -138,6 +189,16 @@ public sealed class TrackDraft
         TimeOfDay = state.TimeOfDay;
         Start = state.Start;
         Finish = state.Finish;
+        Refill(Obstacles, state.Obstacles);
+        Refill(Traffic, state.Traffic);
+        Refill(Swinging, state.Swinging);
+        Refill(Crackers, state.Crackers);
+    }
+
+    private static void Refill<T>(List<T> list, T[] items)
+    {
+        list.Clear();
+        list.AddRange(items);
     }
 
     /// <summary>The preset sky of a time of day, with the template's weather.</summary>
@@ -160,4 +221,13 @@ public sealed class TrackDraft
 }
 
 /// <summary>One undo step's worth of a draft.</summary>
-public sealed record DraftState(TrackNodeSpec[] Nodes, bool Loop, Place Place, TimeOfDay TimeOfDay, float Start, float? Finish);
+public sealed record DraftState(TrackNodeSpec[] Nodes, bool Loop, Place Place, TimeOfDay TimeOfDay, float Start, float? Finish)
+{
+    public ObstacleSpec[] Obstacles { get; init; } = [];
+
+    public TrafficSpec[] Traffic { get; init; } = [];
+
+    public SwingSpec[] Swinging { get; init; } = [];
+
+    public float[] Crackers { get; init; } = [];
+}

@@ -21,11 +21,24 @@ public sealed partial class TrackEditor
         else if (control && input.WasPressed(Key.S)) Save();
         if (control)
             return;
+        if (input.WasPressed(Key.Digit1)) AddObstacle();
+        if (input.WasPressed(Key.Digit2)) AddSwing();
+        if (input.WasPressed(Key.Digit3)) AddCracker();
+        if (input.WasPressed(Key.Digit4)) AddCar();
+        if (input.WasPressed(Key.Tab)) PickNext();
+        if (input.WasPressed(Key.C)) Vary();
         var selected = session.Selected;
-        if (input.WasPressed(Key.Left)) Edits.Nudge(selected, new Vector3(-NudgeStep, 0f, 0f));
-        if (input.WasPressed(Key.Right)) Edits.Nudge(selected, new Vector3(NudgeStep, 0f, 0f));
-        if (input.WasPressed(Key.Up)) Edits.Nudge(selected, new Vector3(0f, 0f, NudgeStep));
-        if (input.WasPressed(Key.Down)) Edits.Nudge(selected, new Vector3(0f, 0f, -NudgeStep));
+        if (HandlePlacementKeys(input))
+        {
+            // The arrows went to the placement.
+        }
+        else if (input.WasPressed(Key.Left)) Edits.Nudge(selected, new Vector3(-NudgeStep, 0f, 0f));
+        else
+        {
+            if (input.WasPressed(Key.Right)) Edits.Nudge(selected, new Vector3(NudgeStep, 0f, 0f));
+            if (input.WasPressed(Key.Up)) Edits.Nudge(selected, new Vector3(0f, 0f, NudgeStep));
+            if (input.WasPressed(Key.Down)) Edits.Nudge(selected, new Vector3(0f, 0f, -NudgeStep));
+        }
         if (input.WasPressed(Key.Equals)) Edits.Nudge(selected, new Vector3(0f, RiseStep, 0f));
         if (input.WasPressed(Key.Minus)) Edits.Nudge(selected, new Vector3(0f, -RiseStep, 0f));
         if (input.WasPressed(Key.Comma)) Bank(-BankStep);
@@ -43,6 +56,12 @@ public sealed partial class TrackEditor
         if (input.WasPressed(Key.O)) NextTimeOfDay();
         if (input.WasPressed(Key.Escape) && !Runtime.Ui.Blocked)
             leave?.Invoke();
+        // The arrows and Tab are the editor's: the buttons' keyboard focus must not move with them.
+        input.Consume(Key.Up);
+        input.Consume(Key.Down);
+        input.Consume(Key.Left);
+        input.Consume(Key.Right);
+        input.Consume(Key.Tab);
     }
 
     public void Undo() => ShowStatus(Edits.Undo() ? "Undone." : "Nothing to undo.");
@@ -62,8 +81,22 @@ public sealed partial class TrackEditor
         ShowStatus("Node added half way along.");
     }
 
-    public void Delete() =>
+    /// <summary>Deletes the picked placement, or else the selected node.</summary>
+    public void Delete()
+    {
+        var picked = session.Picked;
+        if (!picked.IsNone)
+        {
+            var what = Describe(picked);
+            if (Edits.Delete(picked))
+            {
+                session.Picked = PlacedItem.None;
+                ShowStatus(what + " deleted.");
+            }
+            return;
+        }
         ShowStatus(Edits.Delete(session.Selected) ? "Node deleted." : session.Draft.Loop ? "A loop keeps at least three nodes." : "A road keeps at least two nodes.");
+    }
 
     public void ToggleLoop() =>
         ShowStatus(Edits.ToggleLoop() ? session.Draft.Loop ? "The road closes into a loop." : "The loop is opened." : "A loop needs three nodes.");
@@ -129,11 +162,19 @@ public sealed partial class TrackEditor
         testRide?.Invoke();
     }
 
-    private void ShowStatus(string text)
+    private void ShowStatus(string text) => ShowStatus(text, problem: false);
+
+    /// <summary>A refusal the player has to mend, in the warning colour.</summary>
+    private void ShowProblem(string text) => ShowStatus(text, problem: true);
+
+    private void ShowStatus(string text, bool problem)
     {
         session.Status = text;
-        if (status is not null)
-            status.Text = text;
+        session.StatusIsProblem = problem;
+        if (status is null)
+            return;
+        status.Text = text;
+        status.Colour = problem ? Bendrider.Game.Scenes.Shared.UiStyle.Warning : Bendrider.Game.Scenes.Shared.UiStyle.Go;
     }
 
     private void ShowSelection()
@@ -146,6 +187,7 @@ public sealed partial class TrackEditor
         var road = string.Create(CultureInfo.InvariantCulture, $"{draft.Nodes.Count} nodes, {(draft.Loop ? "loop" : "open road")}, about {Content.Levels.TrackLayout.EstimateLength(level.Track):0} m, start {level.StartDistance:0} m, finish {level.FinishDistance:0} m");
         selection.Text = i >= 0 && i < draft.Nodes.Count
             ? road + string.Create(CultureInfo.InvariantCulture, $"   ·   node {i + 1}: height {draft.Nodes[i].Position.Y:0.0}, bank {draft.Nodes[i].AdditionalLoftAngle:0.0}°")
+            : draft.Holds(session.Picked) ? road + "   ·   " + Describe(session.Picked)
             : road;
     }
 }

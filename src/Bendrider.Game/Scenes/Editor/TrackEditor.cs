@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Math;
@@ -37,6 +38,13 @@ public sealed partial class TrackEditor : Component
     private bool _draggingView;
     private Vector2 _lastPointer;
     private float _dragHeight;
+    private Vector2 _pressedAt;
+    private bool _clicked;
+    private TrackNodeSpec[] _loftedNodes = [];
+    private bool _loftedLoop;
+
+    /// <summary>A press that moves less than this many pixels before it lets go is a click, not a drag of the view.</summary>
+    public const float ClickSlop = 4f;
 
     /// <summary>Rebuilds of the road since the scene started: one per change, none while nothing changes.</summary>
     public int Rebuilds { get; private set; }
@@ -56,7 +64,7 @@ public sealed partial class TrackEditor : Component
             view.Frame(session.Draft.Nodes);
         }
         Sync();
-        ShowStatus(session.Status);
+        ShowStatus(session.Status, session.StatusIsProblem);
     }
 
     protected internal override void OnFrame()
@@ -66,7 +74,9 @@ public sealed partial class TrackEditor : Component
         HandleKeys(input);
         if (Edits.Version != _syncedVersion)
             Sync();
+        CheckPlacements();
         DrawSelection();
+        DrawPlacements();
         session.View = (view.Target, view.Yaw, view.Pitch, view.Distance);
     }
 
@@ -77,8 +87,15 @@ public sealed partial class TrackEditor : Component
         var pointer = input.PointerPosition;
         if (input.PointerPressed && !Runtime.Ui.PointerOverUi)
         {
-            var picked = Pick(pointer);
-            if (picked >= 0)
+            var picked = Pick(pointer, out var nodeDistance);
+            var (placement, placementDistance) = PickPlacement(pointer);
+            if (!placement.IsNone && placementDistance < nodeDistance)
+            {
+                Pick(placement);
+                _draggingPlacement = placement;
+                Edits.BeginMove();
+            }
+            else if (picked >= 0)
             {
                 Select(picked);
                 _dragging = picked;
@@ -88,23 +105,33 @@ public sealed partial class TrackEditor : Component
             else
             {
                 _draggingView = true;
+                _pressedAt = pointer;
+                _clicked = true;
             }
             _lastPointer = pointer;
         }
-        if (input.PointerHeld && (_dragging >= 0 || _draggingView))
+        if (input.PointerHeld && (_dragging >= 0 || _draggingView || !_draggingPlacement.IsNone))
         {
             var delta = pointer - _lastPointer;
             var shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
             if (_dragging >= 0)
                 DragNode(pointer, delta, shift);
+            else if (!_draggingPlacement.IsNone)
+                DragPlacement(pointer);
             else if (delta != Vector2.Zero)
                 view.Drag(delta, pan: shift);
+            if (Vector2.DistanceSquared(pointer, _pressedAt) > ClickSlop * ClickSlop)
+                _clicked = false;
             _lastPointer = pointer;
         }
         if (!input.PointerHeld)
         {
+            if (_draggingView && _clicked)
+                ClickRoad(pointer);
             _dragging = -1;
             _draggingView = false;
+            _clicked = false;
+            _draggingPlacement = PlacedItem.None;
         }
     }
 
@@ -129,29 +156,39 @@ public sealed partial class TrackEditor : Component
     }
 
     /// <summary>The node nearest the pointer within <see cref="PickRadius"/> pixels, or -1.</summary>
-    public int Pick(Vector2 pointer)
+    public int Pick(Vector2 pointer) => Pick(pointer, out _);
+
+    private int Pick(Vector2 pointer, out float distanceSquared)
     {
         var best = -1;
         var bestDistance = PickRadius * PickRadius;
         var nodes = session.Draft.Nodes;
         for (var i = 0; i < nodes.Count; i++)
         {
-            var screen = camera.WorldToScreenPoint(nodes[i].Position);
-            if (screen.Z <= 0f)
-                continue;
-            var d = Vector2.DistanceSquared(new Vector2(screen.X, screen.Y), pointer);
+            var d = ScreenDistanceSquared(nodes[i].Position, pointer);
             if (d <= bestDistance)
             {
                 bestDistance = d;
                 best = i;
             }
         }
+        distanceSquared = best >= 0 ? bestDistance : float.MaxValue;
         return best;
+    }
+
+    /// <summary>How far in pixels (squared) a point of the world shows from the pointer; behind the camera counts as infinitely far.</summary>
+    private float ScreenDistanceSquared(Vector3 world, Vector2 pointer)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return screen.Z <= 0f ? float.MaxValue : Vector2.DistanceSquared(new Vector2(screen.X, screen.Y), pointer);
     }
 
     private void Select(int node)
     {
         session.Selected = node;
+        session.Picked = PlacedItem.None;
+        if (node >= 0 && node < road.Nodes.Count)
+            session.Cursor = road.Nodes[node].DistanceFromStart;
         ShowSelection();
     }
 
@@ -204,10 +241,17 @@ public sealed partial class TrackEditor : Component
         return gap < -2 || gap > 1;
     }
 
-    /// <summary>Sets the track's nodes to the draft's and asks for one rebuild.</summary>
+    /// <summary>Sets the track's nodes to the draft's and asks for one rebuild when they changed; the placements follow either way.</summary>
     private void Sync()
     {
         var draft = session.Draft;
+        if (!RoadChanged())
+        {
+            markers.Refresh(draft, _ruler);
+            _syncedVersion = Edits.Version;
+            ShowSelection();
+            return;
+        }
         var want = draft.Nodes.Count + (draft.Loop ? 1 : 0);
         while (road.Nodes.Count > want)
         {
@@ -234,8 +278,36 @@ public sealed partial class TrackEditor : Component
         road.InvalidateMesh();
         if (session.Selected >= draft.Nodes.Count)
             session.Selected = draft.Nodes.Count - 1;
+        if (!draft.Holds(session.Picked))
+            session.Picked = PlacedItem.None;
+        _ruler.Measure(road);
+        markers.Refresh(draft, _ruler);
+        RememberLofted();
         _syncedVersion = Edits.Version;
         Rebuilds++;
         ShowSelection();
+    }
+
+    /// <summary>Whether the nodes or the loop differ from those last lofted; a placement's move leaves the road as it is.</summary>
+    private bool RoadChanged()
+    {
+        var nodes = session.Draft.Nodes;
+        if (session.Draft.Loop != _loftedLoop || nodes.Count != _loftedNodes.Length || Rebuilds == 0)
+            return true;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i] != _loftedNodes[i])
+                return true;
+        }
+        return false;
+    }
+
+    private void RememberLofted()
+    {
+        var nodes = session.Draft.Nodes;
+        if (_loftedNodes.Length != nodes.Count)
+            _loftedNodes = new TrackNodeSpec[nodes.Count];
+        nodes.CopyTo(_loftedNodes);
+        _loftedLoop = session.Draft.Loop;
     }
 }

@@ -26,6 +26,9 @@ public sealed class TrackEditorScene : SceneDefinition
 
     public const string TrackName = "Road";
 
+    /// <summary>Height of the bar along the bottom: the selection, the status line and two lines of help.</summary>
+    public const float StatusBarHeight = 120f;
+
     private readonly GameContent _content;
 
     public TrackEditorScene(GameContent content) : base(Index, "Track editor") => _content = content;
@@ -58,6 +61,7 @@ public sealed class TrackEditorScene : SceneDefinition
         editor.road = road;
         editor.view = view;
         editor.camera = camera;
+        editor.markers = scene.CreateObject("Placements").AddComponent<PlacementMarkers>();
         editor.saveFolder = shelf?.Folder;
         editor.leave = () => runtime.Scenes.Load(BuildIndices.LevelSelection);
         editor.testRide = () =>
@@ -84,18 +88,36 @@ public sealed class TrackEditorScene : SceneDefinition
             ("Loop", "LOOP", editor.ToggleLoop),
             ("Save", "SAVE", editor.Save),
         ];
-        var x = 190f;
-        foreach (var (name, label, act) in actions)
-        {
-            UiKit.Button(canvas, ButtonName(name), label, UiSpot.At(0, 0, x, 16, 118, 52), ButtonLook.Quiet, act, UiStyle.SmallSize);
-            x += 128f;
-        }
+        Buttons(canvas, actions, new Vector2(190f, 16f), new Vector2(128f, 0f), new Vector2(118f, 52f));
+        (string Name, string Label, Action Act)[] placing =
+        [
+            ("AddBlock", "+ BLOCK", editor.AddObstacle),
+            ("AddSwing", "+ SWING", editor.AddSwing),
+            ("AddArch", "+ ARCH", editor.AddCracker),
+            ("AddCar", "+ CAR", editor.AddCar),
+            ("Vary", "KIND", editor.Vary),
+            ("PickNext", "NEXT", editor.PickNext),
+        ];
+        Buttons(canvas, placing, new Vector2(UiStyle.Margin, 92f), new Vector2(0f, 52f), new Vector2(128f, 44f));
         UiKit.Button(canvas, ButtonName("Test"), "TEST RIDE", UiSpot.At(1, 0, -UiStyle.Margin, 16, 170, 52), ButtonLook.Go, editor.Test, UiStyle.BodySize);
-        UiKit.Panel(canvas, "Status_Bar", UiSpot.At(0.5f, 1, 0, 0, 1280, 96), UiStyle.Backdrop.WithAlpha(0.85f), 0f);
-        editor.selection = UiKit.Text(canvas, "Selection", "", UiSpot.At(0.5f, 1, 0, -78, 1200, 26), UiStyle.SmallSize, UiStyle.Text, bold: true);
-        editor.status = UiKit.Text(canvas, "Status", "", UiSpot.At(0.5f, 1, 0, -50, 1200, 26), UiStyle.SmallSize, UiStyle.Go, bold: true);
-        UiKit.Text(canvas, "Help", "Drag a node (Shift: height) · drag: orbit (Shift: pan) · wheel W A S D Q E R F: camera · arrows - =: move · , .: bank · N B: pick · I split · G add · Backspace delete · L loop · K J start/finish · P place · O light · Ctrl+Z Y S · T ride",
-            UiSpot.At(0.5f, 1, 0, -22, 1260, 22), 14f, UiStyle.TextDim);
+        UiKit.Panel(canvas, "Status_Bar", UiSpot.At(0.5f, 1, 0, 0, 1280, StatusBarHeight), UiStyle.Backdrop.WithAlpha(0.85f), 0f);
+        editor.selection = UiKit.Text(canvas, "Selection", "", UiSpot.At(0.5f, 1, 0, -98, 1200, 26), UiStyle.SmallSize, UiStyle.Text, bold: true);
+        editor.status = UiKit.Text(canvas, "Status", "", UiSpot.At(0.5f, 1, 0, -70, 1240, 26), UiStyle.SmallSize, UiStyle.Go, bold: true);
+        UiKit.Text(canvas, "Help", "Drag a node or a thing (Shift: height) · drag: orbit (Shift: pan) · wheel, W A S D, Q E, R F: camera · click the road: cursor · N B Tab: pick · arrows - =: move · , .: bank",
+            UiSpot.At(0.5f, 1, 0, -40, 1260, 20), 14f, UiStyle.TextDim);
+        UiKit.Text(canvas, "Help_Keys", "1 2 3 4: add block, swing, arch, car · C: kind · I: split · G: add node · Backspace: delete · L: loop · K J: start, finish · P: place · O: light · Ctrl+Z Y S · T: ride",
+            UiSpot.At(0.5f, 1, 0, -18, 1260, 20), 14f, UiStyle.TextDim);
+    }
+
+    /// <summary>A row or a column of quiet buttons from the top left, one every <paramref name="step"/>.</summary>
+    private static void Buttons(SceneObject canvas, (string Name, string Label, Action Act)[] buttons, Vector2 first, Vector2 step, Vector2 size)
+    {
+        var at = first;
+        foreach (var (name, label, act) in buttons)
+        {
+            UiKit.Button(canvas, ButtonName(name), label, UiSpot.At(0, 0, at.X, at.Y, size.X, size.Y), ButtonLook.Quiet, act, UiStyle.SmallSize);
+            at += step;
+        }
     }
 
     /// <summary>A track like a race's, lofted from the road pieces in <see cref="Stretches"/> meshes; it carries no colliders while edited.</summary>

@@ -10,6 +10,7 @@ using Bendrider.Game.Tests.Race;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.UI;
+using static Bendrider.Game.Tests.Scenes.Editor.EditorPlay;
 
 namespace Bendrider.Game.Tests.Scenes.Editor;
 
@@ -17,48 +18,6 @@ namespace Bendrider.Game.Tests.Scenes.Editor;
 [Collection(AdsTestHost.Collection)]
 public sealed class TrackEditorTests : UserLevelGame
 {
-    private static TrackEditor CreateFromGrid(RaceTestHost host)
-    {
-        host.Runtime.Scenes.LoadImmediately(BuildIndices.LevelSelection);
-        host.Step();
-        host.Active.Find(MyLevelsRow.CreateName)!.GetComponent<UiButton>()!.Click();
-        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.Index && !host.Runtime.Scenes.IsLoading, 600);
-        host.Step(2);
-        return host.Active.FindComponent<TrackEditor>()!;
-    }
-
-    private static Vector2 OnScreen(TrackEditor editor, int node)
-    {
-        var p = editor.camera.WorldToScreenPoint(editor.session.Draft.Nodes[node].Position);
-        return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>Presses on a node, moves the pointer in steps and lets go.</summary>
-    private static void Drag(RaceTestHost host, Vector2 from, Vector2 to, int steps = 8)
-    {
-        host.Step(i => i.SetPointer(from, true));
-        for (var s = 1; s <= steps; s++)
-        {
-            var at = Vector2.Lerp(from, to, s / (float)steps);
-            host.Step(i => i.SetPointer(at, true));
-        }
-        host.Step(i => i.SetPointer(to, false));
-    }
-
-    private static void Press(RaceTestHost host, Key key, bool control = false)
-    {
-        host.Step(i =>
-        {
-            i.SetKey(Key.LeftControl, control);
-            i.SetKey(key, true);
-        });
-        host.Step(i =>
-        {
-            i.SetKey(key, false);
-            i.SetKey(Key.LeftControl, false);
-        });
-    }
-
     [Fact]
     public void A_loop_built_from_nothing_splits_undoes_redoes_and_saves_to_a_file_that_reads_back_to_the_same_bytes()
     {

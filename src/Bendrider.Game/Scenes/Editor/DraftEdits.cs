@@ -145,6 +145,19 @@ public sealed class DraftEdits
         Version++;
     }
 
+    /// <summary>Lofts the stretch between two fractions of the curve's length from another piece; false when it already is.</summary>
+    public bool SetStretch(float from, float to, string mesh)
+    {
+        var painted = StretchMeshes.Paint(Draft.Groups, from, to, mesh);
+        if (painted.SequenceEqual(Draft.Groups))
+            return false;
+        Record();
+        Draft.Groups.Clear();
+        Draft.Groups.AddRange(painted);
+        Version++;
+        return true;
+    }
+
     /// <summary>Puts a new placement of a kind at a distance along the road, on the side a rider meets it; returns it.</summary>
     public PlacedItem Add(PlacementKind kind, float distance)
     {

@@ -26,6 +26,7 @@ public sealed class TrackDraft
         TimeOfDay = template.Sky.TimeOfDay;
         foreach (var node in template.Track.Nodes)
             Nodes.Add(node);
+        Groups.AddRange(template.Track.Groups);
         Obstacles.AddRange(template.Obstacles);
         Traffic.AddRange(template.Traffic);
         Swinging.AddRange(template.Swinging);
@@ -42,6 +43,9 @@ public sealed class TrackDraft
     public List<TrackNodeSpec> Nodes { get; } = [];
 
     public bool Loop { get; set; }
+
+    /// <summary>The road's pieces (road, bridge) as the level file's groups: fractions of the curve's length.</summary>
+    public List<LoftingGroupSpec> Groups { get; } = [];
 
     // What stands on the road, in file order; a placement a reshaped road leaves out of bounds
     // stays here, marked, for the player to move or delete.
@@ -132,7 +136,7 @@ public sealed class TrackDraft
 
     public TrackSpec Track()
     {
-        var track = Template.Track with { Nodes = [.. Nodes], Loop = Loop, Procedural = null, RollingRoad = false };
+        var track = Template.Track with { Nodes = [.. Nodes], Loop = Loop, Groups = [.. Groups], Procedural = null, RollingRoad = false };
         var length = TrackLayout.EstimateLength(track);
         // About one segment copy per 10 units, as the loader asks of every road.
         return track with { SegmentsNumber = Math.Clamp((int)MathF.Round(length / 10f), 1, 1000) };
@@ -174,6 +178,7 @@ public sealed class TrackDraft
     /// <summary>What undo and redo swap: everything the editor changes.</summary>
     public DraftState Snapshot() => new([.. Nodes], Loop, Place, TimeOfDay, Start, Finish)
     {
+        Groups = [.. Groups],
         Obstacles = [.. Obstacles],
         Traffic = [.. Traffic],
         Swinging = [.. Swinging],
@@ -189,6 +194,7 @@ public sealed class TrackDraft
         TimeOfDay = state.TimeOfDay;
         Start = state.Start;
         Finish = state.Finish;
+        Refill(Groups, state.Groups);
         Refill(Obstacles, state.Obstacles);
         Refill(Traffic, state.Traffic);
         Refill(Swinging, state.Swinging);
@@ -223,6 +229,8 @@ public sealed class TrackDraft
 /// <summary>One undo step's worth of a draft.</summary>
 public sealed record DraftState(TrackNodeSpec[] Nodes, bool Loop, Place Place, TimeOfDay TimeOfDay, float Start, float? Finish)
 {
+    public LoftingGroupSpec[] Groups { get; init; } = [];
+
     public ObstacleSpec[] Obstacles { get; init; } = [];
 
     public TrafficSpec[] Traffic { get; init; } = [];

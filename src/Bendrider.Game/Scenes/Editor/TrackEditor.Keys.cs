@@ -48,6 +48,7 @@ public sealed partial class TrackEditor
         if (input.WasPressed(Key.I)) Split();
         if (input.WasPressed(Key.Backspace)) Delete();
         if (input.WasPressed(Key.L)) ToggleLoop();
+        if (input.WasPressed(Key.M)) ToggleBridge();
         if (input.WasPressed(Key.G)) Extend();
         if (input.WasPressed(Key.T)) Test();
         if (input.WasPressed(Key.P)) NextPlace();
@@ -100,6 +101,23 @@ public sealed partial class TrackEditor
 
     public void ToggleLoop() =>
         ShowStatus(Edits.ToggleLoop() ? session.Draft.Loop ? "The road closes into a loop." : "The loop is opened." : "A loop needs three nodes.");
+
+    /// <summary>The stretch after the selected node becomes a bridge, or plain road again.</summary>
+    public void ToggleBridge()
+    {
+        var i = session.Selected;
+        if (i < 0 || i + 1 >= road.Nodes.Count || road.SplineLength <= 0f)
+        {
+            ShowStatus(i < 0 ? "Select the node the stretch starts at." : "An open road has no stretch after its last node.");
+            return;
+        }
+        var length = road.SplineLength;
+        var from = road.Nodes[i].DistanceFromStart / length;
+        var to = i + 2 == road.Nodes.Count ? 1f : road.Nodes[i + 1].DistanceFromStart / length;
+        var bridge = StretchMeshes.At(session.Draft.Groups, (from + to) * 0.5f) != Content.RoadMeshes.BridgeSegment;
+        Edits.SetStretch(from, to, bridge ? Content.RoadMeshes.BridgeSegment : Content.RoadMeshes.RoadSegment);
+        ShowStatus(string.Create(CultureInfo.InvariantCulture, $"The stretch from node {i + 1} is {(bridge ? "a bridge" : "road")}."));
+    }
 
     public void Extend()
     {

@@ -42,6 +42,7 @@ public sealed partial class TrackEditor : Component
     private bool _clicked;
     private TrackNodeSpec[] _loftedNodes = [];
     private bool _loftedLoop;
+    private LoftingGroupSpec[] _loftedGroups = [];
 
     /// <summary>A press that moves less than this many pixels before it lets go is a click, not a drag of the view.</summary>
     public const float ClickSlop = 4f;
@@ -274,6 +275,7 @@ public sealed partial class TrackEditor : Component
             road.Nodes[i].RefreshNode();
         road.RecalculateValues();
         TrackEditorScene.FitStretches(road);
+        TrackEditorScene.PaintStretches(road, draft.Groups);
         TrackEditorScene.SetEndPieces(road, !draft.Loop);
         road.InvalidateMesh();
         if (session.Selected >= draft.Nodes.Count)
@@ -294,6 +296,14 @@ public sealed partial class TrackEditor : Component
         var nodes = session.Draft.Nodes;
         if (session.Draft.Loop != _loftedLoop || nodes.Count != _loftedNodes.Length || Rebuilds == 0)
             return true;
+        var groups = session.Draft.Groups;
+        if (groups.Count != _loftedGroups.Length)
+            return true;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            if (groups[i] != _loftedGroups[i])
+                return true;
+        }
         for (var i = 0; i < nodes.Count; i++)
         {
             if (nodes[i] != _loftedNodes[i])
@@ -308,6 +318,9 @@ public sealed partial class TrackEditor : Component
         if (_loftedNodes.Length != nodes.Count)
             _loftedNodes = new TrackNodeSpec[nodes.Count];
         nodes.CopyTo(_loftedNodes);
+        if (_loftedGroups.Length != session.Draft.Groups.Count)
+            _loftedGroups = new LoftingGroupSpec[session.Draft.Groups.Count];
+        session.Draft.Groups.CopyTo(_loftedGroups);
         _loftedLoop = session.Draft.Loop;
     }
 }

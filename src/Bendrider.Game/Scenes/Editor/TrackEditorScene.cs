@@ -99,13 +99,14 @@ public sealed class TrackEditorScene : SceneDefinition
             ("PickNext", "NEXT", editor.PickNext),
         ];
         Buttons(canvas, placing, new Vector2(UiStyle.Margin, 92f), new Vector2(0f, 52f), new Vector2(128f, 44f));
+        Buttons(canvas, [("Bridge", "BRIDGE", editor.ToggleBridge)], new Vector2(UiStyle.Margin, 92f + placing.Length * 52f + 20f), Vector2.Zero, new Vector2(128f, 44f));
         UiKit.Button(canvas, ButtonName("Test"), "TEST RIDE", UiSpot.At(1, 0, -UiStyle.Margin, 16, 170, 52), ButtonLook.Go, editor.Test, UiStyle.BodySize);
         UiKit.Panel(canvas, "Status_Bar", UiSpot.At(0.5f, 1, 0, 0, 1280, StatusBarHeight), UiStyle.Backdrop.WithAlpha(0.85f), 0f);
         editor.selection = UiKit.Text(canvas, "Selection", "", UiSpot.At(0.5f, 1, 0, -98, 1200, 26), UiStyle.SmallSize, UiStyle.Text, bold: true);
         editor.status = UiKit.Text(canvas, "Status", "", UiSpot.At(0.5f, 1, 0, -70, 1240, 26), UiStyle.SmallSize, UiStyle.Go, bold: true);
         UiKit.Text(canvas, "Help", "Drag a node or a thing (Shift: height) · drag: orbit (Shift: pan) · wheel, W A S D, Q E, R F: camera · click the road: cursor · N B Tab: pick · arrows - =: move · , .: bank",
             UiSpot.At(0.5f, 1, 0, -40, 1260, 20), 14f, UiStyle.TextDim);
-        UiKit.Text(canvas, "Help_Keys", "1 2 3 4: add block, swing, arch, car · C: kind · I: split · G: add node · Backspace: delete · L: loop · K J: start, finish · P: place · O: light · Ctrl+Z Y S · T: ride",
+        UiKit.Text(canvas, "Help_Keys", "1 2 3 4: add block, swing, arch, car · C: kind · I: split · G: add node · Backspace: delete · L: loop · M: bridge · K J: start, finish · P: place · O: light · Ctrl+Z Y S · T: ride",
             UiSpot.At(0.5f, 1, 0, -18, 1260, 20), 14f, UiStyle.TextDim);
     }
 
@@ -183,6 +184,16 @@ public sealed class TrackEditorScene : SceneDefinition
             groups[i].EndPosition = Math.Max(to, groups[i].StartPosition + 1e-4f);
         }
     }
+    /// <summary>Each stretch lofted from the piece the level's groups give the middle of its span.</summary>
+    public static void PaintStretches(SplineFormer road, IReadOnlyList<LoftingGroupSpec> pieces)
+    {
+        var groups = road.LoftingGroups;
+        if (groups is null)
+            return;
+        foreach (var group in groups)
+            group.SegmentMesh = RoadMeshes.Get(StretchMeshes.At(pieces, (group.StartPosition + group.EndPosition) * 0.5f));
+    }
+
     /// <summary>An open road starts and ends on its end pieces; a loop has neither.</summary>
     public static void SetEndPieces(SplineFormer road, bool open)
     {

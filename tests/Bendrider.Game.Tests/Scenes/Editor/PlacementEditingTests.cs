@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Ads;
+using Bendrider.Game.Content;
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Scenes.Editor;
 using Bendrider.Game.Tests.Content.Levels;
@@ -117,5 +118,32 @@ public sealed class PlacementEditingTests : UserLevelGame
         Assert.False(editor.session.StatusIsProblem);
         Press(host, Key.S, control: true);
         Assert.Single(LevelLoader.Load(System.IO.Path.Combine(Folder, draft.FileName), ShippedLevels.Meshes).Obstacles);
+    }
+
+    [Fact]
+    public void The_stretch_after_a_node_becomes_a_bridge_is_lofted_from_the_bridge_piece_saved_as_groups_and_undone()
+    {
+        using var host = Game();
+        var editor = CreateFromGrid(host);
+        var draft = editor.session.Draft;
+        Press(host, Key.N);
+        Press(host, Key.N);
+        Press(host, Key.M);
+        Assert.Equal([RoadMeshes.RoadSegment, RoadMeshes.BridgeSegment], draft.Groups.Select(g => g.SegmentMesh));
+        Assert.Equal(0.5f, draft.Groups[1].StartPosition, 0.01f);
+        Assert.Equal(1f, draft.Groups[1].EndPosition);
+        Assert.Same(RoadMeshes.Get(RoadMeshes.BridgeSegment), editor.road.LoftingGroups![1].SegmentMesh);
+        Assert.Same(RoadMeshes.Get(RoadMeshes.RoadSegment), editor.road.LoftingGroups[0].SegmentMesh);
+
+        Press(host, Key.S, control: true);
+        var path = System.IO.Path.Combine(Folder, draft.FileName);
+        var reread = LevelLoader.Load(path, ShippedLevels.Meshes);
+        Assert.Equal(draft.Groups, reread.Track.Groups);
+        Assert.Equal(File.ReadAllBytes(path), LevelWriter.ToBytes(reread));
+
+        Press(host, Key.Z, control: true);
+        Assert.Single(draft.Groups);
+        host.Step();
+        Assert.Same(RoadMeshes.Get(RoadMeshes.RoadSegment), editor.road.LoftingGroups[1].SegmentMesh);
     }
 }

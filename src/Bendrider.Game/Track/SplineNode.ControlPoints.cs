@@ -148,6 +148,17 @@ public partial class SplineNode
         return p + chord * Vector3.Distance(toward, p) / chordLength * factor;
     }
 
+    /// <summary>
+    /// The node's own handle lengths, incoming (X) and outgoing (Y), as shares of the distance
+    /// to the neighbour on that side; null gives it the track's automatic handles back.
+    /// </summary>
+    public void SetHandles(Vector2? handles)
+    {
+        TangentGuidesMode = handles is null ? SplineTangentGuidesMode.Auto : SplineTangentGuidesMode.Manual;
+        if (handles is { } h)
+            (LeftPCoefficient, RightPCoefficient) = (h.X, h.Y);
+    }
+
     private float OutgoingFactor(SplineFormer former) =>
         TangentGuidesMode == SplineTangentGuidesMode.Manual ? RightPCoefficient : former.Coefficient;
 

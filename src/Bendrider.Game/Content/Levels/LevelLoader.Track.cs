@@ -80,7 +80,10 @@ public static partial class LevelLoader
         var items = obj.Objects("nodes", required: true, LevelLimits.Nodes);
         var nodes = items.ConvertAll(item =>
         {
-            var node = new TrackNodeSpec(item.Vector("position", -5000f, 5000f), item.Number("additionalLoftAngle", -45f, 45f, 0f));
+            var node = new TrackNodeSpec(item.Vector("position", -5000f, 5000f), item.Number("additionalLoftAngle", -45f, 45f, 0f))
+            {
+                Handles = ReadHandles(item),
+            };
             item.Finish();
             return node;
         });
@@ -95,6 +98,22 @@ public static partial class LevelLoader
         if (loop && Vector3.Distance(nodes[^1].Position, nodes[0].Position) < 1f)
             throw ContentException.At(obj.File, items[^1].Path, "repeats the first node; leave it out, a loop closes by itself");
         return nodes;
+    }
+
+    /// <summary>Shortest and longest a node's own handle may be, as a share of the distance to its neighbour.</summary>
+    public const float ShortestHandle = 0.05f;
+    public const float LongestHandle = 1f;
+
+    /// <summary>A node's own handle lengths: both or neither, else the node keeps automatic handles.</summary>
+    private static Vector2? ReadHandles(LevelJsonObject item)
+    {
+        var hasIn = item.Has("handleIn");
+        var hasOut = item.Has("handleOut");
+        if (!hasIn && !hasOut)
+            return null;
+        if (hasIn != hasOut)
+            throw item.Error(hasIn ? "handleOut" : "handleIn", "missing: a node gives both handle lengths or neither (automatic)");
+        return new Vector2(item.Number("handleIn", ShortestHandle, LongestHandle), item.Number("handleOut", ShortestHandle, LongestHandle));
     }
 
     private static LoftingGroupSpec ReadGroup(LevelJsonObject obj, LevelMeshes meshes)

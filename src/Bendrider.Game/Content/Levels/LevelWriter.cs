@@ -100,6 +100,11 @@ public static partial class LevelWriter
                 json.WriteStartObject();
                 Vector(json, "position", node.Position);
                 Number(json, "additionalLoftAngle", node.AdditionalLoftAngle);
+                if (node.Handles is { } handles)
+                {
+                    Number(json, "handleIn", handles.X);
+                    Number(json, "handleOut", handles.Y);
+                }
                 json.WriteEndObject();
             }
             json.WriteEndArray();

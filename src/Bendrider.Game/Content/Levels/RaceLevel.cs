@@ -89,7 +89,14 @@ public sealed record TrackSpec
     public bool RollingRoad { get; init; }
 }
 
-public sealed record TrackNodeSpec(Vector3 Position, float AdditionalLoftAngle = 0f);
+public sealed record TrackNodeSpec(Vector3 Position, float AdditionalLoftAngle = 0f)
+{
+    /// <summary>
+    /// Lengths of the node's incoming (X) and outgoing (Y) handles as shares of the distance to
+    /// the neighbour on that side; null leaves both to the track's coefficient (automatic).
+    /// </summary>
+    public Vector2? Handles { get; init; }
+}
 
 /// <summary>One lofted mesh over an interval of the curve (fractions 0..1 of its length).</summary>
 public sealed record LoftingGroupSpec

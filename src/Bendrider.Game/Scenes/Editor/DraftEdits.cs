@@ -52,6 +52,26 @@ public sealed class DraftEdits
         MoveTo(node, Draft.Nodes[node].Position + by);
     }
 
+    /// <summary>Sets a node's own handle lengths during a drag begun with <see cref="BeginMove"/>.</summary>
+    public void SetHandles(int node, Vector2 handles)
+    {
+        if (!Valid(node) || Draft.Nodes[node].Handles == handles)
+            return;
+        Draft.Nodes[node] = Draft.Nodes[node] with { Handles = handles };
+        Version++;
+    }
+
+    /// <summary>Gives a node the track's automatic handles back; false when it had them.</summary>
+    public bool ResetHandles(int node)
+    {
+        if (!Valid(node) || Draft.Nodes[node].Handles is null)
+            return false;
+        Record();
+        Draft.Nodes[node] = Draft.Nodes[node] with { Handles = null };
+        Version++;
+        return true;
+    }
+
     /// <summary>Inserts a node half way along the span after <paramref name="node"/>; returns the new node's index, or -1.</summary>
     public int SplitAfter(int node)
     {

@@ -49,6 +49,7 @@ public sealed partial class TrackEditor
         if (input.WasPressed(Key.Backspace)) Delete();
         if (input.WasPressed(Key.L)) ToggleLoop();
         if (input.WasPressed(Key.M)) ToggleBridge();
+        if (input.WasPressed(Key.H)) AutomaticHandles();
         if (input.WasPressed(Key.G)) Extend();
         if (input.WasPressed(Key.T)) Test();
         if (input.WasPressed(Key.P)) NextPlace();
@@ -204,7 +205,7 @@ public sealed partial class TrackEditor
         var level = draft.ToLevel();
         var road = string.Create(CultureInfo.InvariantCulture, $"{draft.Nodes.Count} nodes, {(draft.Loop ? "loop" : "open road")}, about {Content.Levels.TrackLayout.EstimateLength(level.Track):0} m, start {level.StartDistance:0} m, finish {level.FinishDistance:0} m");
         selection.Text = i >= 0 && i < draft.Nodes.Count
-            ? road + string.Create(CultureInfo.InvariantCulture, $"   ·   node {i + 1}: height {draft.Nodes[i].Position.Y:0.0}, bank {draft.Nodes[i].AdditionalLoftAngle:0.0}°")
+            ? road + string.Create(CultureInfo.InvariantCulture, $"   ·   node {i + 1}: height {draft.Nodes[i].Position.Y:0.0}, bank {draft.Nodes[i].AdditionalLoftAngle:0.0}°, ") + DescribeHandles(i)
             : draft.Holds(session.Picked) ? road + "   ·   " + Describe(session.Picked)
             : road;
     }

@@ -77,6 +77,7 @@ public sealed partial class TrackEditor : Component
             Sync();
         CheckPlacements();
         DrawSelection();
+        DrawHandles();
         DrawPlacements();
         session.View = (view.Target, view.Yaw, view.Pitch, view.Distance);
     }
@@ -90,7 +91,14 @@ public sealed partial class TrackEditor : Component
         {
             var picked = Pick(pointer, out var nodeDistance);
             var (placement, placementDistance) = PickPlacement(pointer);
-            if (!placement.IsNone && placementDistance < nodeDistance)
+            var handle = PickHandle(pointer, out var handleDistance);
+            if (handle != 0 && handleDistance <= nodeDistance && handleDistance <= placementDistance)
+            {
+                _dragging = session.Selected;
+                _draggingHandle = handle;
+                Edits.BeginMove();
+            }
+            else if (!placement.IsNone && placementDistance < nodeDistance)
             {
                 Pick(placement);
                 _draggingPlacement = placement;
@@ -115,7 +123,9 @@ public sealed partial class TrackEditor : Component
         {
             var delta = pointer - _lastPointer;
             var shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
-            if (_dragging >= 0)
+            if (_draggingHandle != 0)
+                DragHandle(pointer);
+            else if (_dragging >= 0)
                 DragNode(pointer, delta, shift);
             else if (!_draggingPlacement.IsNone)
                 DragPlacement(pointer);
@@ -130,6 +140,7 @@ public sealed partial class TrackEditor : Component
             if (_draggingView && _clicked)
                 ClickRoad(pointer);
             _dragging = -1;
+            _draggingHandle = 0;
             _draggingView = false;
             _clicked = false;
             _draggingPlacement = PlacedItem.None;
@@ -268,6 +279,7 @@ public sealed partial class TrackEditor : Component
             var node = road.Nodes[i];
             node.Placement.Position = drafted.Position;
             node.AdditionalLoftAngle = drafted.AdditionalLoftAngle;
+            node.SetHandles(drafted.Handles);
         }
         road.Loop = draft.Loop;
         road.SegmentsNumber = draft.Track().SegmentsNumber;

@@ -104,9 +104,9 @@ public sealed class TrackEditorScene : SceneDefinition
         UiKit.Panel(canvas, "Status_Bar", UiSpot.At(0.5f, 1, 0, 0, 1280, StatusBarHeight), UiStyle.Backdrop.WithAlpha(0.85f), 0f);
         editor.selection = UiKit.Text(canvas, "Selection", "", UiSpot.At(0.5f, 1, 0, -98, 1200, 26), UiStyle.SmallSize, UiStyle.Text, bold: true);
         editor.status = UiKit.Text(canvas, "Status", "", UiSpot.At(0.5f, 1, 0, -70, 1240, 26), UiStyle.SmallSize, UiStyle.Go, bold: true);
-        UiKit.Text(canvas, "Help", "Drag a node or a thing (Shift: height) · drag: orbit (Shift: pan) · wheel, W A S D, Q E, R F: camera · click the road: cursor · N B Tab: pick · arrows - =: move · , .: bank",
+        UiKit.Text(canvas, "Help", "Drag a node, a handle or a thing (Shift: height) · drag: orbit (Shift: pan) · wheel, W A S D, Q E, R F: camera · click the road: cursor · N B Tab: pick · arrows - =: move · , .: bank",
             UiSpot.At(0.5f, 1, 0, -40, 1260, 20), 14f, UiStyle.TextDim);
-        UiKit.Text(canvas, "Help_Keys", "1 2 3 4: add block, swing, arch, car · C: kind · I: split · G: add node · Backspace: delete · L: loop · M: bridge · K J: start, finish · P: place · O: light · Ctrl+Z Y S · T: ride",
+        UiKit.Text(canvas, "Help_Keys", "1 2 3 4: add block, swing, arch, car · C: kind · I: split · G: add node · Backspace: delete · L: loop · M: bridge · H: auto handles · K J: start, finish · P: place · O: light · Ctrl+Z Y S · T: ride",
             UiSpot.At(0.5f, 1, 0, -18, 1260, 20), 14f, UiStyle.TextDim);
     }
 

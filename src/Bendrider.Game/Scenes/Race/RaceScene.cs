@@ -198,6 +198,7 @@ public sealed partial class RaceScene : SceneDefinition
             var added = former.AddNodeImmediately(null);
             added.Placement.Position = node.Position;
             added.AdditionalLoftAngle = node.AdditionalLoftAngle;
+            added.SetHandles(node.Handles);
         }
         // A closed track ends on a node sitting on its first; level files list each node once.
         if (desc.Loop && desc.Nodes.Count > 0 && desc.Nodes[^1].Position != desc.Nodes[0].Position)
@@ -205,6 +206,7 @@ public sealed partial class RaceScene : SceneDefinition
             var closing = former.AddNodeImmediately(null);
             closing.Placement.Position = desc.Nodes[0].Position;
             closing.AdditionalLoftAngle = desc.Nodes[0].AdditionalLoftAngle;
+            closing.SetHandles(desc.Nodes[0].Handles);
         }
         if (desc.RollingRoad)
         {

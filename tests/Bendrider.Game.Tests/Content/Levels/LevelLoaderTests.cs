@@ -99,6 +99,8 @@ public class LevelLoaderTests
     [InlineData("\"segmentsNumber\": 30", "\"segmentsNumber\": \"thirty\"", "track.segmentsNumber: must be a whole number")]
     [InlineData("\"segmentsNumber\": 30", "\"segmentsNumber\": 5", "track.segmentsNumber: 5 segments make pieces 60.4 units long")]
     [InlineData("\"additionalLoftAngle\": 8", "\"additionalLoftAngle\": 60", "track.nodes[1].additionalLoftAngle: 60 is outside -45 to 45")]
+    [InlineData("\"additionalLoftAngle\": 8", "\"additionalLoftAngle\": 8, \"handleIn\": 0.4", "track.nodes[1].handleOut: missing: a node gives both handle lengths or neither")]
+    [InlineData("\"additionalLoftAngle\": 8", "\"additionalLoftAngle\": 8, \"handleIn\": 0.4, \"handleOut\": 1.5", "track.nodes[1].handleOut: 1.5 is outside 0.05 to 1")]
     [InlineData("\"endX\": 0.003", "\"endX\": 0.005", "bend.endX: 0.005 is outside -0.004 to 0.004")]
     [InlineData("\"finishDistance\": 280", "\"finishDistance\": 310", "finishDistance: 310 is beyond the road's length estimate of 302")]
     [InlineData("\"finishDistance\": 280", "\"finishDistance\": 90", "finishDistance: 90 leaves less than 100 units of race")]

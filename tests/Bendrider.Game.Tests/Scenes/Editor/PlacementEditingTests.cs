@@ -146,4 +146,41 @@ public sealed class PlacementEditingTests : UserLevelGame
         host.Step();
         Assert.Same(RoadMeshes.Get(RoadMeshes.RoadSegment), editor.road.LoftingGroups[1].SegmentMesh);
     }
+
+    [Fact]
+    public void An_inner_nodes_handle_dragged_longer_is_its_own_saved_in_the_file_and_made_automatic_again_with_h()
+    {
+        using var host = Game();
+        var editor = CreateFromGrid(host);
+        var draft = editor.session.Draft;
+        Press(host, Key.N);
+        Press(host, Key.H);
+        Assert.Contains("no handles", editor.session.Status);
+        Press(host, Key.N);
+        Assert.True(editor.HasHandles(1));
+
+        // The straight road's middle node: its outgoing handle reaches a quarter of the way to the next node.
+        var end = editor.HandleEnd(1, 1);
+        Assert.Equal(TrackDraft.NewRoadSpacing * (1f + editor.road.Coefficient), end.Z, 0.5f);
+        Drag(host, ScreenOf(editor, end), ScreenOf(editor, new Vector3(0f, 0f, TrackDraft.NewRoadSpacing * 1.5f)));
+        Assert.Equal(1, editor.session.Selected);
+        Assert.Equal(draft.Nodes[1].Handles!.Value.X, editor.road.Coefficient);
+        Assert.Equal(0.5f, draft.Nodes[1].Handles!.Value.Y, 0.02f);
+        Assert.Equal(TrackDraft.NewRoadSpacing, draft.Nodes[1].Position.Z);
+        Assert.Equal(editor.road.Nodes[1].RightPCoefficient, draft.Nodes[1].Handles!.Value.Y);
+        Assert.Equal(TrackDraft.NewRoadSpacing * 1.5f, editor.HandleEnd(1, 1).Z, 2f);
+
+        Press(host, Key.S, control: true);
+        var path = System.IO.Path.Combine(Folder, draft.FileName);
+        var reread = LevelLoader.Load(path, ShippedLevels.Meshes);
+        Assert.Equal(draft.Nodes, reread.Track.Nodes);
+        Assert.Equal(File.ReadAllBytes(path), LevelWriter.ToBytes(reread));
+
+        Press(host, Key.H);
+        Assert.Null(draft.Nodes[1].Handles);
+        Press(host, Key.Z, control: true);
+        Assert.NotNull(draft.Nodes[1].Handles);
+        Press(host, Key.Z, control: true);
+        Assert.Null(draft.Nodes[1].Handles);
+    }
 }

@@ -1,6 +1,8 @@
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.Scenes.Shared;
+using Bendrider.Game.World;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Physics;

@@ -1,11 +1,12 @@
 using Bendrider.Desktop.Backend;
-using Bendrider.Runtime;
 using Bendrider.Game;
 using Bendrider.Game.Autoplay;
 using Bendrider.Game.Content;
 using Bendrider.Game.Settings;
-using Bendrider.Runtime.Platform;
+using Bendrider.Game.Shell;
+using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Storage;
 
 namespace Bendrider.Desktop;

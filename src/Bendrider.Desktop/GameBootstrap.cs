@@ -1,5 +1,8 @@
+using Bendrider.Game;
 using Bendrider.Game.Ads;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Editor;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Diagnostics;
@@ -32,7 +35,7 @@ internal static class GameBootstrap
     }
 
     /// <summary>The one place that chooses where progress is kept: &lt;dataDir&gt;/progress.db.</summary>
-    public static IKeyValueStore CreateStore(string dataDir, Log log) => SqliteKeyValueStore.Open(dataDir, log.Warning, Game.Progression.SaveKeys.Rules());
+    public static IKeyValueStore CreateStore(string dataDir, Log log) => SqliteKeyValueStore.Open(dataDir, log.Warning, Game.SaveKeys.Rules());
 
     private static LocalAdNetwork InstallServices(GameRuntime runtime, GameOptions options, GameContent content)
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Bendrider.Desktop.Backend;
+using Bendrider.Game;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Settings;

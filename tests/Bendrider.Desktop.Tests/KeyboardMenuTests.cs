@@ -1,6 +1,7 @@
-using Bendrider.Game.Scenes.Race;
+using Bendrider.Game;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.UI;

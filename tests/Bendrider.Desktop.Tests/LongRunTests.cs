@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bendrider.Game;
 using Bendrider.Game.Autoplay;
 using Bendrider.Game.Monkey;
 using Bendrider.Runtime.Diagnostics;
@@ -50,8 +51,8 @@ public class LongRunTests
         var (report, log) = Run("--autoplay", "--rounds", "1", "--frames", "200000");
 
         AssertClean(report, log);
-        Assert.True(Counter(report, ReportCounters.RacesFinished) == Game.Progression.BuildIndices.RaceCount, log);
-        for (var level = Game.Progression.BuildIndices.FirstRace; level <= Game.Progression.BuildIndices.LastRace; level++)
+        Assert.True(Counter(report, ReportCounters.RacesFinished) == Game.BuildIndices.RaceCount, log);
+        for (var level = Game.BuildIndices.FirstRace; level <= Game.BuildIndices.LastRace; level++)
             Assert.Contains($"Autopilot: scene {level} finished after", log, StringComparison.Ordinal);
         Assert.Contains("Autopilot: 1 round(s) of the races done; quitting.", log, StringComparison.Ordinal);
         var keys = report.GetProperty("saved_keys");

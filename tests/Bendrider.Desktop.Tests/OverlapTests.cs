@@ -1,8 +1,10 @@
 using Bendrider.Desktop.Backend;
+using Bendrider.Game;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Settings;
+using Bendrider.Game.Shell;
 using Bendrider.Runtime.UI;
 
 namespace Bendrider.Desktop.Tests;

@@ -1,3 +1,4 @@
+using Bendrider.Game;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bendrider.Game.Effects;
 using Bendrider.Game.Racers;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.World;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Scenes;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bendrider.Game;
 using Bendrider.Game.Bike;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes.Race;

@@ -1,4 +1,5 @@
 using Bendrider.Desktop.Backend;
+using Bendrider.Game;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Settings;

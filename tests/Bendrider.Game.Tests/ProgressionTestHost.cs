@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;

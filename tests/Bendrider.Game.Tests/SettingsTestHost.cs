@@ -1,4 +1,5 @@
 using Bendrider.Game.Settings;
+using Bendrider.Game.Shell;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;

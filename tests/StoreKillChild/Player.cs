@@ -1,8 +1,11 @@
 using System.Globalization;
+using Bendrider.Game;
 using Bendrider.Game.Ads;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Diagnostics;

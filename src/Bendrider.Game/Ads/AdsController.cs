@@ -1,5 +1,6 @@
 using System.Collections;
 using Bendrider.Game.Content;
+using Bendrider.Game.Progression;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.Timing;
@@ -30,8 +31,12 @@ public sealed class AdsController : Component
     private const float InterstitialRetrySeconds = 6f;
     private const float RewardedRetrySeconds = 30f;
 
-    /// <summary>1 = show an interstitial as soon as one is loaded; 0 = nothing pending.</summary>
-    public static int adcounter;
+    /// <summary>1 = show an interstitial as soon as one is loaded; 0 = nothing pending (the flag <see cref="AdRequest"/> raises).</summary>
+    public static int adcounter
+    {
+        get => AdRequest.Pending;
+        set => AdRequest.Pending = value;
+    }
 
     /// <summary>The surviving controller.</summary>
     public static AdsController? instance;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bendrider.Game.Bike;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
@@ -296,7 +297,7 @@ public sealed partial class Pilot
     /// <summary>The track the race is ridden on: the one named "Road", else the first with waypoints.</summary>
     private static SplineFormer? FindTrack(Scene scene)
     {
-        if (scene.Find("Road")?.GetComponent<SplineFormer>() is { } road && road.WaypointsModule.Waypoints.Count >= 2)
+        if (scene.Find(TrackNames.Road)?.GetComponent<SplineFormer>() is { } road && road.WaypointsModule.Waypoints.Count >= 2)
             return road;
         var list = new List<SplineFormer>();
         scene.FindComponents(list);

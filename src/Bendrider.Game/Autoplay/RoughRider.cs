@@ -1,4 +1,4 @@
-using Bendrider.Game.Progression;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Race;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Diagnostics;

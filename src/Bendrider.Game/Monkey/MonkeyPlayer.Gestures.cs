@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bendrider.Game.Ads;
 using Bendrider.Game.Autoplay;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;

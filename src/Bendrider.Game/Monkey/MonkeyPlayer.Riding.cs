@@ -21,7 +21,7 @@ public sealed partial class MonkeyPlayer
     private void EnterRace(Scene scene)
     {
         _rig = scene.FindComponent<BikeCamera>(includeInactive: true);
-        _track = scene.Find("Road")?.GetComponent<SplineFormer>();
+        _track = scene.Find(TrackNames.Road)?.GetComponent<SplineFormer>();
         _careful = _track is not null && Chance(CarefulShare) && _road.Build(_track.WaypointsModule.Waypoints);
         _hint = -1;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bendrider.Game.Track;
 using Bendrider.Runtime.Math;
 
 namespace Bendrider.Game.Path;
@@ -46,7 +45,7 @@ public sealed partial class WaypointsModule
     public float PathLength => _pathLength;
 
     /// <summary>Samples the track's curve into the chain (closed when the track or this module loops).</summary>
-    public void RecalculateWaypoints(SplineFormer splineFormer)
+    public void RecalculateWaypoints(IWaypointCurve splineFormer)
     {
         if (!Enabled)
         {

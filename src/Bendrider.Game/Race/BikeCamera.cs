@@ -1,5 +1,4 @@
 using Bendrider.Game.Bike;
-using Bendrider.Game.Progression;
 using Bendrider.Runtime.Physics;
 using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;

@@ -1,4 +1,3 @@
-using Bendrider.Game.Racers;
 using Bendrider.Runtime.Physics;
 using Bendrider.Runtime.Scenes;
 

@@ -1,4 +1,3 @@
-using Bendrider.Game.Racers;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
 

@@ -1,4 +1,3 @@
-using Bendrider.Game.Progression;
 using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Race;

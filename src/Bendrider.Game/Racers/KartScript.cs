@@ -18,7 +18,7 @@ namespace Bendrider.Game.Racers;
 public sealed partial class KartScript : Component
 {
     /// <summary>The scene object whose track the racers follow.</summary>
-    public const string RoadName = "Road";
+    public const string RoadName = TrackNames.Road;
 
     /// <summary>Below this height a racer has fallen off the world.</summary>
     public const float FallHeight = -15f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bendrider.Game.Path;
 using Bendrider.Game.Track;
 using Bendrider.Game.Visuals;
 using Bendrider.Runtime.Math;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bendrider.Game.Race;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Rendering;

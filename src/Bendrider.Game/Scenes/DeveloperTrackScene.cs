@@ -16,7 +16,7 @@ namespace Bendrider.Game.Scenes;
 public sealed class DeveloperTrackScene : SceneDefinition
 {
     public const int Index = 20;
-    public const string TrackName = "Road";
+    public const string TrackName = TrackNames.Road;
     public const int NodeCount = 8;
     public const int SegmentCount = 24;
 

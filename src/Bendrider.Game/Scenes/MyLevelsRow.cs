@@ -2,6 +2,7 @@ using System.Globalization;
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
+using Bendrider.Game.Scenes.Editor;
 using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;

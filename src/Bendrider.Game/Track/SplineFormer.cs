@@ -11,7 +11,7 @@ namespace Bendrider.Game.Track;
 /// once, in the track's next frame step. Node positions and control points are kept in this
 /// track's local space.
 /// </summary>
-public partial class SplineFormer : Component
+public partial class SplineFormer : Component, IWaypointCurve
 {
     /// <summary>Handle factor of nodes in <see cref="SplineTangentGuidesMode.Auto"/> mode.</summary>
     public float Coefficient = 0.25f;
@@ -29,6 +29,8 @@ public partial class SplineFormer : Component
 
     /// <summary>Closed track: the last node sits on the first and the tangents wrap around.</summary>
     public bool Loop;
+
+    bool IWaypointCurve.Loop => Loop;
 
     /// <summary>The chain, in order.</summary>
     public List<SplineNode> Nodes = [];

@@ -2,6 +2,7 @@ using Bendrider.Game.Ads;
 using Bendrider.Game.Autoplay;
 using Bendrider.Game.Monkey;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Diagnostics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Race;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Math;

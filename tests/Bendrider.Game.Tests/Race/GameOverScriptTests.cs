@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Ads;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Race;
 using Bendrider.Runtime.Physics;
 using Bendrider.Runtime.Scenes;

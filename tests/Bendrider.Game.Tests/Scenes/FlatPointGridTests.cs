@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.World;
 
 namespace Bendrider.Game.Tests.Scenes;
 

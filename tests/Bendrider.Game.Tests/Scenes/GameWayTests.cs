@@ -3,7 +3,9 @@ using Bendrider.Game.Ads;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Tests.Race;
+using Bendrider.Game.World;
 using Bendrider.Runtime.UI;
 
 namespace Bendrider.Game.Tests.Scenes;

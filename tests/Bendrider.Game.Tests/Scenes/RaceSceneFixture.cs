@@ -2,7 +2,9 @@ using System.Numerics;
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Tests.Race;
+using Bendrider.Game.World;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Scenes;
 

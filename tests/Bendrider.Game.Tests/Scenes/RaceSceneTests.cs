@@ -182,7 +182,7 @@ public sealed class RaceSceneTests
             foreach (var v in tile.Mesh!.VertexSpan)
             {
                 var across = Vector2.Distance(new(v.X, v.Z), new(low.X, low.Z));
-                if (across > Game.Scenes.Race.Terrain.Verge)
+                if (across > Game.World.Terrain.Verge)
                     continue;
                 near++;
                 Assert.InRange(v.Y, low.Y - 1.5f, low.Y);
@@ -202,7 +202,7 @@ public sealed class RaceSceneTests
         {
             var near = tile.Mesh!;
             var far = tile.FarMesh!;
-            Assert.Equal(Game.Scenes.Race.Terrain.FarTileDistance, tile.FarDistance);
+            Assert.Equal(Game.World.Terrain.FarTileDistance, tile.FarDistance);
             Assert.True(far.TriangleSpan.Length * 2 <= near.TriangleSpan.Length, $"{far.TriangleSpan.Length / 3} far triangles against {near.TriangleSpan.Length / 3}");
             var points = new HashSet<Vector3>(near.VertexSpan.ToArray());
             var centre = (near.Bounds.Min + near.Bounds.Max) * 0.5f;

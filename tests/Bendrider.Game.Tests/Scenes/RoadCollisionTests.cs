@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bendrider.Game.Content;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.World;
 
 namespace Bendrider.Game.Tests.Scenes;
 

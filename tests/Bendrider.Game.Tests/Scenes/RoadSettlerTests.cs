@@ -1,6 +1,7 @@
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Tests.Race;
 using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Content.Levels;
+using Bendrider.Game.RollingRoad;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Physics;

@@ -1,4 +1,6 @@
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Editor;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Tests.Race;
 
 namespace Bendrider.Game.Tests.Scenes;

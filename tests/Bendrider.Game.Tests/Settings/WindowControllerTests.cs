@@ -2,6 +2,7 @@ using System.Numerics;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Race;
 using Bendrider.Game.Settings;
+using Bendrider.Game.Shell;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Platform;
 

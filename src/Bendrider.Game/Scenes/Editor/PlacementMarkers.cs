@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.World;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;

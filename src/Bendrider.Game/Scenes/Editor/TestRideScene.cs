@@ -1,5 +1,6 @@
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Scenes.Race;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.Scenes;
 

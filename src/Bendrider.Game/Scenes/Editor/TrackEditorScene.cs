@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bendrider.Game.Content;
 using Bendrider.Game.Content.Levels;
-using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Track;
@@ -24,7 +23,7 @@ public sealed class TrackEditorScene : SceneDefinition
     /// <summary>The test ride is a race scene of the player's own, so it opens no shipped level.</summary>
     public const int TestRideIndex = UserLevels.FirstSceneIndex - 1 + 2_000_000;
 
-    public const string TrackName = "Road";
+    public const string TrackName = TrackNames.Road;
 
     /// <summary>Height of the bar along the bottom: the selection, the status line and two lines of help.</summary>
     public const float StatusBarHeight = 120f;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Effects;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes.Shared;

@@ -25,7 +25,7 @@ public static class RaceHud
     public const string LapTextName = "Lap_Text";
 
     /// <summary>The riding interface; on a circuit (<paramref name="laps"/> given) the level card also shows the lap.</summary>
-    public static Parts Build(SceneObject canvas, BikeCamera rig, string levelTitle, string levelName, Racers.LapCounter? laps = null)
+    public static Parts Build(SceneObject canvas, BikeCamera rig, string levelTitle, string levelName, LapCounter? laps = null)
     {
         var root = canvas.CreateChild("Riding_UI");
         var title = UiKit.Panel(root, "Level_Card", UiSpot.At(0, 0, 20, 16, 300, 64), UiStyle.Panel.WithAlpha(0.7f), UiStyle.Corner);

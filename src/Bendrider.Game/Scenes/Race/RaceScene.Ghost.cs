@@ -1,6 +1,5 @@
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Ghosts;
-using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Visuals;
 using Bendrider.Runtime.Math;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Effects;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Race;
+using Bendrider.Game.RollingRoad;
+using Bendrider.Game.World;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Physics;
@@ -268,7 +271,7 @@ public sealed partial class RaceScene
     private void RollWithRoad(SceneObject thing)
     {
         if (_level.Track.RollingRoad)
-            thing.AddComponent<Track.RollsWithRoad>();
+            thing.AddComponent<RollsWithRoad>();
     }
 
     /// <summary>
@@ -276,7 +279,7 @@ public sealed partial class RaceScene
     /// from the start, the others from the line round): a crossing of the line counts as a lap
     /// only after the bike has come through here.
     /// </summary>
-    private void BuildLapCheckpoint(SceneObject area, TrackPath path, finishScript finish, Racers.LapCounter laps)
+    private void BuildLapCheckpoint(SceneObject area, TrackPath path, finishScript finish, LapCounter laps)
     {
         var gate = Gate(area, LapCheckpointName, path.At((_level.StartDistance + _level.FinishDistance) * 0.5f));
         RollWithRoad(gate);

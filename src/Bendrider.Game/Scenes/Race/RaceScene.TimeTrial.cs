@@ -1,5 +1,6 @@
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes.Shared;
+using Bendrider.Game.World;
 using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Scenes.Race;

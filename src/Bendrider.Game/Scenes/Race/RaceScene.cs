@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Bendrider.Game.Ads;
 using Bendrider.Game.Content;
@@ -7,8 +6,12 @@ using Bendrider.Game.Effects;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
+using Bendrider.Game.Racers;
+using Bendrider.Game.RollingRoad;
 using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Track;
+using Bendrider.Game.World;
+using Bendrider.Game.World.Places;
 using Bendrider.Runtime.Math;
 using Bendrider.Runtime.Rendering;
 using Bendrider.Runtime.Scenes;
@@ -24,7 +27,7 @@ namespace Bendrider.Game.Scenes.Race;
 /// </summary>
 public sealed partial class RaceScene : SceneDefinition
 {
-    public const string RoadName = "Road";
+    public const string RoadName = TrackNames.Road;
     public const string RigName = "Race_Camera";
     public const string CameraName = "Main Camera";
 
@@ -57,15 +60,13 @@ public sealed partial class RaceScene : SceneDefinition
     public RaceLevel Level => _level;
 
     /// <summary>"LEVEL 1" for build index 2; "MY LEVEL" for one of the player's own.</summary>
-    public static string TitleOf(int buildIndex) => Content.Levels.UserLevels.IsUserScene(buildIndex)
-        ? "MY LEVEL"
-        : "LEVEL " + (buildIndex - BuildIndices.FirstRace + 1).ToString(CultureInfo.InvariantCulture);
+    public static string TitleOf(int buildIndex) => LevelTitle.Of(buildIndex);
 
     /// <summary>
     /// Coins in the finish burst: the level's own number, but never fewer than six plus two per
     /// race number, so later races pay more (race 1 pays 8 coins, 400; race 14 pays 34, 1700).
     /// </summary>
-    public static int CoinBurstFor(RaceLevel level) => Content.Levels.UserLevels.IsUserScene(level.BuildIndex)
+    public static int CoinBurstFor(RaceLevel level) => UserLevels.IsUserScene(level.BuildIndex)
         // A player's own short road must not out-pay the races: it pays what the first race does at most.
         ? System.Math.Min(level.CoinBurst, 6 + CoinsPerRaceNumber)
         : System.Math.Max(level.CoinBurst, 6 + CoinsPerRaceNumber * (level.BuildIndex - BuildIndices.FirstRace + 1));
@@ -77,11 +78,11 @@ public sealed partial class RaceScene : SceneDefinition
 
         var land = scene.CreateObject("Land");
         var bridges = BridgeSpans(_level.Track);
-        var terrain = new Terrain(path, _level.Scenery, bridges, Places.PlaceBuilder.LandFor(_level.Scenery.Place));
+        var terrain = new Terrain(path, _level.Scenery, bridges, PlaceBuilder.LandFor(_level.Scenery.Place));
         terrain.Build(land);
         yield return 0.35f;
         Scenery.Build(land, path, terrain, _level.Scenery);
-        Places.PlaceBuilder.Build(land, path, terrain, _level.Scenery, _level.Sky, bridges);
+        PlaceBuilder.Build(land, path, terrain, _level.Scenery, _level.Sky, bridges);
         yield return 0.5f;
 
         var bikes = RaceBikes.Build(scene, _content.Bikes, _level.Track.RollingRoad ? road : null);
@@ -102,7 +103,7 @@ public sealed partial class RaceScene : SceneDefinition
         timer.Countdown = countdown;
         timer.Medals = _level.Medals;
         // A circuit is raced for its laps; an open road is ridden once and counts none.
-        var laps = _level.Track.Loop ? new Racers.LapCounter(_level.Laps) : null;
+        var laps = _level.Track.Loop ? new LapCounter(_level.Laps) : null;
         var hud = RaceHud.Build(canvas, rig, trial ? TitleOf(_level.BuildIndex) + "  TIME TRIAL" : TitleOf(_level.BuildIndex), _level.Name, laps);
         rig.BikeUI = hud.Widgets;
         rig.speedUnitsText = hud.SpeedUnits;
@@ -139,16 +140,16 @@ public sealed partial class RaceScene : SceneDefinition
         BuildSwinging(scene, path, gameOverObject, finish.Owner);
         BuildCrackers(scene, path);
         BuildRunOut(scene, path);
-        IReadOnlyList<Racers.Rival> rivals = !trial && _level.Rivals is { Count: > 0 } desc
-            ? Racers.RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed, topSpeed: desc.MaxSpeed)
+        IReadOnlyList<Rival> rivals = !trial && _level.Rivals is { Count: > 0 } desc
+            ? RivalSpawner.AddRivals(scene, road, desc.Count, _level.Scenery.Seed, topSpeed: desc.MaxSpeed)
             : [];
         foreach (var rival in rivals)
             rival.Kart.GroundHeight = terrain.HeightAt;
         // Under the level title, clear of the riding controls below it.
-        var map = Racers.Minimap.AddTo(scene, road, canvas, rivals, Racers.MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
+        var map = Minimap.AddTo(scene, road, canvas, rivals, MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
         map.Laps = laps;
         map.ShowsLaps = laps is not null;
-        Racers.ProbeTool.AddTo(scene, road);
+        ProbeTool.AddTo(scene, road);
 
         var pause = PauseMenu.CreateIn(scene);
         hud.PauseButton.OnClick = pause.Pause;

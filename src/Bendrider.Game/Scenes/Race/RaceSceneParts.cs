@@ -1,4 +1,6 @@
 using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Finish;
+using Bendrider.Game.Ghosts;
 using Bendrider.Game.Pause;
 using Bendrider.Game.Race;
 using Bendrider.Game.Track;
@@ -26,14 +28,14 @@ public sealed class RaceSceneParts : Component
     public SplitTimes? Splits;
 
     /// <summary>Records this ride; a new best keeps it as the level's ghost.</summary>
-    public Ghosts.GhostRecorder? Ghosts;
+    public GhostRecorder? Ghosts;
 
     /// <summary>Built as a time trial: no rivals, no traffic, splits shown, no coins.</summary>
     public bool IsTimeTrial;
     public PauseMenu? Pause;
 
     /// <summary>The player's laps on a circuit; null on an open road.</summary>
-    public Racers.LapCounter? Laps;
+    public LapCounter? Laps;
 
     /// <summary>The crash obstacles (barrier blocks and crates), in the level's order.</summary>
     public List<Game_over_script> Obstacles = [];

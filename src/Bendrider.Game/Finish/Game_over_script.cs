@@ -1,0 +1,33 @@
+using Bendrider.Game.Ads;
+using Bendrider.Runtime.Physics;
+using Bendrider.Runtime.Scenes;
+
+namespace Bendrider.Game.Finish;
+
+/// <summary>
+/// A crash obstacle: when the player's bike runs into it, the race is over. The finish line is
+/// hidden with its object so that riding on into it afterwards wins nothing.
+/// </summary>
+public sealed class Game_over_script : Component
+{
+    private const string VehicleTag = "Vehicle";
+
+    public SceneObject? gameover_panel;
+    public SceneObject? finish_cube;
+
+    protected internal override void OnContactBegan(in ContactInfo contact)
+    {
+        if (!contact.Other.CompareTag(VehicleTag))
+            return;
+        AdsController.adcounter = 1;
+        // Every crash repeats the whole ending; a second hit is harmless.
+        if (gameover_panel is null)
+            Log.Error($"Game_over_script on '{Name}': gameover_panel is not set, so no game-over panel can be shown.");
+        else
+            gameover_panel.SetActive(true);
+        if (finish_cube is null)
+            Log.Error($"Game_over_script on '{Name}': finish_cube is not set, so the finish line stays live.");
+        else
+            finish_cube.SetActive(false);
+    }
+}

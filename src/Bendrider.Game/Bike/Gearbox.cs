@@ -112,7 +112,9 @@ public sealed class Gearbox
             (Neutral, Gear) = (true, 0);
             return;
         }
-        if (speedKmh < -1f || (speedKmh < 1f && backThrottle > 0f && throttle <= 0f))
+        // Rolling back with the throttle held (glanced off a barrier, a slope) the bike brakes to go
+        // forward, so it stays in first; only rolling back without it, or backing, is reverse.
+        if ((speedKmh < -1f && throttle <= 0f) || (speedKmh < 1f && backThrottle > 0f && throttle <= 0f))
         {
             (Neutral, Gear) = (false, 0);
             return;

@@ -31,6 +31,8 @@ public sealed class GearboxTests
     [InlineData(0f, 1f, 0f, false, 1)]
     [InlineData(0f, 0f, 1f, false, 0)]
     [InlineData(-8f, 0f, 0f, false, 0)]
+    [InlineData(-8f, 1f, 0f, false, 1)]
+    [InlineData(-8f, 0f, 1f, false, 0)]
     [InlineData(20f, 0f, 0f, false, 1)]
     public void The_automatic_box_sits_in_neutral_only_at_rest_without_throttle(float speedKmh, float throttle, float back, bool neutral, int gear)
     {

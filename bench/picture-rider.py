@@ -31,7 +31,8 @@ import tempfile
 import time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-GAME = os.path.join(ROOT, "src", "Bendrider.Desktop", "bin", "Debug", "net10.0", "Bendrider.Desktop.dll")
+# PICTURE_RIDER_GAME: another build of the game (a copy, so a rebuild mid-run does not touch it).
+GAME = os.environ.get("PICTURE_RIDER_GAME") or os.path.join(ROOT, "src", "Bendrider.Desktop", "bin", "Debug", "net10.0", "Bendrider.Desktop.dll")
 FONT = os.path.join(ROOT, "content", "fonts", "DejaVuSans-Bold.ttf")
 WIDTH, HEIGHT = 1280, 720
 BIKE_X = WIDTH // 2

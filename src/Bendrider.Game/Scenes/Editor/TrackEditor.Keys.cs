@@ -143,13 +143,13 @@ public sealed partial class TrackEditor
     public void NextPlace()
     {
         Edits.NextPlace();
-        ShowStatus("Place: " + session.Draft.Place + " (seen on a test ride).");
+        ShowStatus("Place: " + session.Draft.Place + ".");
     }
 
     public void NextTimeOfDay()
     {
         Edits.NextTimeOfDay();
-        ShowStatus("Light: " + session.Draft.TimeOfDay + " (seen on a test ride).");
+        ShowStatus("Light: " + session.Draft.TimeOfDay + ".");
     }
 
     private void Bank(float degrees)

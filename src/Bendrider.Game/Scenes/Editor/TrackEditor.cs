@@ -25,6 +25,7 @@ public sealed partial class TrackEditor : Component
     public Camera camera = null!;
     public UiText status = null!;
     public UiText selection = null!;
+    public EditorWorld world = null!;
 
     /// <summary>Where the player's levels are saved; null leaves saving off.</summary>
     public string? saveFolder;
@@ -42,6 +43,11 @@ public sealed partial class TrackEditor : Component
     private bool _clicked;
     private TrackNodeSpec[] _loftedNodes = [];
     private bool _loftedLoop;
+    private bool _worldStale;
+    private int _versionAtPress;
+    private Content.Levels.Place _worldPlace;
+    private Content.Levels.TimeOfDay _worldTime;
+    private Func<Content.Levels.RaceLevel>? _levelOfDraft;
     private LoftingGroupSpec[] _loftedGroups = [];
 
     /// <summary>A press that moves less than this many pixels before it lets go is a click, not a drag of the view.</summary>
@@ -76,6 +82,7 @@ public sealed partial class TrackEditor : Component
         if (Edits.Version != _syncedVersion)
             Sync();
         CheckPlacements();
+        FollowWithWorld();
         DrawSelection();
         DrawHandles();
         DrawPlacements();
@@ -97,6 +104,7 @@ public sealed partial class TrackEditor : Component
                 _dragging = session.Selected;
                 _draggingHandle = handle;
                 Edits.BeginMove();
+                _versionAtPress = Edits.Version;
             }
             else if (!placement.IsNone && placementDistance < nodeDistance)
             {
@@ -110,6 +118,7 @@ public sealed partial class TrackEditor : Component
                 _dragging = picked;
                 _dragHeight = session.Draft.Nodes[picked].Position.Y;
                 Edits.BeginMove();
+                _versionAtPress = Edits.Version;
             }
             else
             {
@@ -220,9 +229,28 @@ public sealed partial class TrackEditor : Component
         }
     }
 
+    /// <summary>Once a change to the road, the place or the light is over (no drag held), the land is built round the road again.</summary>
+    private void FollowWithWorld()
+    {
+        // A press that has not moved the node yet leaves the land as it is.
+        world.Held = _dragging >= 0 && Edits.Version != _versionAtPress;
+        var draft = session.Draft;
+        if (draft.Place != _worldPlace || draft.TimeOfDay != _worldTime)
+        {
+            (_worldPlace, _worldTime) = (draft.Place, draft.TimeOfDay);
+            _worldStale = true;
+        }
+        if (!_worldStale || _dragging >= 0)
+            return;
+        _worldStale = false;
+        world.Changed(_levelOfDraft ??= () => session.Draft.ToLevel());
+    }
+
     private void DrawSelection()
     {
-        DrawGround();
+        // The land shows height and distance; while there is none, lines on the ground do.
+        if (!world.Shown)
+            DrawGround();
         var i = session.Selected;
         if (i < 0 || i >= session.Draft.Nodes.Count)
             return;
@@ -297,6 +325,7 @@ public sealed partial class TrackEditor : Component
         _ruler.Measure(road);
         markers.Refresh(draft, _ruler);
         RememberLofted();
+        _worldStale = true;
         _syncedVersion = Edits.Version;
         Rebuilds++;
         ShowSelection();

@@ -61,6 +61,9 @@ public sealed class TrackEditorScene : SceneDefinition
         editor.view = view;
         editor.camera = camera;
         editor.markers = scene.CreateObject("Placements").AddComponent<PlacementMarkers>();
+        editor.world = scene.CreateObject("World").AddComponent<EditorWorld>();
+        editor.world.road = road;
+        editor.world.camera = camera;
         editor.saveFolder = shelf?.Folder;
         editor.leave = () => runtime.Scenes.Load(BuildIndices.LevelSelection);
         editor.testRide = () =>
@@ -133,7 +136,9 @@ public sealed class TrackEditorScene : SceneDefinition
         // Handle spheres would treble the spheres drawn on a long track; the handle lines show the tangents.
         former.VisualOptions.ShowTangentNodes = false;
         former.VisualOptions.NodeSize = 1.5f;
-        former.WaypointsModule.Enabled = false;
+        // The waypoint chain is what the land and the set pieces are laid along, as in a race; it is not drawn.
+        former.WaypointsModule.Enabled = true;
+        former.WaypointsModule.DrawPath = false;
         // Unbent: a race's world bend would move the road off the skeleton drawn over it.
         former.LoftingGroups = [];
         former.AddNodeImmediately(null);

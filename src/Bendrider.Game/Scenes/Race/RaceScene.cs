@@ -312,7 +312,7 @@ public sealed partial class RaceScene : SceneDefinition
     /// on the ground. A road that rolls turns its edges down through where the ground would lie
     /// and carries riders round underneath, so all of it runs over a valley.
     /// </summary>
-    private static List<(float From, float To)> BridgeSpans(TrackSpec track)
+    public static List<(float From, float To)> BridgeSpans(TrackSpec track)
     {
         var spans = new List<(float, float)>();
         if (track.RollingRoad)

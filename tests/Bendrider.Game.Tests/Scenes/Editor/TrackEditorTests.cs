@@ -225,4 +225,38 @@ public sealed class TrackEditorTests : UserLevelGame
         Press(host, Key.Z, control: true);
         Assert.Equal(TimeOfDay.Dusk, draft.TimeOfDay);
     }
+
+    [Fact]
+    public void The_land_and_set_pieces_of_the_place_are_built_round_the_road_once_it_keeps_still_and_hidden_while_a_node_is_dragged()
+    {
+        using var host = Game();
+        var editor = CreateFromGrid(host);
+        host.Step(30);
+        var world = editor.world;
+        Assert.Equal(1, world.Builds);
+        Assert.True(world.Shown);
+        Assert.NotNull(world.Owner.FindChild("Land")!.FindChild("Ground tile"));
+        Assert.Equal(editor.session.Draft.ToLevel().Sky.Zenith, editor.camera.Light!.Zenith);
+
+        // A new place is built once the keys have stopped: two presses, one build.
+        Press(host, Key.P);
+        Press(host, Key.P);
+        Assert.False(world.Shown);
+        host.Step(30);
+        Assert.Equal(2, world.Builds);
+        Assert.NotNull(world.Owner.FindChild("Land")!.FindChild(Place.Meadow.ToString()));
+
+        // While a node is dragged the land, laid along the old road, is not drawn; after, it is built anew.
+        var from = OnScreen(editor, 1);
+        host.Step(i => i.SetPointer(from, true));
+        host.Step(i => i.SetPointer(from + new Vector2(40f, 0f), true));
+        for (var f = 0; f < 30; f++)
+            host.Step(i => i.SetPointer(from + new Vector2(80f, 0f), true));
+        Assert.False(world.Shown);
+        Assert.Equal(2, world.Builds);
+        host.Step(i => i.SetPointer(from + new Vector2(80f, 0f), false));
+        host.Step(30);
+        Assert.Equal(3, world.Builds);
+        Assert.True(world.Shown);
+    }
 }

@@ -139,9 +139,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (camera.ClearsScreen)
         {
             Raylib.BeginScissorMode(ix, iy, iw, ih);
-            Raylib.ClearBackground(camera.ClearColour.ToColor());
-            if (camera.Light is { } sky)
-                DrawSky(sky, ix, iy, iw, ih);
+            if (camera.Light is { } sky && Opaque(sky, camera.ClearColour))
+            {
+                // The sky paints every pixel of the view, so only depth needs clearing: the
+                // colour clear would be one more pass over every pixel, each then painted again.
+                DrawSky(sky, camera.ClearColour, ix, iy, iw, ih);
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            else
+            {
+                Raylib.ClearBackground(camera.ClearColour.ToColor());
+                if (camera.Light is { } seeThrough)
+                    DrawSky(seeThrough, null, ix, iy, iw, ih);
+            }
             Raylib.EndScissorMode();
             _counter.Flushed();
         }
@@ -182,12 +194,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky behind the view: the zenith's colour at the top fading to the horizon's a little
-    /// below the middle, where the land begins; below it the clear colour, the horizon's, shows.
-    /// A flash of lightning whitens it.
+    /// below the middle, where the land begins; below it the view's clear colour (the horizon's
+    /// in a race), painted when given, otherwise left as cleared. A flash of lightning whitens it.
     /// </summary>
-    private void DrawSky(SkyLight sky, int x, int y, int w, int h)
+    private void DrawSky(SkyLight sky, Rgba? below, int x, int y, int w, int h)
     {
-        _counter.Batch(Rlgl.GetShaderIdDefault(), Rlgl.GetTextureIdDefault(), DrawCounter.Quads);
+        _counter.Batch(Rlgl.GetShaderIdDefault(), Raylib.GetShapesTexture().Id, DrawCounter.Quads);
         var flash = sky.Flash * 0.7f;
         var top = Rgba.Lerp(sky.Zenith, LitShader.FlashColour, flash);
         var bottom = Rgba.Lerp(sky.Horizon, LitShader.FlashColour, flash);
@@ -195,8 +207,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(x, y, w, band, top.ToColor(), bottom.ToColor());
         if (flash > 0f)
             Raylib.DrawRectangle(x, y + band, w, h - band, bottom.ToColor());
+        else if (below is { } clear)
+            Raylib.DrawRectangle(x, y + band, w, h - band, clear.ToColor());
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>True when the sky's colours hide whatever the view held before: drawn over it, they leave nothing of it.</summary>
+    private static bool Opaque(SkyLight sky, Rgba below) =>
+        sky.Zenith.ToColor().A == 255 && sky.Horizon.ToColor().A == 255 && below.ToColor().A == 255;
 
     private void Cull(GameRuntime runtime, Camera camera)
     {

@@ -54,6 +54,7 @@ public partial class SplineFormer : Component, IWaypointCurve
 
     private bool _needAddNode;
     private bool _needRebuildMesh = true;
+    private bool _builtOnCreation;
     private float _splineLength;
     private SplineNode? _endNode;
     private SplineNode? _startNode;
@@ -96,12 +97,20 @@ public partial class SplineFormer : Component, IWaypointCurve
         Fix();
         // The track, its meshes and its waypoints exist before the scene's first frame.
         TryToRebuildMesh();
+        _builtOnCreation = true;
     }
 
     protected internal override void OnEnabled()
     {
         Initialize();
-        _needRebuildMesh = true;
+        // The first switch-on follows the build made at creation: anything that changed the
+        // track since has asked for a rebuild itself, and lofting a level's road again would
+        // cost its load a second full rebuild. Later switch-ons rebuild, as the track may have
+        // been changed while it was off.
+        if (_builtOnCreation)
+            _builtOnCreation = false;
+        else
+            _needRebuildMesh = true;
     }
 
     protected internal override void OnFrame()
@@ -144,6 +153,8 @@ public partial class SplineFormer : Component, IWaypointCurve
     internal void FullMeshRebuild()
     {
         RecalculateValues();
+        for (var i = 0; i < Nodes.Count; i++)
+            Nodes[i]?.NoteBuiltPosition(this);
         LoftedAngle = LoftAngle;
         RebuildAllGroups();
         WaypointsModule.RecalculateWaypoints(this);

@@ -115,6 +115,17 @@ public partial class SplineNode : Component
         _lastPostion = _localPosition;
     }
 
+    /// <summary>
+    /// The track has just been built from this node's position: only a move from here asks for
+    /// another rebuild, so the node's first refresh at the scene's start does not loft the road
+    /// again for a position it was already built at.
+    /// </summary>
+    internal void NoteBuiltPosition(SplineFormer former)
+    {
+        if (SplineFormer == former && !IsDestroyed)
+            _lastPostion = _localPosition;
+    }
+
     private void PrepareIfFresh()
     {
         if (!_fresh)

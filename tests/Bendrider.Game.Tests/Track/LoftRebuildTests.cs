@@ -30,6 +30,30 @@ public class LoftRebuildTests
     }
 
     [Fact]
+    public void A_track_built_as_its_scene_was_built_is_not_lofted_again_when_the_scene_starts_but_is_after_a_move_or_a_switch_off_and_on()
+    {
+        var former = LoftFixtures.Load(_host, LoftFixtures.Wave(4), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 6);
+        var mesh = former.Group().ResultMesh!;
+        var built = mesh.Version;
+        _host.Step(3);
+        Assert.Equal(built, mesh.Version);
+
+        former.Nodes[1].Placement.Position += new Vector3(0f, 2f, 0f);
+        _host.Step();
+        Assert.Equal(built, mesh.Version);
+        former.Nodes[1].RefreshNode();
+        _host.Step();
+        Assert.Equal(built + 1, mesh.Version);
+
+        former.Owner.SetActive(false);
+        former.LoftAngle = 20f;
+        former.Owner.SetActive(true);
+        _host.Step();
+        Assert.Equal(built + 2, mesh.Version);
+        _host.AssertNoExceptions();
+    }
+
+    [Fact]
     public void A_group_that_may_wait_is_left_as_it_was_and_lofted_at_the_roll_of_the_frame_it_may_no_longer_wait()
     {
         SplineFormer.LoftingGroup second = null!;

@@ -12,7 +12,8 @@ namespace Bendrider.Game.Scenes;
 /// <summary>
 /// The "My levels" row of the level grid: one button per level file in the player's folder with
 /// its name and best time, read again each time the grid opens. A file the loader refuses keeps
-/// its button, dimmed, and a press says why in one line.
+/// its button, dimmed, and a press says why in one line. Past <see cref="Slots"/> files the row
+/// pages: the arrows beside it (or , and . on the keyboard) show the five before or after.
 /// </summary>
 public sealed class MyLevelsRow : Component
 {
@@ -24,6 +25,7 @@ public sealed class MyLevelsRow : Component
     public const float HeaderGap = 12f;
     public const float LabelWidth = 94f;
     public const float HeaderButtonWidth = 120f;
+    public const float PagerWidth = 44f;
 
     public level_selection selection = null!;
     public UiButton[] slots = [];
@@ -37,49 +39,94 @@ public sealed class MyLevelsRow : Component
     /// <summary>+ CREATE and COPY, shown only where the editor's scene is registered.</summary>
     public SceneObject[] editorButtons = [];
 
+    /// <summary>The arrows that page the row, shown only when the files fill more than one page.</summary>
+    public UiButton previous = null!;
+    public UiButton next = null!;
+
     private IReadOnlyList<UserLevelEntry> _entries = [];
+    private int _page;
+    private UserLevelShelf? _shelf;
+    private BestTimes? _best;
+    private bool _editing;
 
     public const string CreateName = "My_Levels_Create";
     public const string CopyName = CreateName + "_Copy";
 
+    public const string PreviousName = "My_Levels_Previous";
+    public const string NextName = "My_Levels_Next";
+
     public static string SlotName(int slot) => "My_Level_" + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The page shown, from 0.</summary>
+    public int Page => _page;
+
+    public int Pages => Math.Max(1, (_entries.Count + Slots - 1) / Slots);
 
     /// <summary>The files as the row shows them; empty before the grid opened or without a level folder service.</summary>
     public IReadOnlyList<UserLevelEntry> Entries => _entries;
 
     protected internal override void OnSceneStart()
     {
-        var shelf = Runtime.TryGetService<UserLevelShelf>();
-        _entries = shelf is null ? [] : shelf.Refresh(Runtime.Scenes, Log);
-        var editing = Runtime.Scenes.IsRegistered(Editor.TrackEditorScene.Index);
+        _shelf = Runtime.TryGetService<UserLevelShelf>();
+        _entries = _shelf is null ? [] : _shelf.Refresh(Runtime.Scenes, Log);
+        _editing = Runtime.Scenes.IsRegistered(Editor.TrackEditorScene.Index);
         foreach (var button in editorButtons)
-            button.SetActive(editing);
-        var best = new BestTimes(Runtime.Store);
+            button.SetActive(_editing);
+        _best = new BestTimes(Runtime.Store);
+        ShowPage(_shelf?.Page ?? 0);
+    }
+
+    protected internal override void OnFrame()
+    {
+        var input = Runtime.Input;
+        if (Pages > 1 && input.WasPressed(Bendrider.Runtime.Input.Key.Comma))
+            PreviousPage();
+        else if (Pages > 1 && input.WasPressed(Bendrider.Runtime.Input.Key.Period))
+            NextPage();
+    }
+
+    public void PreviousPage() => ShowPage(_page - 1);
+
+    public void NextPage() => ShowPage(_page + 1);
+
+    /// <summary>Fills the slots from the page's first file; the page is kept within those there are.</summary>
+    private void ShowPage(int page)
+    {
+        _page = Math.Clamp(page, 0, Pages - 1);
+        if (_shelf is not null)
+            _shelf.Page = _page;
         for (var i = 0; i < slots.Length; i++)
         {
-            var shown = i < _entries.Count;
+            var index = _page * Slots + i;
+            var shown = index < _entries.Count;
             slots[i].Owner.SetActive(shown);
             if (!shown)
                 continue;
-            var entry = _entries[i];
+            var entry = _entries[index];
             names[i].Text = entry.Level?.Name ?? entry.FileName;
-            bests[i].Text = entry.Level is null ? "CANNOT LOAD" : best.ButtonLabel(entry.SceneIndex);
+            bests[i].Text = entry.Level is null ? "CANNOT LOAD" : _best!.ButtonLabel(entry.SceneIndex);
             bests[i].Colour = entry.Level is null ? UiStyle.Warning : UiStyle.Go;
             slots[i].Normal = entry.Level is null ? UiStyle.Lock : ButtonLook.Quiet.Normal;
-            edits[i].SetActive(editing && entry.Level is not null);
+            edits[i].SetActive(_editing && entry.Level is not null);
         }
+        var paged = Pages > 1;
+        previous.Owner.SetActive(paged);
+        next.Owner.SetActive(paged);
+        previous.Interactable = _page > 0;
+        next.Interactable = _page < Pages - 1;
         hint.Text = _entries.Count == 0
-            ? "Level files put in " + (shelf?.Folder ?? "the data folder's levels/") + " appear here."
-            : _entries.Count > slots.Length
-                ? string.Create(CultureInfo.InvariantCulture, $"and {_entries.Count - slots.Length} more in {shelf!.Folder}")
+            ? "Level files put in " + (_shelf?.Folder ?? "the data folder's levels/") + " appear here."
+            : paged
+                ? string.Create(CultureInfo.InvariantCulture, $"{_page * Slots + 1}–{Math.Min(_entries.Count, (_page + 1) * Slots)} of {_entries.Count} in {_shelf!.Folder}")
                 : "";
     }
 
     public void Choose(int slot)
     {
-        if (slot >= _entries.Count)
+        var index = _page * Slots + slot;
+        if (index >= _entries.Count)
             return;
-        var entry = _entries[slot];
+        var entry = _entries[index];
         if (entry.Level is null)
             selection.Show_Hint(entry.Problem ?? entry.FileName);
         else
@@ -89,9 +136,10 @@ public sealed class MyLevelsRow : Component
     /// <summary>Opens the editor on one of the player's levels; saving writes back to its file.</summary>
     public void Edit(int slot)
     {
-        if (slot >= _entries.Count || _entries[slot].Level is not { } level || !Runtime.Scenes.IsRegistered(Editor.TrackEditorScene.Index))
+        var index = _page * Slots + slot;
+        if (index >= _entries.Count || _entries[index].Level is not { } level || !Runtime.Scenes.IsRegistered(Editor.TrackEditorScene.Index))
             return;
-        Runtime.SetService(new Editor.EditorSession(new Editor.TrackDraft(level, _entries[slot].FileName)));
+        Runtime.SetService(new Editor.EditorSession(new Editor.TrackDraft(level, _entries[index].FileName)));
         Runtime.Scenes.Load(Editor.TrackEditorScene.Index);
     }
 
@@ -156,6 +204,12 @@ public sealed class MyLevelsRow : Component
             row.edits[i] = edit.Owner;
             button.Owner.SetActive(false);
         }
+        // The arrows stand just outside the first and the last slot.
+        var beside = (Slots - 1) * 0.5f * (SlotWidth + SlotGap) + SlotWidth * 0.5f + SlotGap + PagerWidth * 0.5f;
+        row.previous = UiKit.Button(row.Owner, PreviousName, "<", UiSpot.At(0.5f, 0, -beside, top, PagerWidth, SlotHeight), ButtonLook.Quiet, row.PreviousPage, UiStyle.BodySize);
+        row.next = UiKit.Button(row.Owner, NextName, ">", UiSpot.At(0.5f, 0, beside, top, PagerWidth, SlotHeight), ButtonLook.Quiet, row.NextPage, UiStyle.BodySize);
+        row.previous.Owner.SetActive(false);
+        row.next.Owner.SetActive(false);
         return row;
     }
 }

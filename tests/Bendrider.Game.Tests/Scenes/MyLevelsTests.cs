@@ -5,6 +5,7 @@ using Bendrider.Game.Race;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Tests.Content.Levels;
 using Bendrider.Game.Tests.Race;
+using Bendrider.Runtime.Input;
 using Bendrider.Runtime.UI;
 
 namespace Bendrider.Game.Tests.Scenes;
@@ -134,5 +135,37 @@ public sealed class MyLevelsTests : UserLevelGame
             if (p == a.Owner.Placement)
                 return true;
         return false;
+    }
+
+    [Fact]
+    public void Past_five_files_the_row_pages_with_its_arrows_and_the_comma_and_period_keys_and_keeps_its_page()
+    {
+        using var host = Game();
+        for (var i = 1; i <= 12; i++)
+            Drop($"road-{i:00}.json", 3);
+        var row = OpenGrid(host);
+        Assert.Equal((0, 3), (row.Page, row.Pages));
+        Assert.True(row.next.Owner.ActiveSelf);
+        Assert.False(row.previous.Interactable);
+        Assert.Equal("1–5 of 12 in " + Folder, row.hint.Text);
+
+        row.next.Click();
+        Assert.Equal(1, row.Page);
+        Assert.Equal("6–10 of 12 in " + Folder, row.hint.Text);
+        host.Step(i => i.SetKey(Key.Period, true));
+        host.Step(i => i.SetKey(Key.Period, false));
+        Assert.Equal(2, row.Page);
+        Assert.Equal([true, true, false, false, false], row.slots.Select(s => s.Owner.ActiveSelf));
+        Assert.False(row.next.Interactable);
+        host.Step(i => i.SetKey(Key.Comma, true));
+        host.Step(i => i.SetKey(Key.Comma, false));
+        Assert.Equal(1, row.Page);
+
+        // The slots race the page's own files, and the grid opens again on the same page.
+        row.slots[0].Click();
+        host.StepUntil(() => !host.Runtime.Scenes.IsLoading, 3_000);
+        Assert.Equal(row.Entries[5].SceneIndex, host.Runtime.Scenes.ActiveBuildIndex);
+        row = OpenGrid(host);
+        Assert.Equal(1, row.Page);
     }
 }

@@ -29,6 +29,9 @@ public sealed class UserLevelShelf
 
     public IReadOnlyList<UserLevelEntry> Entries => _entries;
 
+    /// <summary>The page of the My levels row last shown, kept while the player races or edits one of its levels.</summary>
+    public int Page { get; set; }
+
     /// <summary>The files as read last; a refused one is reported to the log once per distinct message.</summary>
     public IReadOnlyList<UserLevelEntry> Refresh(SceneManager scenes, Log log)
     {

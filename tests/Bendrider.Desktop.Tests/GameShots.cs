@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Desktop.Tests;

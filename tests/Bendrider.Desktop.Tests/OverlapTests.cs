@@ -5,6 +5,7 @@ using Bendrider.Game.Scenes;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Settings;
 using Bendrider.Game.Shell;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.UI;
 
 namespace Bendrider.Desktop.Tests;

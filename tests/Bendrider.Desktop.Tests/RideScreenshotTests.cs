@@ -4,6 +4,7 @@ using Bendrider.Game.Race;
 using Bendrider.Game.Scenes.Race;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime;
+using Bendrider.Runtime.Platform;
 using static Bendrider.Desktop.Tests.ShotPixels;
 
 namespace Bendrider.Desktop.Tests;

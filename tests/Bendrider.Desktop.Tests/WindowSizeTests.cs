@@ -4,6 +4,7 @@ using Bendrider.Game.Progression;
 using Bendrider.Game.Scenes;
 using Bendrider.Game.Settings;
 using Bendrider.Runtime;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.UI;
 using static Bendrider.Desktop.Tests.ShotPixels;
 

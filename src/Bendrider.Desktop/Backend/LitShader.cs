@@ -13,10 +13,6 @@ namespace Bendrider.Desktop.Backend;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    public const string CurvatureX = "_CurvatureX";
-    public const string CurvatureY = "_CurvatureY";
-    public const string BendDistance = "_Dist";
-
     // Lighting is worked out per vertex: the models are flat-shaded (each face has its own
     // vertices and normal), so this matches per-pixel lighting and keeps the fragment stage to a
     // few multiplications. The vertex stage is where software rendering spends most of a race
@@ -123,9 +119,9 @@ internal sealed unsafe class LitShader : IDisposable
         _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
         _fogDistance = Raylib.GetShaderLocation(Shader, "fogDistance");
         _fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
-        _curvatureX = Raylib.GetShaderLocation(Shader, CurvatureX);
-        _curvatureY = Raylib.GetShaderLocation(Shader, CurvatureY);
-        _dist = Raylib.GetShaderLocation(Shader, BendDistance);
+        _curvatureX = Raylib.GetShaderLocation(Shader, ShaderGlobalNames.CurvatureX);
+        _curvatureY = Raylib.GetShaderLocation(Shader, ShaderGlobalNames.CurvatureY);
+        _dist = Raylib.GetShaderLocation(Shader, ShaderGlobalNames.BendDistance);
     }
 
     public RlShader Shader { get; }

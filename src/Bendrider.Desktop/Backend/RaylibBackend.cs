@@ -5,6 +5,7 @@ using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Platform;
 using Raylib_cs;
 
 namespace Bendrider.Desktop.Backend;

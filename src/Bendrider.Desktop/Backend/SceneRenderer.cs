@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Bendrider.Game.Effects;
 using Bendrider.Runtime;
 using Bendrider.Runtime.Diagnostics;
 using Bendrider.Runtime.Math;
@@ -124,10 +123,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var (ix, iy, iw, ih) = ((int)x, (int)y, System.Math.Max(1, (int)w), System.Math.Max(1, (int)h));
         var globals = runtime.ShaderGlobals;
         // The player's bend setting scales the level's bend, so switching it off draws the world flat.
-        var bend = CurveController.BendScale(globals);
-        var curvatureX = globals.GetFloat(LitShader.CurvatureX) * bend;
-        var curvatureY = globals.GetFloat(LitShader.CurvatureY) * bend;
-        var bendDistance = globals.GetFloat(LitShader.BendDistance);
+        var bend = globals.GetFloat(ShaderGlobalNames.BendEnabled, unset: 1f);
+        var curvatureX = globals.GetFloat(ShaderGlobalNames.CurvatureX) * bend;
+        var curvatureY = globals.GetFloat(ShaderGlobalNames.CurvatureY) * bend;
+        var bendDistance = globals.GetFloat(ShaderGlobalNames.BendDistance);
         var drawn = DrawnView.Of(camera, (float)iw / ih, curvatureX, curvatureY, bendDistance);
         KeepDrawn(_opaque, drawn);
         KeepDrawn(_transparent, drawn);

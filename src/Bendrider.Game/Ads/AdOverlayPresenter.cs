@@ -46,7 +46,7 @@ public sealed partial class AdOverlayPresenter : Component
 
     internal SceneObject VideoGroup => _video;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         BuildCard();
         _close.OnClick = CloseShown;
@@ -54,7 +54,7 @@ public sealed partial class AdOverlayPresenter : Component
     }
 
     // Late, so an ad shown by any frame callback is on the card before the frame is drawn.
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         _network ??= Runtime.TryGetService<LocalAdNetwork>();
         var showing = _network?.Showing;
@@ -69,7 +69,7 @@ public sealed partial class AdOverlayPresenter : Component
             Refresh(_current);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Runtime.Ui.ExclusiveRoot == _layer)
             Runtime.Ui.ExclusiveRoot = null;

@@ -88,7 +88,7 @@ public sealed class AdsController : Component
         instance = null;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         adcounter = 0;
         if (!IsSurvivorPresent())
@@ -102,7 +102,7 @@ public sealed class AdsController : Component
         }
     }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         adcounter = 0;
         var store = Runtime.Store;
@@ -130,7 +130,7 @@ public sealed class AdsController : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (adcounter == 1 && interstitial is not null && interstitial.IsLoaded)
         {
@@ -140,7 +140,7 @@ public sealed class AdsController : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this)
             instance = null;

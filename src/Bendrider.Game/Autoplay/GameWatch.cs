@@ -61,7 +61,7 @@ public sealed partial class GameWatch : Component
     /// <summary>Frames in which game time stood still with no connection panel, pause menu or ad to hold it.</summary>
     public int FrozenFrameCount { get; private set; }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_arrival.Arrived(Runtime.Scenes) is { } arrived)
             EnterScene(arrived);

@@ -99,7 +99,7 @@ public sealed partial class Pilot : Component
     /// <summary>Seeds the reaction times, so a run with the same seed presses at the same frames.</summary>
     public void Seed(int seed) => _random = new Random(seed);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         _now += Clock.UnscaledDeltaTime;
         if (_arrival.Arrived(Runtime.Scenes) is { } arrived)

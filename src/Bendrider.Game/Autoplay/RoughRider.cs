@@ -45,7 +45,7 @@ public sealed partial class RoughRider : Component
 
     public void Seed(int seed) => _random = new GameRandom(seed);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var scenes = Runtime.Scenes;
         if (scenes.IsLoading)

@@ -25,7 +25,7 @@ public sealed partial class MotorbikeController
     /// <summary>How long after touching a barrier the bike is kept from rolling over it, seconds.</summary>
     public const float ScrapeSeconds = 0.5f;
 
-    protected internal override void OnContactBegan(in ContactInfo contact)
+    protected override void OnContactBegan(in ContactInfo contact)
     {
         if (Crashed || contact.OtherCollider is { IsTrigger: true })
             return;
@@ -148,7 +148,7 @@ public sealed partial class MotorbikeController
     }
 
     /// <summary>A thrown rider is no longer the bike's child, so it goes with the bike explicitly.</summary>
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_riderThrown && RiderBody is { } rider && rider != Placement && rider.Owner.IsAlive)
             rider.Owner.Destroy();

@@ -186,7 +186,7 @@ public sealed partial class MotorbikeController : Component
         _lastGroundHeight = position.Y;
     }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _body = GetComponent<PhysicsBody>();
         if (_body is null)
@@ -198,9 +198,9 @@ public sealed partial class MotorbikeController : Component
         _ = Ride;
     }
 
-    protected internal override void OnCopied(Component original) => _gearbox = new Gearbox();
+    protected override void OnCopied(Component original) => _gearbox = new Gearbox();
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (_body is null || !_body.IsSimulated)
             return;

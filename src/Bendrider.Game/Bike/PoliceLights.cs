@@ -22,9 +22,9 @@ public sealed class PoliceLights : Component
     /// <summary>0 while red shows, 1 while blue shows, −1 while off.</summary>
     public int Phase => _shownPhase;
 
-    protected internal override void OnSceneStart() => Show(-1);
+    protected override void OnSceneStart() => Show(-1);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var phase = LightsOn ? (int)(Clock.Time / System.Math.Max(0.01f, FlashInterval)) % 2 : -1;
         if (phase != _shownPhase)

@@ -13,7 +13,7 @@ public sealed class CollectableItem : Component
 {
     public int _quantity = 1;
 
-    protected internal override void OnTriggerEntered2D(ScreenTrigger other)
+    protected override void OnTriggerEntered2D(ScreenTrigger other)
     {
         var controller = CollectingEffectController._instance;
         if (!controller.Exists())

@@ -94,7 +94,7 @@ public sealed class CollectingAnimation : Component
         Advance(Clock.FixedDeltaTime);
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (_phase != Phase.Idle)
             Advance(Clock.DeltaTime);
@@ -124,7 +124,7 @@ public sealed class CollectingAnimation : Component
             Arrive();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         // A hidden coin is a lost coin: it pays nothing and is free for the next burst.
         if (_phase != Phase.Idle && !Owner.ActiveInHierarchy)

@@ -66,18 +66,18 @@ public sealed class CollectingEffectController : Component
         _audioSource?.PlayOnce();
     }
 
-    protected internal override void OnCreated() => _instance = this;
+    protected override void OnCreated() => _instance = this;
 
-    protected internal override void OnSceneStart() => _audioSource ??= GetComponent<ICollectingSound>();
+    protected override void OnSceneStart() => _audioSource ??= GetComponent<ICollectingSound>();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         // Bursts belong to the controller's object: hiding it stops them, switching off the controller alone does not.
         if (!Owner.ActiveInHierarchy)
             StopAllRoutines();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_instance == this)
             _instance = null;

@@ -12,12 +12,12 @@ namespace Bendrider.Game.Effects;
 /// </summary>
 public sealed class CurveController : Component
 {
-    public const string CurvatureXName = "_CurvatureX";
-    public const string CurvatureYName = "_CurvatureY";
-    public const string DistanceName = "_Dist";
+    public const string CurvatureXName = ShaderGlobalNames.CurvatureX;
+    public const string CurvatureYName = ShaderGlobalNames.CurvatureY;
+    public const string DistanceName = ShaderGlobalNames.BendDistance;
 
     /// <summary>Global shader float: 1 while the player has the bend effect on, 0 for a flat world. Unset counts as on.</summary>
-    public const string BendEnabledName = "_BendEnabled";
+    public const string BendEnabledName = ShaderGlobalNames.BendEnabled;
 
     /// <summary>Degrees of camera roll per unit of horizontal curvature.</summary>
     public const float RollPerCurvature = 2000f;
@@ -53,7 +53,7 @@ public sealed class CurveController : Component
     /// The set-up runs when the scene starts rather than when the component is added, because the
     /// scene's builder fills in the tuning fields after adding it and the camera must exist.
     /// </summary>
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         startX = EffectRandom.Range(Runtime, -StartRange, StartRange);
         startY = EffectRandom.Range(Runtime, -StartRange, StartRange);
@@ -77,7 +77,7 @@ public sealed class CurveController : Component
         Runtime.ShaderGlobals.SetFloat(DistanceName, Distance);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!canUpdate)
             return;
@@ -92,14 +92,14 @@ public sealed class CurveController : Component
             camTrans.LocalRotation = Quaternion.Lerp(camTrans.LocalRotation, RolledRotation(camTrans), MathF.Min(dt * CameraTurnRate, 1f));
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Static == this)
             Static = null;
     }
 
     /// <summary>How much of the bend is drawn: 1 unless the player's setting turned it off (0); a run without settings bends.</summary>
-    public static float BendScale(ShaderGlobals globals) => globals.All.TryGetValue(BendEnabledName, out var on) ? on : 1f;
+    public static float BendScale(ShaderGlobals globals) => globals.GetFloat(BendEnabledName, unset: 1f);
 
     /// <summary>The camera's own pitch and yaw with a roll that follows the horizontal bend, level while the bend is switched off.</summary>
     private Quaternion RolledRotation(Placement camera)

@@ -31,9 +31,9 @@ public sealed class ItemDisplayer : Component
     /// <summary>The sound log's name for a credit, which the coin chime should follow.</summary>
     public const string CreditMark = "coin credited";
 
-    protected internal override void OnSceneStart() => Refresh();
+    protected override void OnSceneStart() => Refresh();
 
-    protected internal override void OnFrame() => Refresh();
+    protected override void OnFrame() => Refresh();
 
     private void Refresh()
     {

@@ -21,9 +21,9 @@ public sealed class cullFixer : Component
     private Action<Camera>? _beforeCull;
     private Action<Camera>? _beforeRender;
 
-    protected internal override void OnEnabled() => Hook();
+    protected override void OnEnabled() => Hook();
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _main = MainCamera.Find(Runtime);
         if (_main is not null)
@@ -33,7 +33,7 @@ public sealed class cullFixer : Component
             Log.Warning($"cullFixer on '{Name}' sits on an object with no camera, so it never runs.");
     }
 
-    protected internal override void OnCopied(Component original)
+    protected override void OnCopied(Component original)
     {
         // A copy starts unhooked; it hooks its own camera when it is enabled.
         _hooked = null;
@@ -41,7 +41,7 @@ public sealed class cullFixer : Component
         _beforeRender = null;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (_hooked is null)
             return;

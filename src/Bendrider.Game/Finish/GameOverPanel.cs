@@ -38,7 +38,7 @@ public sealed class GameOverPanel : Component
             Skip_button.OnClick = nav.Skip_it;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         raceTimer?.Stop();
         if (_counted)

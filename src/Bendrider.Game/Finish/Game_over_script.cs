@@ -15,7 +15,7 @@ public sealed class Game_over_script : Component
     public SceneObject? gameover_panel;
     public SceneObject? finish_cube;
 
-    protected internal override void OnContactBegan(in ContactInfo contact)
+    protected override void OnContactBegan(in ContactInfo contact)
     {
         if (!contact.Other.CompareTag(VehicleTag))
             return;

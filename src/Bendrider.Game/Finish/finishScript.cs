@@ -88,22 +88,22 @@ public sealed partial class finishScript : Component
     /// <summary>The scene load a routine started, if any.</summary>
     public SceneLoadOperation? Loading => async;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         foreach (var fake in bike_fakes)
             fake?.SetActive(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (async is { IsDone: false } && loadingBar is not null)
             loadingBar.Value = async.Progress;
     }
 
-    protected internal override void OnContactBegan(in ContactInfo contact) => Reached(contact.Other);
+    protected override void OnContactBegan(in ContactInfo contact) => Reached(contact.Other);
 
     /// <summary>The race scenes build the line as a gate the bike rides through, which reports a trigger entry.</summary>
-    protected internal override void OnTriggerEntered(Collider other) => Reached(other.Owner);
+    protected override void OnTriggerEntered(Collider other) => Reached(other.Owner);
 
     private void Reached(SceneObject other)
     {

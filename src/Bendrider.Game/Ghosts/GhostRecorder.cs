@@ -35,7 +35,7 @@ public sealed class GhostRecorder : Component
     /// <summary>Raised once when the ride is over (finished or not), with the run.</summary>
     public event Action<GhostRecorder>? Finished;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_done || timer is null || run is null)
             return;

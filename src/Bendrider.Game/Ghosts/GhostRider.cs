@@ -33,7 +33,7 @@ public sealed class GhostRider : Component
     public Placement? model;
     public Placement? rider;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (run is null || visual is null)
             return;

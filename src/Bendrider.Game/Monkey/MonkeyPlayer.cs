@@ -87,9 +87,9 @@ public sealed partial class MonkeyPlayer : Component
             input.UsingKeysOrPad = true;
     }
 
-    protected internal override void OnCreated() => _pointer = Runtime.Input.ScreenSize * 0.5f;
+    protected override void OnCreated() => _pointer = Runtime.Input.ScreenSize * 0.5f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         _now += Clock.UnscaledDeltaTime;
         if (_arrival.Arrived(Runtime.Scenes) is { } arrived)

@@ -44,7 +44,7 @@ public sealed class PauseMenu : Component
     public UiButton GarageButton => _garage;
     public MenuNavigator Navigator => _navigator;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Build();
         _settings = Owner.CreateChild("Settings").AddComponent<SettingsScreen>();
@@ -52,11 +52,11 @@ public sealed class PauseMenu : Component
         _layer.SetActive(false);
     }
 
-    protected internal override void OnDisabled() => Unhold();
+    protected override void OnDisabled() => Unhold();
 
-    protected internal override void OnDestroyed() => Unhold();
+    protected override void OnDestroyed() => Unhold();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Runtime.Input;
         if (_leaving is not null)

@@ -54,9 +54,9 @@ public sealed partial class Bike_Select : Component
 
     private int Count => Bike_prefabs.Length;
 
-    protected internal override void OnCreated() => cameraRotateSpeed = 5f;
+    protected override void OnCreated() => cameraRotateSpeed = 5f;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         // The garage leads to races; a time trial is only ever chosen on the level grid.
         Race.TimeTrial.Clear(Runtime.Store);
@@ -81,7 +81,7 @@ public sealed partial class Bike_Select : Component
         RefreshBuyState();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         ShowBalance(Runtime.Store.GetInt(SaveKeys.Total_Coin));
         RefreshBuyState();

@@ -14,11 +14,11 @@ public sealed class Check_Internet : Component
     public SceneObject Internet_connection_Panel = null!;
     private int Check_internet_var;
 
-    protected internal override void OnCreated() => Gate();
+    protected override void OnCreated() => Gate();
 
-    protected internal override void OnSceneStart() => Gate();
+    protected override void OnSceneStart() => Gate();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Recheck();
         if (Internet_connection_Panel.ActiveInHierarchy && Runtime.Input.WasPressed(Key.Escape))

@@ -12,7 +12,7 @@ public abstract class LevelMarker : Component
     /// <summary>The number this marker writes.</summary>
     public abstract int LevelValue { get; }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         if (LevelValue >= Runtime.Store.GetInt(SaveKeys.Level))
             Runtime.Store.SetInt(SaveKeys.Level, LevelValue);

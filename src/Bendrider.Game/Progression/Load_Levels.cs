@@ -15,7 +15,7 @@ public sealed class Load_Levels : Component
     public UiSlider loadingBar = null!;
     private SceneLoadOperation? async;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (async is { IsDone: false })
             loadingBar.Value = async.Progress;

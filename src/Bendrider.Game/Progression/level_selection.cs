@@ -39,7 +39,7 @@ public sealed class level_selection : Component
     /// <summary>While any of these is shown the Escape key does not go back.</summary>
     public SceneObject[] keyBlockers = [];
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         TimeTrial.Clear(Runtime.Store);
         var progress = LevelProgress.HighestOpenOverlay(Runtime.Store);
@@ -62,7 +62,7 @@ public sealed class level_selection : Component
         Hide_Locked_Hint();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (async is { IsDone: false })
             loadingBar.Value = async.Progress;

@@ -72,7 +72,7 @@ public sealed partial class BikeCamera : Component
     /// <summary>The chase camera's yaw velocity, degrees per second.</summary>
     internal float YawVelocity => yVelocity;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         Race_info_Panel?.SetActive(false);
         var store = Runtime.Store;
@@ -94,7 +94,7 @@ public sealed partial class BikeCamera : Component
         Spawn(index);
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!target.Exists())
             return;

@@ -19,9 +19,9 @@ public sealed class BoundKeyLabel : Component
     private InputBindings? _shown;
 
     // A card shown over the race names the keys on its first frame too.
-    protected internal override void OnEnabled() => Refresh();
+    protected override void OnEnabled() => Refresh();
 
-    protected internal override void OnFrame() => Refresh();
+    protected override void OnFrame() => Refresh();
 
     private void Refresh()
     {

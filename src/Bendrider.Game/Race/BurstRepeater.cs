@@ -27,17 +27,17 @@ public sealed class BurstRepeater : Component
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_random))]
     public void Reserve() => _random ??= new Random(seed);
 
-    protected internal override void OnCopied(Component original) => _random = _random is null ? null : new Random(seed);
+    protected override void OnCopied(Component original) => _random = _random is null ? null : new Random(seed);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _untilNext = 0f;
         _volleys = 0;
     }
 
-    protected internal override void OnSceneStart() => _home = burst?.Placement.LocalPosition ?? Vector3.Zero;
+    protected override void OnSceneStart() => _home = burst?.Placement.LocalPosition ?? Vector3.Zero;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (burst is null || (maxVolleys > 0 && _volleys >= maxVolleys))
             return;

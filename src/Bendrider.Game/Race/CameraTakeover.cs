@@ -11,13 +11,13 @@ public sealed class CameraTakeover : Component
 {
     public Camera? replaced;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (replaced is not null)
             replaced.Enabled = false;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (replaced.Exists())
             replaced!.Enabled = true;

@@ -32,7 +32,7 @@ public sealed class CoinReward : Component
     /// <summary>True once the burst has had time to land.</summary>
     public bool Paid => _waitLeft <= 0f;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (effect is null)
             return;
@@ -46,7 +46,7 @@ public sealed class CoinReward : Component
         effect.CollectItem(coins);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_waitLeft <= 0f)
             return;

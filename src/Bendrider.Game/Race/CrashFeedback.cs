@@ -19,9 +19,9 @@ public sealed class CrashFeedback : Component
     private MotorbikeController? _bike;
     private bool _wasCrashed;
 
-    protected internal override void OnSceneStart() => _bike = GetComponent<MotorbikeController>();
+    protected override void OnSceneStart() => _bike = GetComponent<MotorbikeController>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var crashed = _bike is { Crashed: true };
         if (crashed && !_wasCrashed)

@@ -33,7 +33,7 @@ public sealed class EngineSound : Component
     private float _cutLeft;
     private int _gear;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _bike = GetComponent<MotorbikeController>();
         _gear = _bike?.CurrentGear ?? 0;
@@ -51,7 +51,7 @@ public sealed class EngineSound : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_bike is null)
             return;

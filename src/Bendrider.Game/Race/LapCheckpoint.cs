@@ -10,7 +10,7 @@ public sealed class LapCheckpoint : Component
 
     public LapCounter? laps;
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (other.Owner.CompareTag(VehicleTag))
             laps?.PassFarSide();

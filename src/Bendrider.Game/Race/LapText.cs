@@ -11,7 +11,7 @@ public sealed class LapText : Component
 
     private int _shown;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (laps is null || text is null || laps.Current == _shown)
             return;

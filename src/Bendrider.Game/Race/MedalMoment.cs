@@ -28,7 +28,7 @@ public sealed class MedalMoment : Component
 
     private double _shownAt;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _shownAt = Clock.Time;
         var medal = raceTimer?.Medal ?? Medal.None;
@@ -42,7 +42,7 @@ public sealed class MedalMoment : Component
         Pop(0f);
     }
 
-    protected internal override void OnFrame() => Pop((float)(Clock.Time - _shownAt) / PopSeconds);
+    protected override void OnFrame() => Pop((float)(Clock.Time - _shownAt) / PopSeconds);
 
     /// <summary>"NEW GOLD MEDAL!" and so on.</summary>
     public static string NewMedalText(Medal medal) => medal switch

@@ -8,6 +8,6 @@ public sealed class Move_Car : Component
     /// <summary>World units per second; the object's scale does not stretch it.</summary>
     public const float Speed = 15f;
 
-    protected internal override void OnFrame() =>
+    protected override void OnFrame() =>
         Placement.Position += Placement.Forward * (Speed * Clock.DeltaTime);
 }

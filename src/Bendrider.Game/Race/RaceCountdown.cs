@@ -50,7 +50,7 @@ public sealed class RaceCountdown : Component
         return true;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (Label is not null)
             return;
@@ -62,7 +62,7 @@ public sealed class RaceCountdown : Component
         Label.Align = TextAlign.Center;
     }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         if (!_started)
             Restart();
@@ -79,7 +79,7 @@ public sealed class RaceCountdown : Component
         Show(Seconds);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var elapsed = Clock.Time - _startTime;
         if (!ControlsEnabled)

@@ -66,7 +66,7 @@ public sealed class RaceTimer : Component
     /// <summary>The new-best note when beaten, else the standing best ("Best 01:20.00"), for the victory panel.</summary>
     public string BestText => IsNewBest ? BestTimes.NewBestText : PreviousBest is { } best ? "Best " + BestTimes.Format(best) : "";
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (Plate is null)
         {
@@ -82,7 +82,7 @@ public sealed class RaceTimer : Component
         Refresh();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsRunning && !HasFinished && _stoppedElapsed == 0 && Countdown is not null && Countdown.ControlsEnabled)
             Begin(Countdown.GoTime);

@@ -64,7 +64,7 @@ public sealed class RidingControls : Component
         Hold(boostButton, static r => r.BikeShift(true), static r => r.BikeShift(false));
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (rig is null)
             return;
@@ -157,7 +157,7 @@ public sealed class RidingControls : Component
 
     private static void Show(UiButton? button, bool show) => button?.Owner.SetActive(show);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         _forward = _back = _steer = _easedSteer = 0f;
         _easingOut = false;
@@ -173,7 +173,7 @@ public sealed class RidingControls : Component
         rig.BikeHandBrake(true);
     }
 
-    protected internal override void OnEnabled() => _brake = null;
+    protected override void OnEnabled() => _brake = null;
 
     private void Hold(UiButton? button, Action<BikeCamera> press, Action<BikeCamera> release)
     {

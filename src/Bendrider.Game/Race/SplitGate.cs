@@ -13,7 +13,7 @@ public sealed class SplitGate : Component
     /// <summary>Which of the lap's split points this gate is, from 0.</summary>
     public int index;
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (other.Owner.CompareTag(VehicleTag))
             splits?.Passed(index);

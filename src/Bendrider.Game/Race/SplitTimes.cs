@@ -53,9 +53,9 @@ public sealed class SplitTimes : Component
 
     public static string Key(int buildIndex) => KeyPrefix + buildIndex.ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void OnCreated() => _times = new int[System.Math.Max(1, gatesPerLap * laps)];
+    protected override void OnCreated() => _times = new int[System.Math.Max(1, gatesPerLap * laps)];
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         if (_times.Length != gatesPerLap * laps)
             _times = new int[System.Math.Max(1, gatesPerLap * laps)];
@@ -63,7 +63,7 @@ public sealed class SplitTimes : Component
         Shown?.SetActive(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Clock.Time >= _hideAt)
         {

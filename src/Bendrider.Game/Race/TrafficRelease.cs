@@ -27,9 +27,9 @@ public sealed class TrafficRelease : Component
     public bool Released => _released;
 
     // Sized before the race, so the release mid-race allocates nothing.
-    protected internal override void OnSceneStart() => _starts = new Vector3[cars.Length];
+    protected override void OnSceneStart() => _starts = new Vector3[cars.Length];
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (_released || !other.Owner.CompareTag(VehicleTag))
             return;
@@ -45,7 +45,7 @@ public sealed class TrafficRelease : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!_released)
             return;

@@ -26,13 +26,13 @@ public sealed class TrignometricMovement : Component
     public Vector3 RoationAngle;
     public Vector3 RotationFrequency;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         StartingPosition = Placement.Position;
         Startingrotation = Placement.EulerAngles;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var t = Clock.Time;
         MovementAxis = new Vector3(

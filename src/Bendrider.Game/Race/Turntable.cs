@@ -9,6 +9,6 @@ public sealed class Turntable : Component
     /// <summary>Degrees per second.</summary>
     public float speed = 30f;
 
-    protected internal override void OnFrame() =>
+    protected override void OnFrame() =>
         Placement.LocalRotation *= MathEx.Euler(0f, speed * Clock.DeltaTime, 0f);
 }

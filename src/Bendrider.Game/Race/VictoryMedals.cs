@@ -26,7 +26,7 @@ public sealed class VictoryMedals : Component
 
     public Rgba wonLabel = Rgba.Black;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var won = raceTimer?.Medal ?? Medal.None;
         for (var i = 0; i < chips.Length; i++)

@@ -10,7 +10,7 @@ public sealed class VictoryTimes : Component
     public UiText? timeText;
     public UiText? bestText;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (raceTimer is null)
             return;

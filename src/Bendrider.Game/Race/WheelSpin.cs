@@ -12,7 +12,7 @@ public sealed class WheelSpin : Component
     public Placement? rearWheel;
     public float wheelRadius = 0.32f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (bike is null || wheelRadius <= 0f)
             return;

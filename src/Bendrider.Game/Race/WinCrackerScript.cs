@@ -8,7 +8,7 @@ public sealed class WinCrackerScript : Component
 {
     public SceneObject[] WinCrackerParticle = [];
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         // Nothing ever switches them off again; a later entry just finds them on.
         foreach (var effect in WinCrackerParticle)

@@ -13,7 +13,7 @@ public sealed class FaceMotion : Component
     private Vector3 _last;
     private bool _hasLast;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var position = Placement.Position;
         var moved = position - _last;

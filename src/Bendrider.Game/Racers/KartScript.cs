@@ -67,7 +67,7 @@ public sealed partial class KartScript : Component
     /// <summary>The speed limit as it stands after the last physics step.</summary>
     public float MaxSpeed => _maxSpeed;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _splineFormer = Runtime.Scenes.Find(RoadName)?.GetComponent<SplineFormer>();
         _random = RacerRandom.Source(Runtime).Next01();
@@ -75,7 +75,7 @@ public sealed partial class KartScript : Component
         _audio = GetComponent<AudioSource>();
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (_splineFormer is null || _body is null)
         {

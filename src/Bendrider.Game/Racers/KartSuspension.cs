@@ -42,7 +42,7 @@ public sealed class KartSuspension : Component
     /// <summary>Springs on the road after the last physics step, 0 to 2.</summary>
     public int GroundedWheels { get; private set; }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _body = GetComponent<PhysicsBody>();
         _world = Runtime.TryGetService<PhysicsWorld>();
@@ -50,7 +50,7 @@ public sealed class KartSuspension : Component
             Log.Error($"KartSuspension on '{Name}' needs a PhysicsBody and a physics world; the kart rests on its box.");
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (_body is null || _world is null || !_body.IsSimulated)
             return;

@@ -20,9 +20,9 @@ public sealed class MinimapView : Component
 
     private Camera? _camera;
 
-    protected internal override void OnSceneStart() => _camera = GetComponent<Camera>();
+    protected override void OnSceneStart() => _camera = GetComponent<Camera>();
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_camera is null)
             return;

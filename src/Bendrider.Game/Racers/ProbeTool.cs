@@ -44,7 +44,7 @@ public sealed class ProbeTool : Component
         return tool;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Runtime.Input.WasPressed(ToggleKey))
             Toggle();

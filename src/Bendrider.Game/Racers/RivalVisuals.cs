@@ -35,14 +35,14 @@ public sealed class RivalVisuals : Component
     private float _lean;
     private float _wheelAngle;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _kart = GetComponent<KartScript>();
         _body = GetComponent<PhysicsBody>();
         _engine = GetComponent<AudioSource>();
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_kart is null || _body is null)
             return;

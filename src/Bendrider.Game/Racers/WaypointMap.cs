@@ -85,7 +85,7 @@ public sealed partial class WaypointMap : Component
         return AddRacer(player, colour);
     }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _lineRenderer = GetComponent<LineRenderer>() ?? Owner.AddComponent<LineRenderer>();
         _lineRenderer.UseWorldSpace = false;
@@ -96,7 +96,7 @@ public sealed partial class WaypointMap : Component
         _started = true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_splineFormer is null)
             return;

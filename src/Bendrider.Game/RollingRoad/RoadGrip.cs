@@ -38,7 +38,7 @@ public sealed class RoadGrip : Component
     /// <summary>True when the last physics step held the rider on the road.</summary>
     public bool Holding { get; private set; }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _body = GetComponent<PhysicsBody>();
         _bike = GetComponent<MotorbikeController>();
@@ -47,7 +47,7 @@ public sealed class RoadGrip : Component
             Log.Error($"RoadGrip on '{Name}' needs a PhysicsBody on the same object; the road will not hold it.");
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         Holding = false;
         if (_body is not { IsSimulated: true } body || !Road.Exists())

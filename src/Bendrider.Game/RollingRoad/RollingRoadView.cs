@@ -31,7 +31,7 @@ public sealed class RollingRoadView : Component
     /// <summary>The roll the view was given in the last frame, degrees.</summary>
     public float Roll => _roll;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         Road ??= Runtime.Scenes.Find(TrackNames.Road)?.GetComponent<SplineFormer>();
         _rig = Owner.GetComponentInParent<BikeCamera>();
@@ -39,7 +39,7 @@ public sealed class RollingRoadView : Component
             Log.Error($"RollingRoadView on '{Name}' needs a race rig above it and a road; the view does not roll.");
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_rig is null || !Road.Exists() || _rig.target is not { } bike || !bike.Owner.Exists())
         {

@@ -23,7 +23,7 @@ public sealed class RollsWithRoad : Component
     private float _restRoll;
     private float _placedRoll;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         Road ??= Runtime.Scenes.Find(TrackNames.Road)?.GetComponent<SplineFormer>();
         if (!Road.Exists())
@@ -40,7 +40,7 @@ public sealed class RollsWithRoad : Component
         _restRoll = _placedRoll = Road.LoftedAngle;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!Road.Exists())
             return;

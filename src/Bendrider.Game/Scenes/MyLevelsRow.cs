@@ -65,7 +65,7 @@ public sealed class MyLevelsRow : Component
     /// <summary>The files as the row shows them; empty before the grid opened or without a level folder service.</summary>
     public IReadOnlyList<UserLevelEntry> Entries => _entries;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _shelf = Runtime.TryGetService<UserLevelShelf>();
         _entries = _shelf is null ? [] : _shelf.Refresh(Runtime.Scenes, Log);
@@ -76,7 +76,7 @@ public sealed class MyLevelsRow : Component
         ShowPage(_shelf?.Page ?? 0);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Runtime.Input;
         if (Pages > 1 && input.WasPressed(Bendrider.Runtime.Input.Key.Comma))

@@ -44,7 +44,7 @@ public static class PlaceholderScene
 
     private sealed class GoBack : Component
     {
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Runtime.Input.WasPressed(Key.Escape) || Runtime.Input.WasPressed(GamepadButton.Back))
                 Runtime.Scenes.Load(SceneCatalog.Garage);

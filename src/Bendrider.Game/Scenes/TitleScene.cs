@@ -71,7 +71,7 @@ public static class TitleScene
 
         public float DegreesPerSecond = 35f;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             var angle = (float)(Clock.TimeSinceLevelLoad * DegreesPerSecond * System.Math.PI / 180.0) + 0.6f;
             Placement.LocalRotation = Tip * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
@@ -81,7 +81,7 @@ public static class TitleScene
     /// <summary>Enter (or the gamepad's bottom face button) goes on to level selection.</summary>
     private sealed class GoOn : Component
     {
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Runtime.Input.WasPressed(Key.Enter) || Runtime.Input.WasPressed(GamepadButton.FaceDown))
                 Runtime.Scenes.Load(SceneCatalog.LevelSelection);

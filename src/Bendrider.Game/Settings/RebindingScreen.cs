@@ -55,7 +55,7 @@ public sealed class RebindingScreen : Component
     /// <summary>The button of an action's key slot (0, 1) or its gamepad slot (2).</summary>
     public UiButton Slot(GameAction action, int slot) => _slots[(int)action, slot];
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Build();
         _layer.SetActive(false);
@@ -78,7 +78,7 @@ public sealed class RebindingScreen : Component
         _closedAtFrame = Clock.FrameCount;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsOpen)
             return;

@@ -1,3 +1,5 @@
+using Bendrider.Runtime.Audio;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Rendering;
 
 namespace Bendrider.Game.Settings;
@@ -9,7 +11,7 @@ namespace Bendrider.Game.Settings;
 public sealed class SettingsApplier
 {
     /// <summary>Global shader float: 1 while the bent-world look is on, 0 for a flat world. The renderer and the camera roll scale the bend by it.</summary>
-    public const string BendEnabledGlobal = Effects.CurveController.BendEnabledName;
+    public const string BendEnabledGlobal = ShaderGlobalNames.BendEnabled;
 
     private readonly IWindowControl? _window;
     private readonly AudioMixer _mixer;

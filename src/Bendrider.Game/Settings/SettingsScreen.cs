@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bendrider.Runtime.Input;
+using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.UI;
 
@@ -43,13 +44,13 @@ public sealed partial class SettingsScreen : Component
     /// <summary>True while this screen or one of its panels owns the keys, or gave them up this very frame.</summary>
     public bool HoldsInput => IsOpen || ClosedAtFrame == Clock.FrameCount;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Build();
         _layer.SetActive(false);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_settings is not null)
             _settings.Changed -= OnSettingsChanged;
@@ -81,7 +82,7 @@ public sealed partial class SettingsScreen : Component
         Closed?.Invoke();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsOpen || _settings is null)
             return;

@@ -1,4 +1,6 @@
 using Bendrider.Runtime;
+using Bendrider.Runtime.Audio;
+using Bendrider.Runtime.Platform;
 
 namespace Bendrider.Game.Settings;
 

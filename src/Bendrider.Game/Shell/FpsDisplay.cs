@@ -25,7 +25,7 @@ public sealed class FpsDisplay : Component
 
     public UiText Text => _text;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         // Made while the scene is built, never in a frame that is being played.
         _texts ??= BuildTexts();
@@ -40,7 +40,7 @@ public sealed class FpsDisplay : Component
         _text.Owner.SetActive(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var on = UserSettings.Of(Runtime)?.Current.ShowFps ?? false;
         if (on != _text.Owner.ActiveSelf)

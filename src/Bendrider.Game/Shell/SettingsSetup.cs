@@ -1,6 +1,7 @@
 using Bendrider.Game.Settings;
 using Bendrider.Game.Sound;
 using Bendrider.Runtime;
+using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Platform;
 
 namespace Bendrider.Game.Shell;

@@ -42,7 +42,7 @@ public sealed class WindowController : Component
     /// <summary>Whether the controller last asked for the cursor to show.</summary>
     public bool CursorShown => _cursorShown != 0;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Runtime.Input;
         var settings = UserSettings.Of(Runtime);

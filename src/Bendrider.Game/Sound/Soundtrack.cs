@@ -46,20 +46,20 @@ public sealed class Soundtrack : Component
         return track;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _onClick = Clicked;
         Runtime.Ui.ButtonClicked = _onClick;
     }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         if (music is { IsPlaying: false, Clip: not null })
             music.Play();
     }
 
     /// <summary>The loop steps back while a sound that asks for it plays (the finish fanfare).</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (music is null)
             return;
@@ -75,7 +75,7 @@ public sealed class Soundtrack : Component
             menu.PlayOneShot(clickClip);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceEquals(Runtime.Ui.ButtonClicked, _onClick))
             Runtime.Ui.ButtonClicked = null;

@@ -20,7 +20,7 @@ public sealed class LoftsWhereSeen : Component
     /// <summary>Puts it on the track's object.</summary>
     public static LoftsWhereSeen AddTo(SplineFormer track) => track.Owner.AddComponent<LoftsWhereSeen>();
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         _track = GetComponent<SplineFormer>();
         if (_track is null)
@@ -31,7 +31,7 @@ public sealed class LoftsWhereSeen : Component
         _track.MayDefer = MayWait;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (_track is not null)
             _track.MayDefer = null;

@@ -67,7 +67,7 @@ public sealed class ProceduralSpline : Component
         return wave;
     }
 
-    protected internal override void OnSceneStart() => UpdateNodes();
+    protected override void OnSceneStart() => UpdateNodes();
 
     /// <summary>A setting changed: re-lay the wave while the game runs, and do nothing while editing.</summary>
     private void Edited()

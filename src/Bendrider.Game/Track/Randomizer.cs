@@ -13,7 +13,7 @@ public sealed class Randomizer : Component
     /// <summary>Puts a rolling road on the track's object.</summary>
     public static Randomizer AddTo(SplineFormer former) => former.Owner.AddComponent<Randomizer>();
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         splineFormer = GetComponent<SplineFormer>();
         if (splineFormer is not null)
@@ -22,7 +22,7 @@ public sealed class Randomizer : Component
         Enabled = false;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         splineFormer!.LoftAngle = MathF.Sin((float)Clock.TimeSinceLevelLoad) * 180f;
         splineFormer.InvalidateMesh();

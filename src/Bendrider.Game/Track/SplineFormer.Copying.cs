@@ -10,7 +10,7 @@ public partial class SplineFormer
     /// own, with the same settings, so the two never write into each other's state. Group targets
     /// inside the copied objects are pointed at their twins in the copy.
     /// </summary>
-    protected internal override void OnCopied(Component original)
+    protected override void OnCopied(Component original)
     {
         var source = (SplineFormer)original;
         VisualOptions = source.VisualOptions?.Copy()!;

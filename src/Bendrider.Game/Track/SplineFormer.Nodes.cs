@@ -30,8 +30,6 @@ public partial class SplineFormer
             Nodes.Insert(index, node);
         }
         RefreshNodesValues();
-        for (var i = 0; i < Nodes.Count; i++)
-            Nodes[i]?.OnFrame();
         return node;
     }
 

@@ -89,7 +89,7 @@ public partial class SplineFormer : Component, IWaypointCurve
     /// <summary>Asks for the curve, the meshes and the waypoints to be rebuilt in the next frame step.</summary>
     public void InvalidateMesh() => _needRebuildMesh = true;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Initialize();
         _needRebuildMesh = true;
@@ -100,7 +100,7 @@ public partial class SplineFormer : Component, IWaypointCurve
         _builtOnCreation = true;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Initialize();
         // The first switch-on follows the build made at creation: anything that changed the
@@ -113,7 +113,7 @@ public partial class SplineFormer : Component, IWaypointCurve
             _needRebuildMesh = true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_needAddNode)
         {

@@ -71,14 +71,14 @@ public partial class SplineNode : Component
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         // A node the track has just added gets its track only after this; it waits for the first pass.
         if (SplineFormer is not null)
             RecalculateBasicValues();
     }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         if (SplineFormer is not null)
             RecalculateBasicValues();
@@ -91,13 +91,13 @@ public partial class SplineNode : Component
     }
 
     /// <summary>The node's frame step: while editing it follows its object's moves; in the game it does nothing.</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Runtime.IsEditing)
             RefreshNode();
     }
 
-    protected internal override void OnDestroyed() => SplineFormer?.RemoveNodeImmediately(this);
+    protected override void OnDestroyed() => SplineFormer?.RemoveNodeImmediately(this);
 
     /// <summary>Re-reads the node's position in its track's local space.</summary>
     public void RecalculateLocalPosition() =>

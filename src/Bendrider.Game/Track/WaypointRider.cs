@@ -48,9 +48,9 @@ public sealed class WaypointRider : Component
     /// <summary>How far along the current segment the rider is, as a fraction of it.</summary>
     internal float PartToNextNode => _partToNextNode;
 
-    protected internal override void OnSceneStart() => Initialize();
+    protected override void OnSceneStart() => Initialize();
 
-    protected internal override void OnFrame() => Move(Clock.DeltaTime);
+    protected override void OnFrame() => Move(Clock.DeltaTime);
 
     private bool Forward => _speed > 0f;
 

@@ -58,9 +58,11 @@ public sealed class Camera : Component
 
     public bool DrawsLayer(int layer) => (CullingMask & (1u << layer)) != 0;
 
-    internal void RaiseBeforeCull() => BeforeCull?.Invoke(this);
+    /// <summary>Raised by the drawing backend once per view, before it culls.</summary>
+    public void RaiseBeforeCull() => BeforeCull?.Invoke(this);
 
-    internal void RaiseBeforeRender() => BeforeRender?.Invoke(this);
+    /// <summary>Raised by the drawing backend once per view, before it draws.</summary>
+    public void RaiseBeforeRender() => BeforeRender?.Invoke(this);
 
     /// <summary>Width over height of the viewport in pixels.</summary>
     public float Aspect

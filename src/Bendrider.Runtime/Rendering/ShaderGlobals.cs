@@ -10,5 +10,8 @@ public sealed class ShaderGlobals
     /// <summary>The value last set, or 0 for a name never set.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>The value last set, or <paramref name="unset"/> for a name never set.</summary>
+    public float GetFloat(string name, float unset) => _floats.TryGetValue(name, out var v) ? v : unset;
+
     public IReadOnlyDictionary<string, float> All => _floats;
 }

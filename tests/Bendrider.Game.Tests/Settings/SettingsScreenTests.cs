@@ -1,5 +1,6 @@
 using Bendrider.Game.Effects;
 using Bendrider.Game.Settings;
+using Bendrider.Runtime.Audio;
 using Bendrider.Runtime.Input;
 using Bendrider.Runtime.UI;
 

@@ -15,7 +15,7 @@ public sealed class Follower : Component
     /// <summary>World units along the path from the probe's nearest point; negative is behind.</summary>
     public float _shift;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!_splineFormer.Exists() || !_target.Exists())
             return;

@@ -60,7 +60,7 @@ public sealed class PathIntersectionDataChecker : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_splineFormer is null || _splineFormer.WaypointsModule.Waypoints.Count == 0)
             return;
@@ -81,7 +81,7 @@ public sealed class PathIntersectionDataChecker : Component
             FollowPointer();
     }
 
-    protected internal override void OnLateFrame() => PlaceLabel();
+    protected override void OnLateFrame() => PlaceLabel();
 
     /// <summary>The nearest path point, and the segment's two ends in cyan.</summary>
     private void DrawOverlay(DebugOverlay overlay)

@@ -24,7 +24,7 @@ public sealed class EditorCamera : Component
 
     public float OrbitSpeed = 90f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Runtime.Input;
         var dt = Runtime.Clock.UnscaledDeltaTime;

@@ -42,7 +42,7 @@ public sealed class EditorWorld : Component
     /// <summary>Whether the land is drawn now.</summary>
     public bool Shown => _land is not null && _land.ActiveSelf;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         // A race before may have left the world bent; the editor shows it flat, as the skeleton is.
         Runtime.ShaderGlobals.SetFloat(CurveController.CurvatureXName, 0f);
@@ -64,7 +64,7 @@ public sealed class EditorWorld : Component
         _pending = null;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_pending is not null && !Held)
         {

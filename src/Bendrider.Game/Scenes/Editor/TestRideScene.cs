@@ -24,7 +24,7 @@ public sealed class TestRideScene : SceneDefinition
 /// <summary>Escape in a test ride goes back to the editor, where the draft waits as it was left.</summary>
 public sealed class BackToEditor : Component
 {
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Runtime.Input;
         if (!input.WasPressed(Key.Escape) || Runtime.Scenes.IsLoading)

@@ -58,7 +58,7 @@ public sealed partial class TrackEditor : Component
 
     private DraftEdits Edits => session.Edits;
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         road.MayDefer = AwayFromDrag;
         if (session.View is { } v)
@@ -74,7 +74,7 @@ public sealed partial class TrackEditor : Component
         ShowStatus(session.Status, session.StatusIsProblem);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Runtime.Input;
         HandlePointer(input);
@@ -89,7 +89,7 @@ public sealed partial class TrackEditor : Component
         session.View = (view.Target, view.Yaw, view.Pitch, view.Distance);
     }
 
-    protected internal override void OnDestroyed() => Runtime.Debug.Visible = false;
+    protected override void OnDestroyed() => Runtime.Debug.Visible = false;
 
     private void HandlePointer(InputState input)
     {

@@ -52,7 +52,7 @@ public sealed class LightningFlashes : Component
         _ => 0f,
     };
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var now = Clock.Time;
         if (now >= _nextStrike)

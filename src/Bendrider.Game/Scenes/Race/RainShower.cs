@@ -56,7 +56,7 @@ public sealed class RainShower : Component
         return shower;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_block is null)
             return;

@@ -15,5 +15,5 @@ public sealed class RoadSettler : Component
 {
     public SplineFormer? Road;
 
-    protected internal override void OnSceneStart() => Road?.TryToRebuildMesh();
+    protected override void OnSceneStart() => Road?.TryToRebuildMesh();
 }

@@ -16,9 +16,9 @@ public sealed class LoadingCaption : Component
 
     private int _shown = int.MinValue;
 
-    protected internal override void OnEnabled() => Refresh();
+    protected override void OnEnabled() => Refresh();
 
-    protected internal override void OnFrame() => Refresh();
+    protected override void OnFrame() => Refresh();
 
     private void Refresh()
     {

@@ -19,7 +19,7 @@ public sealed class RideModeSwitch : Component
     public UiButton? trialButton;
     public UiText? hint;
 
-    protected internal override void OnSceneStart() => Choose(false);
+    protected override void OnSceneStart() => Choose(false);
 
     public void Choose_Race() => Choose(false);
 

@@ -32,7 +32,7 @@ public sealed class SaveNotice : Component
     public static SaveNotice Install(GameRuntime runtime) =>
         runtime.CreateObject(ObjectName, runtime.Scenes.PersistentScene).AddComponent<SaveNotice>();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _strip = Owner.CreateChild("Save notice strip").AddComponent<UiImage>();
         _strip.AnchorMin = _strip.AnchorMax = _strip.Pivot = new Vector2(0.5f, 0f);
@@ -48,7 +48,7 @@ public sealed class SaveNotice : Component
         _strip.Owner.SetActive(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var problem = Runtime.Store.SaveProblem;
         if (problem is not null && !_failing)

@@ -1,4 +1,4 @@
-namespace Bendrider.Game.Settings;
+namespace Bendrider.Runtime.Platform;
 
 /// <summary>
 /// What the game asks of the window; the desktop backend implements it and installs it as a

@@ -1,4 +1,4 @@
-namespace Bendrider.Game.Settings;
+namespace Bendrider.Runtime.Audio;
 
 /// <summary>
 /// The volumes in force, as plain numbers the sound backend multiplies into every source it
@@ -22,9 +22,9 @@ public sealed class AudioMixer
 
     public void Set(float master, float music, float effects)
     {
-        master = Math.Clamp(master, 0f, 1f);
-        music = Math.Clamp(music, 0f, 1f);
-        effects = Math.Clamp(effects, 0f, 1f);
+        master = System.Math.Clamp(master, 0f, 1f);
+        music = System.Math.Clamp(music, 0f, 1f);
+        effects = System.Math.Clamp(effects, 0f, 1f);
         if (master == Master && music == Music && effects == Effects)
             return;
         Master = master;

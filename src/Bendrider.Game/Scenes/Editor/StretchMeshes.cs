@@ -17,8 +17,10 @@ public static class StretchMeshes
     /// <summary>The piece the solid group at a fraction of the road is lofted from.</summary>
     public static string At(IReadOnlyList<LoftingGroupSpec> groups, float fraction)
     {
-        foreach (var g in groups)
+        // Indexed: this runs for every stretch while a node is dragged, and a foreach over the list interface would allocate.
+        for (var i = 0; i < groups.Count; i++)
         {
+            var g = groups[i];
             if (g.Collides && fraction >= g.StartPosition && fraction <= g.EndPosition)
                 return g.SegmentMesh;
         }

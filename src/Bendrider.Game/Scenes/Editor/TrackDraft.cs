@@ -134,13 +134,11 @@ public sealed class TrackDraft
         _ => (Traffic[placement.Index].Distance, Traffic[placement.Index].Lateral),
     };
 
-    public TrackSpec Track()
-    {
-        var track = Template.Track with { Nodes = [.. Nodes], Loop = Loop, Groups = [.. Groups], Procedural = null, RollingRoad = false };
-        var length = TrackLayout.EstimateLength(track);
-        // About one segment copy per 10 units, as the loader asks of every road.
-        return track with { SegmentsNumber = Math.Clamp((int)MathF.Round(length / 10f), 1, 1000) };
-    }
+    public TrackSpec Track() =>
+        Template.Track with { Nodes = [.. Nodes], Loop = Loop, Groups = [.. Groups], Procedural = null, RollingRoad = false, SegmentsNumber = SegmentsNumber() };
+
+    /// <summary>About one segment copy per 10 units, as the loader asks of every road.</summary>
+    public int SegmentsNumber() => Math.Clamp((int)MathF.Round(EstimatedLength() / 10f), 1, 1000);
 
     /// <summary>
     /// The level as a file would hold it: the finish where the template had it when that still
@@ -150,11 +148,8 @@ public sealed class TrackDraft
     public RaceLevel ToLevel()
     {
         var track = Track();
-        var length = TrackLayout.EstimateLength(track);
         var start = Start;
-        var finish = Finish ?? (Template.FinishDistance <= length - FinishBeforeEnd && Template.Track.Nodes.Count == Nodes.Count
-            ? Template.FinishDistance
-            : MathF.Floor(length - FinishBeforeEnd));
+        var finish = FinishDistance();
         var sky = TimeOfDay == Template.Sky.TimeOfDay
             ? Template.Sky
             : SkyOf(TimeOfDay, Template.Sky);
@@ -173,6 +168,17 @@ public sealed class TrackDraft
             Swinging = [.. Swinging],
             Crackers = [.. Crackers],
         };
+    }
+
+    /// <summary>Where the finish stands: where it was put, else the template's while that still lies on the road, else near the end.</summary>
+    public float FinishDistance()
+    {
+        if (Finish is { } finish)
+            return finish;
+        var length = EstimatedLength();
+        return Template.FinishDistance <= length - FinishBeforeEnd && Template.Track.Nodes.Count == Nodes.Count
+            ? Template.FinishDistance
+            : MathF.Floor(length - FinishBeforeEnd);
     }
 
     /// <summary>What undo and redo swap: everything the editor changes.</summary>

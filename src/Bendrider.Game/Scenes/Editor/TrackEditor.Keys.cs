@@ -202,8 +202,8 @@ public sealed partial class TrackEditor
             return;
         var draft = session.Draft;
         var i = session.Selected;
-        var level = draft.ToLevel();
-        var road = string.Create(CultureInfo.InvariantCulture, $"{draft.Nodes.Count} nodes, {(draft.Loop ? "loop" : "open road")}, about {Content.Levels.TrackLayout.EstimateLength(level.Track):0} m, start {level.StartDistance:0} m, finish {level.FinishDistance:0} m");
+        // Worked out from the draft itself, not a whole level: this runs every frame a node is dragged.
+        var road = string.Create(CultureInfo.InvariantCulture, $"{draft.Nodes.Count} nodes, {(draft.Loop ? "loop" : "open road")}, about {draft.EstimatedLength():0} m, start {draft.Start:0} m, finish {draft.FinishDistance():0} m");
         selection.Text = i >= 0 && i < draft.Nodes.Count
             ? road + string.Create(CultureInfo.InvariantCulture, $"   ·   node {i + 1}: height {draft.Nodes[i].Position.Y:0.0}, bank {draft.Nodes[i].AdditionalLoftAngle:0.0}°, ") + DescribeHandles(i)
             : draft.Holds(session.Picked) ? road + "   ·   " + Describe(session.Picked)

@@ -310,7 +310,7 @@ public sealed partial class TrackEditor : Component
             node.SetHandles(drafted.Handles);
         }
         road.Loop = draft.Loop;
-        road.SegmentsNumber = draft.Track().SegmentsNumber;
+        road.SegmentsNumber = draft.SegmentsNumber();
         for (var i = 0; i < road.Nodes.Count; i++)
             road.Nodes[i].RefreshNode();
         road.RecalculateValues();

@@ -12,7 +12,7 @@ namespace Bendrider.Game.Tests;
 /// clears the ad controller's shared statics first; tests that touch them run in the
 /// <see cref="Collection"/> collection so they never run side by side.
 /// </summary>
-internal sealed class AdsTestHost
+internal sealed class AdsTestHost : HeadlessHost
 {
     public const string Collection = "ad controller statics";
     public const int GarageIndex = 0;
@@ -21,15 +21,7 @@ internal sealed class AdsTestHost
     public AdsTestHost()
     {
         AdsController.ResetShared();
-        Runtime = new GameRuntime(Store);
-        Runtime.Log.AddSink(LogLines);
     }
-
-    public GameRuntime Runtime { get; }
-
-    public InMemoryKeyValueStore Store { get; } = new();
-
-    public MemoryLogSink LogLines { get; } = new();
 
     public static BuildSettings Settings(bool testMode = false) =>
         new("Test Publisher", "https://example.test/privacy", "int-main", "rew-main", "int-test", "rew-test", testMode, []);
@@ -54,24 +46,10 @@ internal sealed class AdsTestHost
         return AdsController.instance ?? throw new InvalidOperationException("No ad controller survived the garage.");
     }
 
-    public void Step(int frames = 1, float dt = Frame) => Runtime.RunFrames(frames, dt);
-
     /// <summary>Runs frames of 0.1 s (the longest frame the clock counts) until that much real time has passed.</summary>
     public void StepSeconds(float seconds)
     {
-        var frames = (int)MathF.Round(seconds / 0.1f);
-        Step(frames, 0.1f);
-    }
-
-    public int StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = Frame)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return i;
-            Step(1, dt);
-        }
-        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+        StepSeconds(seconds, 0.1f);
     }
 }
 

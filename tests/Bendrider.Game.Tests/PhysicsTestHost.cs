@@ -12,28 +12,15 @@ namespace Bendrider.Game.Tests;
 /// A headless runtime for game tests that need physics: an in-memory store, a captured log, a
 /// physics world installed and an empty scene loaded, stepped by hand at 60 frames a second.
 /// </summary>
-internal sealed class PhysicsTestHost : IDisposable
+internal sealed class PhysicsTestHost : HeadlessHost, IDisposable
 {
-    public const float FrameTime = 1f / 60f;
-
     public PhysicsTestHost(PhysicsSettings? settings = null)
     {
-        Runtime = new GameRuntime(new InMemoryKeyValueStore());
-        Runtime.Log.AddSink(LogLines);
         World = PhysicsWorld.Install(Runtime, settings);
-        Runtime.Scenes.Register(SceneDefinition.FromAction(2, "physics test", static _ => { }));
-        Runtime.Scenes.LoadImmediately(2);
+        Load(SceneDefinition.FromAction(2, "physics test", static _ => { }));
     }
 
-    public GameRuntime Runtime { get; }
-
     public PhysicsWorld World { get; }
-
-    public MemoryLogSink LogLines { get; } = new();
-
-    public void Step(int frames = 1) => Runtime.RunFrames(frames, FrameTime);
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / FrameTime));
 
     /// <summary>Steps frame by frame, calling <paramref name="everyFrame"/> before each.</summary>
     public void StepSeconds(float seconds, Action everyFrame)

@@ -15,34 +15,18 @@ namespace Bendrider.Game.Tests;
 /// A headless runtime for menu and navigation tests: an in-memory store, a captured log,
 /// switchable reachability and a recorder of opened addresses, stepped by hand.
 /// </summary>
-internal sealed class ProgressionTestHost
+internal sealed class ProgressionTestHost : HeadlessHost
 {
     public ProgressionTestHost()
     {
-        Runtime = new GameRuntime(Store);
-        Runtime.Log.AddSink(LogLines);
+        BeginsInputFrames = true;
         Runtime.SetService<IReachability>(Network);
         Runtime.SetService<IUrlOpener>(Addresses);
     }
 
-    public GameRuntime Runtime { get; }
-
-    public InMemoryKeyValueStore Store { get; } = new();
-
-    public MemoryLogSink LogLines { get; } = new();
-
     public FakeNetwork Network { get; } = new();
 
     public AddressRecorder Addresses { get; } = new();
-
-    public Scene Active => Runtime.Scenes.ActiveScene;
-
-    /// <summary>Registers a scene built by <paramref name="build"/> and switches to it at once.</summary>
-    public Scene Load(int buildIndex, Action<Scene> build)
-    {
-        Register(SceneDefinition.FromAction(buildIndex, "test " + buildIndex.ToString(CultureInfo.InvariantCulture), build));
-        return LoadNow(buildIndex);
-    }
 
     public void Register(SceneDefinition definition) => Runtime.Scenes.Register(definition);
 
@@ -67,37 +51,8 @@ internal sealed class ProgressionTestHost
     /// <summary>A scene that builds in four steps, so a loading bar has something to follow.</summary>
     public void RegisterSlowScene(int buildIndex) => Register(new SlowScene(buildIndex));
 
-    public void Step(int frames = 1, float dt = 1f / 60f)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Runtime.Input.BeginFrame();
-            Runtime.RunFrames(1, dt);
-        }
-    }
-
-    /// <summary>One frame whose input is set the way the backend sets it: after the frame's input reset.</summary>
-    public void Step(Action<InputState> setInput)
-    {
-        Runtime.Input.BeginFrame();
-        setInput(Runtime.Input);
-        Runtime.RunFrames(1, 1f / 60f);
-    }
-
-    /// <summary>Steps until the condition holds and returns the frames it took, failing after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 2_000, float dt = 1f / 60f)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return i;
-            Step(1, dt);
-        }
-        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
-    }
-
     /// <summary>Steps until the active scene changes and returns its build index.</summary>
-    public int StepUntilSceneChange(int maxFrames = 2_000)
+    public int StepUntilSceneChange(int maxFrames = FrameLimit)
     {
         var before = Runtime.Scenes.LoadCount;
         StepUntil(() => Runtime.Scenes.LoadCount > before, maxFrames);
@@ -109,7 +64,6 @@ internal sealed class ProgressionTestHost
 
     public SceneObject FindObject(string name) => Active.Find(name)
         ?? throw new InvalidOperationException($"No object '{name}' in {Active}.");
-
 
     internal sealed class FakeNetwork : IReachability
     {

@@ -13,25 +13,13 @@ namespace Bendrider.Game.Tests;
 /// A headless runtime for racer tests: the game's own test store and log, a physics world, and a
 /// scene built on the spot around a track named "Road", stepped by hand at 60 frames a second.
 /// </summary>
-internal sealed class RacersTestHost : IDisposable
+internal sealed class RacersTestHost : HeadlessHost, IDisposable
 {
-    public const float FrameTime = 1f / 60f;
-
-    private readonly GameTestHost _host = new();
-
     public RacersTestHost() => World = PhysicsWorld.Install(Runtime);
-
-    public GameRuntime Runtime => _host.Runtime;
 
     public PhysicsWorld World { get; }
 
-    public MemoryLogSink LogLines => _host.LogLines;
-
-    public Scene Load(Action<Scene> build) => _host.Load(2, build);
-
-    public void Step(int frames = 1) => _host.Step(frames, FrameTime);
-
-    public void AssertNoExceptions() => _host.AssertNoExceptions();
+    public Scene Load(Action<Scene> build) => Load(2, build);
 
     /// <summary>
     /// A track named "Road" whose waypoint chain is exactly <paramref name="points"/>: the track is

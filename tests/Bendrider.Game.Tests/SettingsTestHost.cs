@@ -15,7 +15,7 @@ namespace Bendrider.Game.Tests;
 /// captured log, a temporary settings folder and a manual clock, with helpers that press keys
 /// and buttons the way the backend reports them (down for one frame, then up).
 /// </summary>
-internal sealed class SettingsTestHost : IDisposable
+internal sealed class SettingsTestHost : HeadlessHost, IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -24,13 +24,12 @@ internal sealed class SettingsTestHost : IDisposable
     /// <param name="folder">Another host's folder, to start again on the same files (a restart); a fresh one when null.</param>
     /// <param name="saveProblem">Set for a store that cannot save right now.</param>
     public SettingsTestHost(string? folder = null, string? saveProblem = null)
+        : base(new InMemoryKeyValueStore(new KeyValueTable(), saveProblem))
     {
-        Store = new InMemoryKeyValueStore(new KeyValueTable(), saveProblem);
+        BeginsInputFrames = true;
         _ownsFolder = folder is null;
         Folder = folder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bendrider-settings-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Runtime = new GameRuntime(Store);
-        Runtime.Log.AddSink(LogLines);
         // As a real window does, the fake one takes the size asked for (fitted to its monitor) and the input reports it.
         Window = new FakeWindow { Resized = (w, h) => Runtime.Input.ScreenSize = new System.Numerics.Vector2(w, h) };
         Folders = new UserFolders(name => name switch
@@ -41,12 +40,6 @@ internal sealed class SettingsTestHost : IDisposable
             _ => null,
         }, Folder);
     }
-
-    public GameRuntime Runtime { get; }
-
-    public InMemoryKeyValueStore Store { get; }
-
-    public MemoryLogSink LogLines { get; } = new();
 
     /// <summary>A fresh folder standing in for the home folder; removed on dispose by the host that made it.</summary>
     public string Folder { get; }
@@ -68,42 +61,8 @@ internal sealed class SettingsTestHost : IDisposable
         return SettingsSetup.Install(Runtime, Folders);
     }
 
-    public InputState Input => Runtime.Input;
-
-    public double Time => Runtime.Clock.Time;
-
     public void Register(int buildIndex, Action<Scene> build) =>
         Runtime.Scenes.Register(SceneDefinition.FromAction(buildIndex, $"test {buildIndex}", build));
-
-    /// <summary>Registers a scene and switches to it at once; its components start in the next frame.</summary>
-    public Scene Load(int buildIndex, Action<Scene> build)
-    {
-        Register(buildIndex, build);
-        Runtime.Scenes.LoadImmediately(buildIndex);
-        return Runtime.Scenes.ActiveScene;
-    }
-
-    public void Step(int frames = 1, float dt = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Input.BeginFrame();
-            Runtime.RunFrame(dt);
-            Runtime.Stats.EndFrame();
-        }
-    }
-
-    /// <summary>Steps until the condition holds, failing after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = Frame)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return i;
-            Step(1, dt);
-        }
-        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
-    }
 
     /// <summary>The key goes down for one frame and comes up in the next.</summary>
     public void Press(Key key) => Hold(key, 1);
@@ -138,10 +97,8 @@ internal sealed class SettingsTestHost : IDisposable
     {
         for (var i = 0; i <= frames; i++)
         {
-            Input.BeginFrame();
-            set(i < frames);
-            Runtime.RunFrame(Frame);
-            Runtime.Stats.EndFrame();
+            var held = i < frames;
+            Step(_ => set(held), Frame);
         }
     }
 }

@@ -14,6 +14,7 @@ using Bendrider.Runtime.Platform;
 using Bendrider.Runtime.Scenes;
 using Bendrider.Runtime.Storage;
 using Bendrider.Runtime.UI;
+using Bendrider.Testing;
 
 namespace StoreKillChild;
 
@@ -31,6 +32,7 @@ internal sealed class Player
 
     private const int RaceScene = 2;
 
+    private readonly HeadlessHost _host;
     private readonly GameRuntime _runtime;
     private readonly IKeyValueStore _store;
     private readonly WriteReport _report;
@@ -45,7 +47,8 @@ internal sealed class Player
         _random = new Random(seed);
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        _runtime = new GameRuntime(store, log);
+        _host = new HeadlessHost(store, log);
+        _runtime = _host.Runtime;
         PhysicsWorld.Install(_runtime);
         var platform = PlatformServices.ForTests(seed, log.Warning);
         _runtime.SetService(platform);
@@ -179,18 +182,10 @@ internal sealed class Player
         throw Stuck($"no button is wired to {handler}");
     }
 
-    private void Step() => _runtime.RunFrame(FrameSeconds);
+    private void Step() => _host.Step(1, FrameSeconds);
 
-    private void StepUntil(Func<bool> condition, string what)
-    {
-        for (var frame = 0; frame < 2000; frame++)
-        {
-            if (condition())
-                return;
-            Step();
-        }
-        throw Stuck("waited too long for " + what);
-    }
+    // A hundred seconds of play at the most, so a stuck child fails long before its parent gives up on it.
+    private void StepUntil(Func<bool> condition, string what) => _host.StepUntil(condition, maxFrames: 2000, what: "the player's wait for " + what, dt: FrameSeconds);
 
     private static InvalidOperationException Stuck(string what) => new("The player is stuck: " + what + ".");
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bendrider.Runtime.Rendering;
 
 /// <summary>
-/// Ready-made meshes built on request: boxes, spheres, cylinders and flat ground. Front faces
+/// Ready-made meshes built on request: boxes, spheres, cylinders, flat ground and flat strips. Front faces
 /// are wound so (B − A) × (C − A) points out of the surface, and normals point outward.
 /// </summary>
 public static class PrimitiveMeshes
@@ -156,6 +156,50 @@ public static class PrimitiveMeshes
             [0, 1, 2, 0, 2, 3],
             [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
             [new(0, 1), new(0, 0), new(1, 0), new(1, 1)]);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A flat strip facing up: <paramref name="width"/> wide, from z = 0 to z = <paramref name="length"/>
+    /// along +Z, its surface at <paramref name="height"/>, split into <paramref name="across"/> by
+    /// <paramref name="along"/> quads (at least one each way). The texture repeats once per width along it.
+    /// </summary>
+    public static Mesh Strip(float width, float length, int across, int along, float height = 0f, string name = "strip")
+    {
+        across = System.Math.Max(1, across);
+        along = System.Math.Max(1, along);
+        var columns = across + 1;
+        var vertices = new Vector3[columns * (along + 1)];
+        var uv = new Vector2[vertices.Length];
+        for (var z = 0; z <= along; z++)
+        {
+            for (var x = 0; x < columns; x++)
+            {
+                vertices[z * columns + x] = new Vector3(-width / 2f + width * x / across, height, length * z / along);
+                uv[z * columns + x] = new Vector2((float)x / across, length * z / along / width);
+            }
+        }
+        var triangles = new int[across * along * 6];
+        var t = 0;
+        for (var z = 0; z < along; z++)
+        {
+            for (var x = 0; x < across; x++)
+            {
+                var a = z * columns + x;
+                var c = a + columns;
+                // (B − A) × (C − A) points up for both halves of the quad.
+                triangles[t++] = a;
+                triangles[t++] = c;
+                triangles[t++] = a + 1;
+                triangles[t++] = a + 1;
+                triangles[t++] = c;
+                triangles[t++] = c + 1;
+            }
+        }
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        var mesh = new Mesh(name);
+        mesh.SetAll(vertices, triangles, normals, uv);
         return mesh;
     }
 

@@ -19,7 +19,7 @@ namespace Bendrider.Game.Tests.Autoplay;
 /// on a manual clock at 60 frames a second. It clears the ad controller's shared statics, so
 /// tests using it belong to the ad statics collection.
 /// </summary>
-internal sealed class PilotHost : IDisposable
+internal sealed class PilotHost : HeadlessHost, IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -32,8 +32,7 @@ internal sealed class PilotHost : IDisposable
     public PilotHost(LocalAdNetworkOptions? ads = null, int seed = 1, bool monkey = false, bool rough = false)
     {
         AdsController.ResetShared();
-        Runtime = new GameRuntime(Store);
-        Runtime.Log.AddSink(LogLines);
+        BeginsInputFrames = true;
         Runtime.SetService(new Random(seed));
         Runtime.SetService<IReachability>(Reachability);
         World = PhysicsWorld.Install(Runtime);
@@ -48,12 +47,6 @@ internal sealed class PilotHost : IDisposable
 
     /// <summary>The shipped content (bikes, settings), loaded once.</summary>
     public static GameContent Content => SharedContent.Value;
-
-    public GameRuntime Runtime { get; }
-
-    public InMemoryKeyValueStore Store { get; } = new();
-
-    public MemoryLogSink LogLines { get; } = new();
 
     public FixedReachability Reachability { get; } = FixedReachability.Online();
 
@@ -84,28 +77,12 @@ internal sealed class PilotHost : IDisposable
         Step();
     }
 
-    /// <summary>Frames as the backend runs them: the frame's input is reset, then the frame runs.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Runtime.Input.BeginFrame();
-            Monkey?.Feed(Runtime.Input);
-            Runtime.RunFrames(1, Frame);
-        }
-    }
+    protected override void BeforeFrame() => Monkey?.Feed(Runtime.Input);
 
-    /// <summary>Steps until the condition holds and returns the frames taken; fails after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames, string what)
+    protected override string WaitReport()
     {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return i;
-            Step();
-        }
         var races = _pilot is null ? "" : $" The pilot's races: {string.Join("; ", _pilot.Races)}.";
-        throw new TimeoutException($"Not {what} within {maxFrames} frames.{races} Log:\n{Lines(LogLevel.Info)}");
+        return $"{races} Log:\n{Lines(LogLevel.Info)}";
     }
 
     /// <summary>Every failure logged so far turns into a test failure naming them.</summary>

@@ -13,7 +13,7 @@ namespace Bendrider.Game.Tests.Progression;
 
 public class LevelSelectionTests
 {
-    private static (ProgressionTestHost Host, level_selection Screen) Open(int? currentLevel = null, Action<InMemoryKeyValueStore>? arrange = null)
+    private static (ProgressionTestHost Host, level_selection Screen) Open(int? currentLevel = null, Action<IKeyValueStore>? arrange = null)
     {
         var host = new ProgressionTestHost();
         if (currentLevel is { } level)

@@ -26,7 +26,7 @@ internal static class MenuFixtures
         new("Bike " + price, price, topSpeed, acceleration, nitro, BikeLook.Plain, new BikeCatalogHandling(180, 7, 1, 1.4f));
 
     /// <summary>Opens the garage on a fresh host after <paramref name="arrange"/> has filled the store.</summary>
-    public static (ProgressionTestHost Host, Bike_Select Garage) OpenGarage(BikeCatalog? catalog = null, Action<InMemoryKeyValueStore>? arrange = null)
+    public static (ProgressionTestHost Host, Bike_Select Garage) OpenGarage(BikeCatalog? catalog = null, Action<IKeyValueStore>? arrange = null)
     {
         var host = new ProgressionTestHost();
         arrange?.Invoke(host.Store);

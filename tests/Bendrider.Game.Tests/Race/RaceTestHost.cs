@@ -13,30 +13,19 @@ namespace Bendrider.Game.Tests.Race;
 /// manual clock at 60 frames a second. It clears the ad controller's shared flag first; tests
 /// using it belong to the ad statics collection.
 /// </summary>
-internal sealed class RaceTestHost : IDisposable
+internal sealed class RaceTestHost : HeadlessHost, IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public RaceTestHost()
     {
         AdsController.ResetShared();
-        Runtime = new GameRuntime(Store);
-        Runtime.Log.AddSink(LogLines);
+        BeginsInputFrames = true;
         Runtime.SetService(new Random(5));
         World = PhysicsWorld.Install(Runtime);
     }
 
-    public GameRuntime Runtime { get; }
-
-    public InMemoryKeyValueStore Store { get; } = new();
-
-    public MemoryLogSink LogLines { get; } = new();
-
     public PhysicsWorld World { get; }
-
-    public InputState Input => Runtime.Input;
-
-    public Scene Active => Runtime.Scenes.ActiveScene;
 
     public void Register(int buildIndex, Action<Scene> build) =>
         Runtime.Scenes.Register(SceneDefinition.FromAction(buildIndex, $"race test {buildIndex}", build));
@@ -50,37 +39,6 @@ internal sealed class RaceTestHost : IDisposable
             Register(buildIndex, build);
         Runtime.Scenes.LoadImmediately(buildIndex);
         Step();
-    }
-
-    /// <summary>Steps frames the way the backend does: the frame's input is reset, then the frame runs.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Input.BeginFrame();
-            Runtime.RunFrames(1, Frame);
-        }
-    }
-
-    /// <summary>One frame with input set after the frame's reset, as the backend sets it.</summary>
-    public void Step(Action<InputState> setInput)
-    {
-        Input.BeginFrame();
-        setInput(Input);
-        Runtime.RunFrames(1, Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
-
-    public int StepUntil(Func<bool> condition, int maxFrames = 5_000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return i;
-            Step();
-        }
-        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
     }
 
     public void AssertNoFailures()

@@ -18,7 +18,7 @@ internal sealed class RaceSceneFixture : IDisposable
 {
     private static readonly Lazy<GameContent> Content = new(GameContent.Load);
 
-    public RaceSceneFixture(RaceLevel? level = null, int currentBike = 0, bool timeTrial = false, Action<Runtime.Storage.InMemoryKeyValueStore>? arrange = null)
+    public RaceSceneFixture(RaceLevel? level = null, int currentBike = 0, bool timeTrial = false, Action<Runtime.Storage.IKeyValueStore>? arrange = null)
     {
         Level = level ?? BuiltInLevels.Level2();
         Host.Store.SetInt("Current_Bike", currentBike);

@@ -9,7 +9,7 @@ public class ExclusivePointerTests
     [Fact]
     public void While_an_exclusive_root_is_set_only_its_buttons_take_the_pointer()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         UiButton game = null!;
         UiButton overlay = null!;
         host.Load(0, s =>

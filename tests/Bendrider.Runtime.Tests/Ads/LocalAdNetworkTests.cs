@@ -15,9 +15,9 @@ public class LocalAdNetworkTests
         new(HouseAdKind.Level, "Level 3", "New bends ahead", Rgba.Blue),
     ];
 
-    private static (TestRuntime Host, LocalAdNetwork Network) Install(LocalAdNetworkOptions? options = null, int seed = 1)
+    private static (HeadlessHost Host, LocalAdNetwork Network) Install(LocalAdNetworkOptions? options = null, int seed = 1)
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         var network = new LocalAdNetwork(Inventory, options, new Random(seed));
         network.Install(host.Runtime);
         return (host, network);
@@ -98,7 +98,7 @@ public class LocalAdNetworkTests
     {
         var (host, network) = Install(new LocalAdNetworkOptions { MinLoadSeconds = 0f, MaxLoadSeconds = 0f });
         var empty = new LocalAdNetwork([], new LocalAdNetworkOptions { MinLoadSeconds = 0f, MaxLoadSeconds = 0f });
-        var other = new TestRuntime();
+        var other = new HeadlessHost();
         empty.Install(other.Runtime);
         var failures = new List<AdLoadFailure>();
         var noUnit = network.CreateInterstitial(" ");

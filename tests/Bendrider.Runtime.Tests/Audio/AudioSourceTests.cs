@@ -4,7 +4,7 @@ namespace Bendrider.Runtime.Tests.Audio;
 
 public class AudioSourceTests
 {
-    private static AudioSource MakeSource(TestRuntime host, float clipSeconds)
+    private static AudioSource MakeSource(HeadlessHost host, float clipSeconds)
     {
         AudioSource source = null!;
         host.Load(0, s =>
@@ -22,7 +22,7 @@ public class AudioSourceTests
     [InlineData(1f, true, 200, true)]  // a looping clip never ends
     public void A_played_clip_stops_after_its_length_at_the_pitch_unless_it_loops(float pitch, bool loop, int frames, bool playing)
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         var source = MakeSource(host, 1f);
         source.Pitch = pitch;
         source.Loop = loop;
@@ -34,7 +34,7 @@ public class AudioSourceTests
     [Fact]
     public void Stop_and_disabling_end_playback_and_play_restarts_from_the_start()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         var source = MakeSource(host, 1f);
         source.Play();
         host.Step(30);
@@ -51,7 +51,7 @@ public class AudioSourceTests
     [Fact]
     public void Pitch_and_volume_are_held_in_range_and_one_shots_queue_without_growing()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         var source = MakeSource(host, 0.2f);
         source.Pitch = 10f;
         source.Volume = -1f;

@@ -15,9 +15,9 @@ public class SourceMixerTests
         return new AudioClip("loop", samples, Rate);
     }
 
-    private static (TestRuntime Host, AudioSource Source, SourceMixer Mixer) Playing(AudioClip clip, bool loop = true)
+    private static (HeadlessHost Host, AudioSource Source, SourceMixer Mixer) Playing(AudioClip clip, bool loop = true)
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         AudioSource source = null!;
         host.Load(0, s =>
         {
@@ -33,7 +33,7 @@ public class SourceMixerTests
     }
 
     /// <summary>Renders a frame's worth of sound after stepping the game one frame.</summary>
-    private static float[] RenderFrames(TestRuntime host, SourceMixer mixer, int frames, Action<int>? eachFrame = null)
+    private static float[] RenderFrames(HeadlessHost host, SourceMixer mixer, int frames, Action<int>? eachFrame = null)
     {
         const int perFrame = Rate / 60;
         var output = new float[frames * perFrame];
@@ -102,7 +102,7 @@ public class SourceMixerTests
     [InlineData(0.25f, 0.25f)]
     public void Music_and_effects_volumes_scale_the_output_by_their_decibels(float music, float effects)
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(0, s =>
         {
             var a = s.CreateObject("music").AddComponent<AudioSource>();

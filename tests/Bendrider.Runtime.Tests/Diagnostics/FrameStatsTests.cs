@@ -65,7 +65,7 @@ public class FrameStatsTests
     [Fact]
     public void A_load_is_timed_once_from_its_request_to_the_end_of_the_new_scenes_first_frame()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(0, _ => { });
         host.Runtime.Scenes.Register(new SteppedScene(4, steps: 3));
         host.Step();

@@ -43,7 +43,7 @@ public sealed class ParkingTests
         // The cars are built and parked one at a time, so the world never holds them all until
         // they are switched on together; the poles beside them are built at the first step.
         const int Count = 40;
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         using var world = PhysicsWorld.Install(host.Runtime);
         var cars = new List<SceneObject>();
         SceneObject ball = null!;
@@ -83,7 +83,7 @@ public sealed class ParkingTests
     [Fact]
     public void Parked_colliders_go_with_their_scene_whether_or_not_they_were_ever_switched_on()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         using var world = PhysicsWorld.Install(host.Runtime);
         var emptyWorld = world.EngineBodyCount;
         SceneObject shown = null!;

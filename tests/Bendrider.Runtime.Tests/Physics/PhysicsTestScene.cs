@@ -10,12 +10,12 @@ internal sealed class PhysicsTestScene : IDisposable
 {
     public PhysicsTestScene(PhysicsSettings? settings = null)
     {
-        Host = new TestRuntime();
+        Host = new HeadlessHost();
         World = PhysicsWorld.Install(Host.Runtime, settings);
         Scene = Host.Load(2, static _ => { });
     }
 
-    public TestRuntime Host { get; }
+    public HeadlessHost Host { get; }
 
     public GameRuntime Runtime => Host.Runtime;
 
@@ -25,40 +25,11 @@ internal sealed class PhysicsTestScene : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void StepSeconds(float seconds) => Host.Step((int)MathF.Round(seconds * 60f));
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>A flat road of quads, <paramref name="across"/> by <paramref name="along"/>, its top at height 0, running along +Z.</summary>
-    public static Mesh FlatRoad(float width = 10f, float length = 100f, int across = 4, int along = 20, float height = 0f)
-    {
-        var vertices = new Vector3[(across + 1) * (along + 1)];
-        for (var z = 0; z <= along; z++)
-        {
-            for (var x = 0; x <= across; x++)
-                vertices[z * (across + 1) + x] = new Vector3(-width / 2f + width * x / across, height, length * z / along);
-        }
-        var triangles = new int[across * along * 6];
-        var t = 0;
-        for (var z = 0; z < along; z++)
-        {
-            for (var x = 0; x < across; x++)
-            {
-                var a = z * (across + 1) + x;
-                var c = a + across + 1;
-                // (B − A) × (C − A) points up for both halves of the quad.
-                triangles[t++] = a;
-                triangles[t++] = c;
-                triangles[t++] = a + 1;
-                triangles[t++] = a + 1;
-                triangles[t++] = c;
-                triangles[t++] = c + 1;
-            }
-        }
-        var normals = new Vector3[vertices.Length];
-        Array.Fill(normals, Vector3.UnitY);
-        var mesh = new Mesh("road");
-        mesh.SetAll(vertices, triangles, normals, new Vector2[vertices.Length]);
-        return mesh;
-    }
+    public static Mesh FlatRoad(float width = 10f, float length = 100f, int across = 4, int along = 20, float height = 0f) =>
+        PrimitiveMeshes.Strip(width, length, across, along, height, "road");
 
     public MeshCollider AddRoad(Mesh? mesh = null, int layer = 0)
     {

@@ -5,7 +5,7 @@ namespace Bendrider.Runtime.Tests.Rendering;
 
 public class CameraTests
 {
-    private static Camera MakeCamera(TestRuntime host)
+    private static Camera MakeCamera(HeadlessHost host)
     {
         Camera camera = null!;
         host.Load(0, s =>
@@ -21,7 +21,7 @@ public class CameraTests
     [Fact]
     public void Points_on_plus_x_land_right_of_centre_and_the_ray_back_through_them_hits_them()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         var camera = MakeCamera(host);
         camera.Placement.Position = new Vector3(0, 0, -10);
         var right = camera.WorldToScreenPoint(new Vector3(3, 1, 0));
@@ -40,7 +40,7 @@ public class CameraTests
     [InlineData(0, 9, 10, 0.5f, false)]   // above a 60° view at that distance
     public void Culling_keeps_exactly_the_spheres_that_reach_into_the_view(float x, float y, float z, float radius, bool visible)
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         var camera = MakeCamera(host);
         Assert.Equal(visible, camera.CanSee(new BoundingSphere(new Vector3(x, y, z), radius)));
     }
@@ -48,7 +48,7 @@ public class CameraTests
     [Fact]
     public void Widening_the_field_of_view_before_culling_keeps_objects_at_the_edge()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         var camera = MakeCamera(host);
         var edge = new BoundingSphere(new Vector3(0, 9, 10), 0.5f);
         Assert.False(camera.CanSee(edge));

@@ -8,7 +8,7 @@ public class LineRendererTests
     [Fact]
     public void Local_points_move_with_the_object_and_world_points_stay_put()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         LineRenderer line = null!;
         host.Load(0, s => line = s.CreateObject("map").AddComponent<LineRenderer>());
         line.SetPositions([Vector3.Zero, new Vector3(0, 0, 2)]);

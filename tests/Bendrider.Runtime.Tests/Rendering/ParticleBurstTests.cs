@@ -8,7 +8,7 @@ public class ParticleBurstTests
     [Fact]
     public void A_burst_flies_out_falls_under_gravity_and_is_gone_after_its_lifetime()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         ParticleBurst burst = null!;
         host.Load(0, s =>
         {
@@ -38,7 +38,7 @@ public class ParticleBurstTests
     [Fact]
     public void A_burst_emits_its_particles_when_its_object_is_shown()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         ParticleBurst burst = null!;
         host.Load(0, s =>
         {
@@ -56,7 +56,7 @@ public class ParticleBurstTests
     [Fact]
     public void A_reserved_burst_shown_for_the_first_time_allocates_nothing_and_its_copy_flies_its_own()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         ParticleBurst burst = null!;
         host.Load(0, s =>
         {

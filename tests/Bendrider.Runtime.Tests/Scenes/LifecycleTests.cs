@@ -47,7 +47,7 @@ public class LifecycleTests
     [Fact]
     public void Objects_a_scene_holds_switched_off_start_mid_race_for_the_first_time_allocating_nothing()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         SceneObject show = null!;
         host.Load(2, s =>
         {
@@ -74,7 +74,7 @@ public class LifecycleTests
     [Fact]
     public void Objects_switched_off_and_on_mid_race_allocate_nothing_even_when_a_component_switches_another_while_told()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         SceneObject car = null!, other = null!;
         Counter wheel = null!, passenger = null!;
         host.Load(2, s =>
@@ -117,7 +117,7 @@ public class LifecycleTests
     public void Steps_run_in_frame_order_from_creation_to_destruction()
     {
         Recorder.Calls.Clear();
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         Recorder rec = null!;
         host.Load(2, s => rec = s.CreateObject("a").AddComponent<Recorder>());
         rec.Id = "a";
@@ -143,7 +143,7 @@ public class LifecycleTests
     public void A_component_on_an_inactive_object_is_created_only_when_the_object_activates()
     {
         Recorder.Calls.Clear();
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(2, _ => { });
         var obj = host.Runtime.CreateObject("later");
         obj.SetActive(false);
@@ -156,7 +156,7 @@ public class LifecycleTests
     [Fact]
     public void A_throwing_component_is_logged_and_the_others_keep_running()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         Counter before = null!, after = null!;
         host.Load(2, s =>
         {
@@ -175,7 +175,7 @@ public class LifecycleTests
     public void Disabled_components_get_no_frames_and_resume_without_starting_again()
     {
         Recorder.Calls.Clear();
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         Recorder rec = null!;
         host.Load(2, s => rec = s.CreateObject("a").AddComponent<Recorder>());
         rec.Id = "a";

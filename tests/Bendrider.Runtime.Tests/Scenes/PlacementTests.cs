@@ -8,7 +8,7 @@ public class PlacementTests
     [Fact]
     public void World_and_local_placements_follow_the_parent_chain_both_ways()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(0, _ => { });
         var parent = host.Runtime.CreateObject("parent");
         parent.Placement.Position = new Vector3(1, 2, 3);
@@ -36,7 +36,7 @@ public class PlacementTests
     [InlineData(90, 90, 0, 0, -1, 0)]
     public void Euler_angles_turn_forward_z_then_x_then_y(float x, float y, float z, float fx, float fy, float fz)
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(0, _ => { });
         var obj = host.Runtime.CreateObject("o");
         obj.Placement.EulerAngles = new Vector3(x, y, z);
@@ -51,7 +51,7 @@ public class PlacementTests
     [Fact]
     public void Rotating_about_a_point_moves_and_turns_the_object()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(0, _ => { });
         var obj = host.Runtime.CreateObject("o");
         obj.Placement.Position = new Vector3(0, 0, 5);
@@ -66,7 +66,7 @@ public class PlacementTests
     [Fact]
     public void Sibling_order_can_be_set()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(0, _ => { });
         var parent = host.Runtime.CreateObject("p");
         var a = parent.CreateChild("a");

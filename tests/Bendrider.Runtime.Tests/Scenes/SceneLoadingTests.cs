@@ -29,7 +29,7 @@ public class SceneLoadingTests
     [Fact]
     public void An_asynchronous_load_reports_progress_while_the_old_scene_runs_then_switches()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         Marker old = null!;
         host.Load(0, s => old = s.CreateObject("old").AddComponent<Marker>());
         host.Runtime.Scenes.Register(new ThreeStepScene(5));
@@ -56,7 +56,7 @@ public class SceneLoadingTests
     [Fact]
     public void Loading_an_unknown_build_index_is_logged_and_keeps_the_scene()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         host.Load(0, s => s.CreateObject("stay"));
         var op = host.Runtime.Scenes.LoadAsync(99);
         host.Step();
@@ -68,7 +68,7 @@ public class SceneLoadingTests
     [Fact]
     public void A_template_copy_points_its_references_at_its_own_parts()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         SceneObject template = null!, outsider = null!;
         host.Load(0, s =>
         {
@@ -117,7 +117,7 @@ public class TemplateCopyOrderTests
     [Fact]
     public void A_copied_component_is_created_only_once_the_whole_copy_has_its_components()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         SceneObject template = null!;
         host.Load(0, s =>
         {

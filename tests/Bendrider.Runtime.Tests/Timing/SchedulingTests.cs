@@ -27,9 +27,9 @@ public class SchedulingTests
         }
     }
 
-    private static (TestRuntime Host, Target Target) Setup()
+    private static (HeadlessHost Host, Target Target) Setup()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         Target t = null!;
         host.Load(2, s => t = s.CreateObject("t").AddComponent<Target>());
         return (host, t);

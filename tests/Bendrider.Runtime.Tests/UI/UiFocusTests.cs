@@ -7,7 +7,7 @@ namespace Bendrider.Runtime.Tests.UI;
 
 public class UiFocusTests
 {
-    private readonly TestRuntime _host = new();
+    private readonly HeadlessHost _host = new();
     private readonly Dictionary<string, UiButton> _buttons = [];
     private readonly List<string> _clicked = [];
     private SceneObject _dialog = null!;

@@ -9,7 +9,7 @@ public class UiRouterTests
     [Fact]
     public void A_click_reaches_the_topmost_button_and_a_panel_above_shields_it()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         UiButton button = null!;
         UiImage cover = null!;
         host.Load(0, s =>
@@ -54,7 +54,7 @@ public class UiRouterTests
     [Fact]
     public void The_draw_order_follows_ui_elements_moved_added_and_destroyed_anywhere_in_the_tree()
     {
-        var host = new TestRuntime();
+        var host = new HeadlessHost();
         SceneObject canvas = null!, land = null!, label = null!;
         host.Load(0, s =>
         {

@@ -306,8 +306,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A mesh to draw in this view and its bounds in the world.</summary>
-    /// <summary>One mesh to draw, with its squared distance from the eye for the drawing order.</summary>
+    /// <summary>One mesh to draw in this view: its bounds in the world and its squared distance from the eye, for the drawing order.</summary>
     private readonly record struct DrawItem(MeshRenderer Renderer, GpuMesh Mesh, BoundingSphere Sphere, float Distance);
 
     // Kept as delegates made once: sorting a span with a delegate allocates nothing, where a

@@ -8,45 +8,32 @@ namespace Bendrider.Game.Content;
 public sealed partial class BikeCatalog
 {
     /// <summary>Reads and checks a catalogue; any fault is one message naming the file, the field and the reason.</summary>
-    public static BikeCatalog Parse(string json, string fileName)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, $"not valid JSON: {e.Message}", e);
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            JsonFields.CheckText(root, fileName);
-            if (root.ValueKind != JsonValueKind.Object)
-                throw ContentException.At(fileName, "(top level)", "must be an object with a \"bikes\" list");
-            if (!root.TryGetProperty("bikes", out var list) || list.ValueKind != JsonValueKind.Array)
-                throw ContentException.At(fileName, "bikes", "missing or not a list");
-            if (list.GetArrayLength() == 0)
-                throw ContentException.At(fileName, "bikes", "must hold at least one bike");
-            JsonFields.OnlyKnown(root, fileName, "", "bikes");
+    public static BikeCatalog Parse(string json, string fileName) =>
+        ContentJson.Read(json, fileName, "must be an object with a \"bikes\" list", root => ParseCatalog(root, fileName));
 
-            var bikes = new List<BikeCatalogEntry>();
-            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            var i = 0;
-            foreach (var item in list.EnumerateArray())
-            {
-                var at = new Field(fileName, string.Create(CultureInfo.InvariantCulture, $"bikes[{i}]"));
-                var bike = ParseBike(item, at);
-                if (i == 0 && bike.Price != 0)
-                    throw at.Error("price", "must be 0: the starter bike is always owned");
-                if (!names.Add(bike.Name))
-                    throw at.Error("name", $"\"{bike.Name}\" is used by an earlier bike");
-                bikes.Add(bike);
-                i++;
-            }
-            return new BikeCatalog(bikes);
+    private static BikeCatalog ParseCatalog(JsonElement root, string fileName)
+    {
+        if (!root.TryGetProperty("bikes", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw ContentException.At(fileName, "bikes", "missing or not a list");
+        if (list.GetArrayLength() == 0)
+            throw ContentException.At(fileName, "bikes", "must hold at least one bike");
+        JsonFields.OnlyKnown(root, fileName, "", "bikes");
+
+        var bikes = new List<BikeCatalogEntry>();
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var at = new Field(fileName, string.Create(CultureInfo.InvariantCulture, $"bikes[{i}]"));
+            var bike = ParseBike(item, at);
+            if (i == 0 && bike.Price != 0)
+                throw at.Error("price", "must be 0: the starter bike is always owned");
+            if (!names.Add(bike.Name))
+                throw at.Error("name", $"\"{bike.Name}\" is used by an earlier bike");
+            bikes.Add(bike);
+            i++;
         }
+        return new BikeCatalog(bikes);
     }
 
     private static BikeCatalogEntry ParseBike(JsonElement item, Field at)

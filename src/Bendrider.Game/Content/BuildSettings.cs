@@ -22,57 +22,44 @@ public sealed record BuildSettings(
         return Parse(ContentFile.ReadText(path, path), path);
     }
 
-    public static BuildSettings Parse(string json, string fileName)
+    public static BuildSettings Parse(string json, string fileName) =>
+        ContentJson.Read(json, fileName, "must be an object", root => Read(root, fileName));
+
+    private static BuildSettings Read(JsonElement root, string fileName)
     {
-        JsonDocument doc;
-        try
+        JsonFields.OnlyKnown(root, fileName, "", "publisherName", "privacyPolicyUrl", "ads");
+        var ads = Member(root, "ads", fileName, JsonValueKind.Object);
+        JsonFields.OnlyKnown(ads, fileName, "ads", "interstitialUnitId", "rewardedUnitId", "testInterstitialUnitId", "testRewardedUnitId", "testMode", "testDevices");
+        var devices = new List<string>();
+        if (ads.TryGetProperty("testDevices", out var list))
         {
-            doc = JsonDocument.Parse(json);
+            if (list.ValueKind != JsonValueKind.Array)
+                throw ContentException.At(fileName, "ads.testDevices", "must be a list of strings");
+            foreach (var d in list.EnumerateArray())
+                devices.Add(d.ValueKind == JsonValueKind.String ? d.GetString()! : throw ContentException.At(fileName, "ads.testDevices", "must be a list of strings"));
         }
-        catch (JsonException e)
+        var testMode = false;
+        if (ads.TryGetProperty("testMode", out var mode))
         {
-            throw new ContentException(fileName, $"not valid JSON: {e.Message}", e);
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            JsonFields.CheckText(root, fileName);
-            if (root.ValueKind != JsonValueKind.Object)
-                throw ContentException.At(fileName, "(top level)", "must be an object");
-            JsonFields.OnlyKnown(root, fileName, "", "publisherName", "privacyPolicyUrl", "ads");
-            var ads = Member(root, "ads", fileName, JsonValueKind.Object);
-            JsonFields.OnlyKnown(ads, fileName, "ads", "interstitialUnitId", "rewardedUnitId", "testInterstitialUnitId", "testRewardedUnitId", "testMode", "testDevices");
-            var devices = new List<string>();
-            if (ads.TryGetProperty("testDevices", out var list))
+            testMode = mode.ValueKind switch
             {
-                if (list.ValueKind != JsonValueKind.Array)
-                    throw ContentException.At(fileName, "ads.testDevices", "must be a list of strings");
-                foreach (var d in list.EnumerateArray())
-                    devices.Add(d.ValueKind == JsonValueKind.String ? d.GetString()! : throw ContentException.At(fileName, "ads.testDevices", "must be a list of strings"));
-            }
-            var testMode = false;
-            if (ads.TryGetProperty("testMode", out var mode))
-            {
-                testMode = mode.ValueKind switch
-                {
-                    JsonValueKind.True => true,
-                    JsonValueKind.False => false,
-                    _ => throw ContentException.At(fileName, "ads.testMode", "must be true or false"),
-                };
-            }
-            var privacy = Text(root, "privacyPolicyUrl", fileName);
-            if (!Uri.TryCreate(privacy, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-                throw ContentException.At(fileName, "privacyPolicyUrl", "must be an http or https address");
-            return new BuildSettings(
-                Text(root, "publisherName", fileName),
-                privacy,
-                Text(ads, "interstitialUnitId", fileName, "ads."),
-                Text(ads, "rewardedUnitId", fileName, "ads."),
-                Text(ads, "testInterstitialUnitId", fileName, "ads."),
-                Text(ads, "testRewardedUnitId", fileName, "ads."),
-                testMode,
-                devices);
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw ContentException.At(fileName, "ads.testMode", "must be true or false"),
+            };
         }
+        var privacy = Text(root, "privacyPolicyUrl", fileName);
+        if (!Uri.TryCreate(privacy, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw ContentException.At(fileName, "privacyPolicyUrl", "must be an http or https address");
+        return new BuildSettings(
+            Text(root, "publisherName", fileName),
+            privacy,
+            Text(ads, "interstitialUnitId", fileName, "ads."),
+            Text(ads, "rewardedUnitId", fileName, "ads."),
+            Text(ads, "testInterstitialUnitId", fileName, "ads."),
+            Text(ads, "testRewardedUnitId", fileName, "ads."),
+            testMode,
+            devices);
     }
 
     /// <summary>The store search for the publisher's other games, with the name encoded as a query value.</summary>

@@ -127,12 +127,15 @@ public abstract class Component
         return copy;
     }
 
-    /// <summary>Positions of this component in the runtime's dispatch lists (-1 when absent).</summary>
+    /// <summary>Where this component stands with the runtime's dispatch: in its step lists or not, started or not.</summary>
     internal DispatchSlots DispatchSlots;
 }
 
 internal struct DispatchSlots
 {
+    /// <summary>In the step lists of the steps it overrides.</summary>
     public bool Registered;
+
+    /// <summary>Its start has run, so enabling it again does not start it twice.</summary>
     public bool Started;
 }

@@ -126,11 +126,11 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFrame() => Dispatch(_frame, 0);
+    public void RunFrame() => Dispatch(_frame, Step.Frame);
 
-    public void RunPhysicsStep() => Dispatch(_physics, 1);
+    public void RunPhysicsStep() => Dispatch(_physics, Step.PhysicsStep);
 
-    public void RunLateFrame() => Dispatch(_late, 2);
+    public void RunLateFrame() => Dispatch(_late, Step.LateFrame);
 
     public void DestroyLater(SceneObject obj)
     {
@@ -305,7 +305,7 @@ internal sealed class Lifecycle
         _listsHaveGaps = true;
     }
 
-    private void Dispatch(List<Component?> list, int kind)
+    private void Dispatch(List<Component?> list, Step step)
     {
         // Components registered during the pass are called from the next pass on.
         var count = list.Count;
@@ -316,17 +316,17 @@ internal sealed class Lifecycle
                 continue;
             try
             {
-                switch (kind)
+                switch (step)
                 {
-                    case 0: c.OnFrame(); break;
-                    case 1: c.OnPhysicsStep(); break;
+                    case Step.Frame: c.OnFrame(); break;
+                    case Step.PhysicsStep: c.OnPhysicsStep(); break;
                     default: c.OnLateFrame(); break;
                 }
             }
             catch (Exception e)
             {
-                var step = kind switch { 0 => "OnFrame", 1 => "OnPhysicsStep", _ => "OnLateFrame" };
-                Log.Exception(e, $"{c.GetType().Name}.{step} on '{c.Owner?.Name}'");
+                var callback = step switch { Step.Frame => "OnFrame", Step.PhysicsStep => "OnPhysicsStep", _ => "OnLateFrame" };
+                Log.Exception(e, $"{c.GetType().Name}.{callback} on '{c.Owner?.Name}'");
             }
         }
     }
@@ -340,34 +340,12 @@ internal sealed class Lifecycle
         _late.RemoveAll(IsGap);
         _listsHaveGaps = false;
     }
-}
 
-/// <summary>An allocation-free view of the running components of one type.</summary>
-public readonly struct ComponentList<T> where T : Component
-{
-    private readonly List<Component>? _list;
-
-    internal ComponentList(List<Component>? list) => _list = list;
-
-    public int Count => _list?.Count ?? 0;
-
-    public T this[int index] => (T)_list![index];
-
-    public Enumerator GetEnumerator() => new(_list);
-
-    public struct Enumerator
+    /// <summary>The per-frame steps a component can take, each with its own list of takers.</summary>
+    private enum Step
     {
-        private readonly List<Component>? _list;
-        private int _index;
-
-        internal Enumerator(List<Component>? list)
-        {
-            _list = list;
-            _index = -1;
-        }
-
-        public readonly T Current => (T)_list![_index];
-
-        public bool MoveNext() => _list is not null && ++_index < _list.Count;
+        Frame,
+        PhysicsStep,
+        LateFrame,
     }
 }

@@ -15,6 +15,8 @@ public sealed class Scheduler
 
     private readonly Clock _clock;
     private readonly Log _log;
+    // Latest first, so the next call to fall due is always the last entry: taking it, and putting
+    // a repeat back in its place, never scans the rest.
     private readonly List<Entry> _entries = [];
     private long _nextId = 1;
 
@@ -40,10 +42,26 @@ public sealed class Scheduler
         return Add(owner, methodName, delaySeconds, repeatSeconds);
     }
 
-    public void Cancel(ScheduleHandle handle) => _entries.RemoveAll(e => e.Id == handle.Id);
+    public void Cancel(ScheduleHandle handle)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Id == handle.Id)
+            {
+                _entries.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
-    public void Cancel(Component owner, string methodName) =>
-        _entries.RemoveAll(e => e.Owner == owner && e.MethodName == methodName);
+    public void Cancel(Component owner, string methodName)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Owner == owner && _entries[i].MethodName == methodName)
+                _entries.RemoveAt(i);
+        }
+    }
 
     public void CancelAll(Component owner)
     {
@@ -68,22 +86,15 @@ public sealed class Scheduler
     internal void RunDue()
     {
         var now = _clock.Time;
-        while (true)
+        while (_entries.Count > 0)
         {
-            var best = -1;
-            for (var i = 0; i < _entries.Count; i++)
-            {
-                var e = _entries[i];
-                if (e.DueAt <= now + 1e-9 && (best < 0 || e.DueAt < _entries[best].DueAt || (e.DueAt == _entries[best].DueAt && e.Id < _entries[best].Id)))
-                    best = i;
-            }
-            if (best < 0)
+            var last = _entries.Count - 1;
+            var entry = _entries[last];
+            if (entry.DueAt > now + 1e-9)
                 return;
-            var entry = _entries[best];
+            _entries.RemoveAt(last);
             if (entry.Repeat > 0f)
-                _entries[best] = entry with { DueAt = entry.DueAt + entry.Repeat };
-            else
-                _entries.RemoveAt(best);
+                Insert(entry with { DueAt = entry.DueAt + entry.Repeat });
             if (entry.Owner.IsDestroyed)
                 continue;
             try
@@ -117,9 +128,26 @@ public sealed class Scheduler
         // call repeated through a race would do mid-ride. Methods that return a value keep the
         // reflection call.
         var call = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(owner) : null;
-        _entries.Add(new Entry(id, owner, methodName, method, call, _clock.Time + System.Math.Max(0f, delay), repeat));
+        Insert(new Entry(id, owner, methodName, method, call, _clock.Time + System.Math.Max(0f, delay), repeat));
         return new ScheduleHandle(id);
     }
+
+    /// <summary>Puts the entry where the latest-first order wants it: calls due at the same time run in the order they were made.</summary>
+    private void Insert(Entry entry)
+    {
+        int low = 0, high = _entries.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (FallsDueBefore(_entries[middle], entry))
+                high = middle;
+            else
+                low = middle + 1;
+        }
+        _entries.Insert(low, entry);
+    }
+
+    private static bool FallsDueBefore(in Entry a, in Entry b) => a.DueAt < b.DueAt || (a.DueAt == b.DueAt && a.Id < b.Id);
 
     private static MethodInfo? Find(Type type, string name)
     {

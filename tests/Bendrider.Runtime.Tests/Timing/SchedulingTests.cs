@@ -14,6 +14,10 @@ public class SchedulingTests
         private void Ping() => Pings.Add(Clock.Time);
         private void Flip() => Flips++;
         private void Fail() => throw new InvalidOperationException("flip failed");
+        public readonly List<string> Calls = [];
+        private void A() => Calls.Add("A");
+        private void B() => Calls.Add("B");
+        private void C() => Calls.Add("C");
 
         public IEnumerator WaitTwoSeconds()
         {
@@ -72,6 +76,44 @@ public class SchedulingTests
         host.Step(60, 1f / 60f);
         Assert.InRange(host.LogLines.Lines.Count(l => l.Message.Contains("flip failed", StringComparison.Ordinal)), 2, 3);
         Assert.True(t.IsInvoking("Fail"));
+    }
+
+    [Fact]
+    public void Calls_due_in_one_frame_run_in_the_order_they_fall_due_and_those_due_together_in_the_order_they_were_made()
+    {
+        var (host, t) = Setup();
+        t.Invoke("C", 0.09f);
+        t.Invoke("A", 0.02f);
+        t.InvokeRepeating("B", 0.02f, 0.03f);
+        t.Invoke("A", 0.05f);
+        t.Invoke("C", 0.02f);
+
+        // One frame brings every call due at once: A, B and the C made after them at 0.02; B again
+        // at 0.05 before the A made later; B at 0.08; C at 0.09.
+        host.Step(1, 0.1f);
+
+        Assert.Equal(["A", "B", "C", "B", "A", "B", "C"], t.Calls);
+    }
+
+    [Fact]
+    public void Cancelling_a_pending_call_allocates_nothing()
+    {
+        var (host, t) = Setup();
+        var handles = new ScheduleHandle[8];
+        for (var i = 0; i < handles.Length; i++)
+            handles[i] = t.Invoke("Ping", 1f + i);
+        t.InvokeRepeating("Flip", 5f, 1f);
+        var scheduler = host.Runtime.Scheduler;
+        scheduler.Cancel(handles[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < handles.Length; i++)
+            scheduler.Cancel(handles[i]);
+        scheduler.Cancel(t, "Flip");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, scheduler.PendingCount);
     }
 
     [Fact]

@@ -31,12 +31,6 @@ public static partial class LevelLoader
     /// <summary>Nothing may stand this far ahead of the spawn point, so the bike never starts inside something.</summary>
     public const float ClearAfterStart = 15f;
 
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The file name that holds a build index by convention: level-07.json.</summary>
     public static string FileNameFor(int buildIndex) =>
         string.Create(CultureInfo.InvariantCulture, $"level-{buildIndex:00}.json");
@@ -92,23 +86,8 @@ public static partial class LevelLoader
         return Parse(ContentFile.ReadText(path, name), name, meshes);
     }
 
-    private static RaceLevel Parse(string json, string fileName, LevelMeshes meshes)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, $"not valid JSON: {e.Message}", e);
-        }
-        using (doc)
-        {
-            JsonFields.CheckText(doc.RootElement, fileName);
-            return ReadLevel(LevelJsonObject.Root(fileName, doc.RootElement), meshes);
-        }
-    }
+    private static RaceLevel Parse(string json, string fileName, LevelMeshes meshes) =>
+        ContentJson.Read(json, fileName, "must be an object", root => ReadLevel(LevelJsonObject.Root(fileName, root), meshes), handWritten: true);
 
     private static RaceLevel ReadLevel(LevelJsonObject root, LevelMeshes meshes)
     {

@@ -140,10 +140,36 @@ public partial class SplineFormer
     /// </summary>
     private static void CombineSegments(Mesh mesh, ManagedMesh[] resultSegments, LoftingGroup group)
     {
-        var combined = ManagedMesh.Combine(resultSegments, group.SpareCombination);
+        var spares = group.SpareCombinations;
+        // Sets handed to another mesh may still be held by it.
+        if (!ReferenceEquals(group.ShownBy, mesh))
+            spares.Clear();
+        var combined = ManagedMesh.Combine(resultSegments, TakeSpare(spares, resultSegments));
         mesh.SetAll(combined.vertices!, combined.triangles!, combined.normals!, combined.uv!, combined.tangents, combined.colors);
-        group.SpareCombination = ReferenceEquals(group.ShownBy, mesh) ? group.ShownCombination : null;
+        if (ReferenceEquals(group.ShownBy, mesh) && group.ShownCombination is { } released)
+        {
+            if (spares.Count == LoftingGroup.MostSpareCombinations)
+                spares.RemoveAt(0);
+            spares.Add(released);
+        }
         group.ShownCombination = combined;
         group.ShownBy = mesh;
+    }
+
+    /// <summary>The kept set with as many vertices as the segments hold together, taken out of the list; null when none fits.</summary>
+    private static ManagedMesh? TakeSpare(List<ManagedMesh> spares, ManagedMesh[] segments)
+    {
+        var vertices = 0;
+        foreach (var segment in segments)
+            vertices += segment.vertices!.Length;
+        for (var i = spares.Count - 1; i >= 0; i--)
+        {
+            var spare = spares[i];
+            if (spare.vertices!.Length != vertices)
+                continue;
+            spares.RemoveAt(i);
+            return spare;
+        }
+        return null;
     }
 }

@@ -67,12 +67,18 @@ public partial class SplineFormer
         /// <summary>One buffer per segment copy, reused while the count stays the same.</summary>
         public ManagedMesh[]? ResultSegments;
 
-        // The combined arrays last handed to a mesh, and the set handed over before them, which
-        // that same mesh has since let go of: rebuilds alternate between the two instead of
-        // allocating megabytes of large arrays every time.
+        // The combined arrays last handed to a mesh, and a few sets handed over before them, which
+        // that same mesh has since let go of: rebuilds write into a set of the size they need
+        // instead of allocating megabytes of large arrays every time. A few, not one, because a
+        // stretch being reshaped (a node dragged in the editor) swings between segment counts.
         internal ManagedMesh? ShownCombination;
         internal Mesh? ShownBy;
-        internal ManagedMesh? SpareCombination;
+        internal readonly List<ManagedMesh> SpareCombinations = [];
+
+        /// <summary>Sets kept for reuse at most: one per segment count a stretch swings between, about.</summary>
+        internal const int MostSpareCombinations = 6;
+
+        private readonly Stack<ManagedMesh> _spareSegments = new();
 
         // Which authored mesh, at which change, each copy above was taken from.
         private AuthoredCopy _segmentCopy;
@@ -118,10 +124,12 @@ public partial class SplineFormer
             var resized = new ManagedMesh[ActiveSegmentsNumber];
             var kept = Math.Min(old.Length, resized.Length);
             Array.Copy(old, resized, kept);
+            // Buffers a shorter count lets go of wait, arrays and all, for the count to grow back:
+            // a stretch being reshaped swings between counts from one rebuild to the next.
             for (var k = kept; k < resized.Length; k++)
-                resized[k] = new ManagedMesh();
-            for (var k = kept; k < old.Length; k++)
-                old[k].Clear();
+                resized[k] = _spareSegments.Count > 0 ? _spareSegments.Pop() : new ManagedMesh();
+            for (var k = old.Length - 1; k >= kept; k--)
+                _spareSegments.Push(old[k]);
             ResultSegments = resized;
         }
 

@@ -44,7 +44,7 @@ public class LoftingGroupTests
     }
 
     [Fact]
-    public void Changing_the_count_keeps_the_surviving_buffers_and_releases_the_dropped_ones()
+    public void Changing_the_count_keeps_the_surviving_buffers_and_the_dropped_ones_wait_for_the_count_to_grow_back()
     {
         var former = LoftFixtures.Load(_host, LoftFixtures.StraightZ(40), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 3);
         var three = former.Group().ResultSegments!;
@@ -64,13 +64,21 @@ public class LoftingGroupTests
         Assert.Equal(3, again.Length);
         for (var k = 0; k < 3; k++)
             Assert.Same(five[k], again[k]);
-        Assert.Null(five[3].vertices);
-        Assert.Null(five[4].triangles);
 
         // The same count reuses the array itself.
         former.InvalidateMesh();
         _host.Step();
         Assert.Same(again, former.Group().ResultSegments);
+
+        // Grown back, the count takes the dropped buffers again, arrays and all.
+        var dropped = (five[3], five[4], five[3].vertices);
+        former.SegmentsNumber = 5;
+        former.InvalidateMesh();
+        _host.Step();
+        var regrown = former.Group().ResultSegments!;
+        Assert.Equal(5, regrown.Length);
+        Assert.Equal((dropped.Item1, dropped.Item2), (regrown[3], regrown[4]));
+        Assert.Same(dropped.vertices, regrown[3].vertices);
         _host.AssertNoExceptions();
     }
 

@@ -8,6 +8,7 @@ namespace Bendrider.Runtime.Physics;
 /// steps after a scene starts rather than all in its first one: a few thousand triangles a step,
 /// the stretch under a bike or in the way of a ray at once. The road's tens of thousands of
 /// triangles then cost the load nothing and are all in place well before the countdown ends.
+/// The new scene's first step, which the player waits for with the load, builds none of them.
 /// The share per step is counted in triangles, not time, so a run steps the same way on any machine.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -19,6 +20,7 @@ public sealed partial class PhysicsWorld
     internal const int DeferredTrianglesPerStep = 2048;
 
     private long _deferredStep = -1;
+    private long _sceneFirstStep = -1;
     private int _deferredBuiltThisStep;
 
     /// <summary>Large fixed mesh colliders registered but not built yet.</summary>
@@ -26,8 +28,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Whether to leave this collider's first build for a later step: it is a large fixed mesh
-    /// never built, clear of the region that must be current, and this step's share is spent
-    /// (<paramref name="stepping"/>; a query between steps builds only what it reaches).
+    /// never built, clear of the region that must be current, and this step's share is spent or
+    /// this is the scene's first step (<paramref name="stepping"/>; a query between steps builds
+    /// only what it reaches).
     /// </summary>
     private bool Defer(ColliderState state, bool stepping)
     {
@@ -42,6 +45,8 @@ public sealed partial class PhysicsWorld
             return false;
         if (stepping)
         {
+            if (StepCount == _sceneFirstStep)
+                return true;
             if (_deferredStep != StepCount)
             {
                 _deferredStep = StepCount;

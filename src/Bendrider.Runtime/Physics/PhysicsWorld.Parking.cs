@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld
             if (_parked[i].Collider.IsDestroyed || _parked[i].Collider.Owner.IsDestroyed)
                 DropParked(_parked[i]);
         }
+        _sceneFirstStep = StepCount;
         _sceneColliders.Clear();
         foreach (var root in _runtime.Scenes.ActiveScene.RootObjects)
             root.GetComponentsInChildren(_sceneColliders, includeInactive: true);

@@ -15,7 +15,7 @@ public sealed class DeferredBuildTests
     }
 
     [Fact]
-    public void The_stretch_under_a_body_is_built_at_once_and_the_far_ones_a_share_a_step_after()
+    public void The_stretch_under_a_body_is_built_at_once_and_the_far_ones_a_share_a_step_from_the_second_step()
     {
         using var physics = new PhysicsTestScene();
         var near = Stretch(physics, 0f);
@@ -26,10 +26,11 @@ public sealed class DeferredBuildTests
 
         physics.Step();
         Assert.Equal(1280, near.TriangleCount);
-        var built = far.Count(c => c.TriangleCount > 0);
-        Assert.True(built <= 1, $"{built} far stretches were built in the first step");
+        Assert.All(far, c => Assert.Equal(0, c.TriangleCount));
+        physics.Step();
+        Assert.Equal(1, far.Count(c => c.TriangleCount > 0));
 
-        physics.Step(4);
+        physics.Step(3);
         Assert.All(far, c => Assert.Equal(1280, c.TriangleCount));
         Assert.Equal(0, physics.World.DeferredColliderCount);
         physics.StepSeconds(1f);

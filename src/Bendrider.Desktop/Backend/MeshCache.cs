@@ -18,6 +18,7 @@ internal sealed class MeshCache(Log log) : IDisposable
     private readonly HashSet<RuntimeMesh> _reported = [];
     private readonly List<RuntimeMesh> _expired = [];
     private readonly HashSet<RuntimeMesh> _pinned = [];
+    private readonly List<RuntimeMesh> _waiting = [];
     private long _frame;
 
     public int Count => _meshes.Count;
@@ -39,20 +40,55 @@ internal sealed class MeshCache(Log log) : IDisposable
     }
 
     /// <summary>
-    /// Loads the meshes of a scene that has just become active, drawn yet or not, and keeps them
-    /// until the next call: objects switched on mid-race (traffic, the finish celebration) and
-    /// far copies come and go without an upload or the table growing mid-race.
+    /// Pins the meshes of a scene that has just become active, drawn yet or not, until the next
+    /// call: objects switched on mid-race (traffic, the finish celebration) and far copies come
+    /// and go without an upload or the table growing mid-race. Those not loaded yet wait for
+    /// <see cref="UploadWaiting"/> unless drawn first, so the scene's first frame, which the
+    /// player waits for with the load, uploads only what it shows.
     /// </summary>
     public void KeepOnly(List<RuntimeMesh> meshes)
     {
         _pinned.Clear();
+        _waiting.Clear();
         foreach (var mesh in meshes)
         {
-            if (_pinned.Add(mesh))
-                Get(mesh);
+            if (!_pinned.Add(mesh))
+                continue;
+            if (_meshes.TryGetValue(mesh, out var gpu))
+                gpu.LastUsedFrame = _frame;
+            else
+                _waiting.Add(mesh);
         }
-        _meshes.EnsureCapacity(_meshes.Count + SpareEntries);
-        _expired.EnsureCapacity(_meshes.Count + SpareEntries);
+        _meshes.EnsureCapacity(_meshes.Count + _waiting.Count + SpareEntries);
+        _expired.EnsureCapacity(_meshes.Count + _waiting.Count + SpareEntries);
+    }
+
+    /// <summary>Uploads pinned meshes not drawn yet, until about <paramref name="vertexBudget"/> vertices went up this call.</summary>
+    public void UploadWaiting(int vertexBudget)
+    {
+        var spent = 0;
+        while (_waiting.Count > 0 && spent < vertexBudget)
+        {
+            var mesh = _waiting[^1];
+            _waiting.RemoveAt(_waiting.Count - 1);
+            if (_meshes.ContainsKey(mesh))
+                continue;
+            spent += System.Math.Max(1, mesh.VertexCount);
+            Get(mesh);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a mesh out of view loaded without drawing it: a pinned mesh not loaded yet is left
+    /// to <see cref="UploadWaiting"/>; any other (made since the scene started) is loaded now,
+    /// so its first time in view uploads nothing.
+    /// </summary>
+    public void KeepLoaded(RuntimeMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+            gpu.LastUsedFrame = _frame;
+        else if (!_pinned.Contains(mesh))
+            Get(mesh);
     }
 
     /// <summary>Ends a frame; every so often lets go of copies that were not used.</summary>

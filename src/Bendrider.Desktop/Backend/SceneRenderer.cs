@@ -18,6 +18,9 @@ namespace Bendrider.Desktop.Backend;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
+    /// <summary>Vertices of the scene's meshes not drawn yet uploaded each frame after its first: a level's few hundred thousand go up within the countdown's first second.</summary>
+    private const int WaitingVerticesPerFrame = 40_000;
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -57,6 +60,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _triangles = 0;
         if (runtime.Scenes.LoadCount != _scenesPrepared)
             PrepareScene(runtime);
+        else
+            _meshes.UploadWaiting(WaitingVerticesPerFrame);
         SortCameras(runtime);
         target.Begin();
         if (_cameras.Count == 0)
@@ -224,15 +229,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (!camera.DrawsLayer(renderer.Owner.Layer) || renderer.Mesh is not { } mesh)
                 continue;
+            var sphere = BoundingSphere.Around(mesh.Bounds, renderer.Placement.LocalToWorld);
+            if (!camera.CanSee(sphere))
+            {
+                // Kept loaded while out of view, so coming into view uploads nothing.
+                _meshes.KeepLoaded(mesh);
+                if (renderer.FarMesh is { } hidden)
+                    _meshes.KeepLoaded(hidden);
+                continue;
+            }
             var gpu = _meshes.Get(mesh);
             if (gpu is null)
                 continue;
             // Asked for every frame like the mesh itself, so a far copy made after the scene
             // started stays loaded too, and passing the distance never uploads it mid-race.
             var farGpu = renderer.FarMesh is { } far ? _meshes.Get(far) : null;
-            var sphere = BoundingSphere.Around(mesh.Bounds, renderer.Placement.LocalToWorld);
-            if (!camera.CanSee(sphere))
-                continue;
             var distance = Vector3.DistanceSquared(eye, sphere.Centre);
             if (farGpu is not null && distance > renderer.FarDistance * renderer.FarDistance)
                 gpu = farGpu;

@@ -46,10 +46,19 @@ LEARN_ROWS = range(545, 700, 6)
 LEARN_COLUMNS = list(range(400, BIKE_LEFT - 10, 6)) + list(range(BIKE_RIGHT + 10, 880, 6))
 # The dial's speed digits (white on the dark dial).
 DIGITS_X, DIGITS_Y, DIGITS_W, DIGITS_H = 1150, 603, 82, 27
+# The dial in the bottom right corner, over the road.
+DIAL_LEFT, DIAL_TOP = 1020, 445
 # The red band along the top of the panel that says a crash obstacle ended the race.
 OVER_ROW = 198
 # The "BACK ON THE ROAD" card under the race timer: its accent-coloured letters.
 RESET_BOX = (540, 70, 740, 110)
+# The driver's character: how hard it steers toward the aim and how fast it rides.
+STEER_GAIN = float(os.environ.get("PICTURE_RIDER_GAIN", "1.2"))
+STEER_DAMPING = float(os.environ.get("PICTURE_RIDER_DAMPING", "1.0"))
+TOP_KMH = float(os.environ.get("PICTURE_RIDER_TOP", "60"))
+BEND_KMH = float(os.environ.get("PICTURE_RIDER_BEND", "30"))
+LOW_KMH = float(os.environ.get("PICTURE_RIDER_LOW", "22"))
+SHOT_EVERY = int(os.environ.get("PICTURE_RIDER_SHOT_EVERY", "25"))
 
 
 # ---------------------------------------------------------------- the X server: picture and keys
@@ -218,6 +227,9 @@ class RoadColours:
         for y in LEARN_ROWS:
             for x in columns:
                 r, g, b = pixel(raw, x, y)
+                if min(r, g, b) > 215 and max(r, g, b) - min(r, g, b) < 30:
+                    # Painted lines are not the road's colour: white blocks on the road would pass for road.
+                    continue
                 i = colour_bin(r, g, b)
                 weight[i] += 1.0
                 self.seen.add(i)
@@ -285,6 +297,24 @@ def classes_along(raw, y, road):
         if out[k] == 3:
             i = base + (SCAN_LEFT + k * SCAN_STEP) * 4
             out[k] = 2 if raw[i] + raw[i + 1] + raw[i + 2] > limit else 0
+    # A painted line is thin; something as bright but wider (a barrier block's white face) stands on the road.
+    widest = max(2, int(ROAD_SLOPE * (y - HORIZON) * 0.06 / SCAN_STEP))
+    k = 0
+    while k < len(out):
+        if out[k] == 2:
+            j = k
+            while j < len(out) and out[j] == 2:
+                j += 1
+            if j - k > widest:
+                for m in range(k, j):
+                    out[m] = 0
+            k = j
+        else:
+            k += 1
+    if y >= DIAL_TOP:
+        # The dial hides what is behind it: neither road nor not.
+        for k in range((DIAL_LEFT - SCAN_LEFT) // SCAN_STEP, len(out)):
+            out[k] = 4
     return out
 
 
@@ -303,7 +333,7 @@ def find_road(raw, road):
         lines = [0] * (n + 1)
         for k in range(n):
             c = classes[k]
-            on[k + 1] = on[k] + (1 if c else 0)
+            on[k + 1] = on[k] + (0.5 if c == 4 else 1 if c else 0)
             lines[k + 1] = lines[k] + (1 if c == 2 else 0)
         best = None
         for s in ((0.75, 0.85, 1.0, 1.15, 1.3) if index < 3 else (scale,)):
@@ -327,7 +357,7 @@ def find_road(raw, road):
                 score -= 0.5 * (on[max(0, min(n, b + edge))] - on[max(0, min(n, b))])
                 if best is None or score > best[0]:
                     best = (score, k, half, inside / max(1, width), s)
-        if best is None or best[3] < 0.55:
+        if best is None or best[3] < 0.45:
             break
         _, k, half, _, s = best
         if index < 3:
@@ -336,8 +366,8 @@ def find_road(raw, road):
         right = SCAN_LEFT + int((k + half) * SCAN_STEP)
         # Gaps: runs of neither road nor line inside, wider than a line.
         gaps = []
-        a = max(0, int(k - half * 0.85))
-        b = min(n, int(k + half * 0.85))
+        a = max(0, int(k - half * 0.95))
+        b = min(n, int(k + half * 0.95))
         start = None
         for j in range(a, b + 1):
             off = j < b and classes[j] == 0
@@ -365,7 +395,7 @@ class Rider:
 
     def plan(self, rows, speed):
         """(steer -1..1, target km/h) from the rows of road; None when the road is not in sight."""
-        if len(rows) < 4:
+        if len(rows) < 8:
             return None
         near = rows[min(2, len(rows) - 1)]
         # How far the road can be seen: its last row, and how far it bends by then (in road widths).
@@ -375,7 +405,7 @@ class Rider:
         # it bends away before it goes out of sight.
         bend = max((abs(row.centre - BIKE_X) / max(20.0, row.width * 0.5) for row in rows[-4:]), default=0.0)
         sight = len(rows) / len(ROWS)
-        self.avoid(rows)
+        blocked = self.avoid(rows)
         def target(row):
             return row.centre + self.lane * row.width * 0.5
         offset = (target(near) - BIKE_X) / max(40.0, near.width * 0.5)
@@ -383,10 +413,13 @@ class Rider:
         error = 0.35 * offset + 0.65 * heading
         trend = error - self.last_error
         self.last_error = error
-        steer = max(-1.0, min(1.0, 1.6 * error + 2.0 * trend))
+        steer = max(-1.0, min(1.0, STEER_GAIN * error + STEER_DAMPING * trend))
         # Slower where the road bends away or goes out of sight soon.
-        wanted = 90.0 - 50.0 * min(1.2, bend) - 80.0 * max(0.0, 0.7 - sight)
-        return steer, max(25.0, wanted), bend, sight
+        wanted = TOP_KMH - BEND_KMH * min(1.0, bend) - 40.0 * max(0.0, 0.7 - sight)
+        if blocked:
+            # Something on the road ahead: slow enough to go round it.
+            wanted = min(wanted, 32.0)
+        return steer, max(LOW_KMH, wanted), bend, sight
 
     def avoid(self, rows):
         """A lane to one side of the nearest thing standing on the road ahead, kept for a while."""
@@ -401,13 +434,13 @@ class Rider:
                     mid = (row.left + a) / 2.0
                 else:
                     mid = (b + row.right) / 2.0
-                self.lane = max(-0.7, min(0.7, (mid - row.centre) / max(1.0, row.width * 0.5)))
-                self.lane_hold = 25
-                return
-        if self.lane_hold > 0:
-            self.lane_hold -= 1
-        else:
+                self.lane = max(-0.8, min(0.8, (mid - row.centre) / max(1.0, row.width * 0.5)))
+                self.lane_hold = 30
+                return True
+        self.lane_hold -= 1
+        if self.lane_hold < 0:
             self.lane *= 0.9
+        return self.lane_hold > 0
 
     def steer_keys(self, steer):
         """The steering as key holds: on for a share of the steps as large as the steering wanted."""
@@ -484,6 +517,8 @@ def ride(display, scene, seconds, shots, dial):
     screen = Screen(display)
     restarts = resets = steps = 0
     finished = None
+    pictures = []
+    recent = []
     try:
         for _ in range(300):
             if subprocess.run(["xdotool", "search", "--name", "Bendrider"], env=env, capture_output=True).returncode == 0:
@@ -511,6 +546,10 @@ def ride(display, scene, seconds, shots, dial):
                 continue
             steps += 1
             if race_over(raw):
+                if shots:
+                    # What led to the crash, to look at afterwards.
+                    pictures.extend((r, w, os.path.join(shots, f"scene{scene:02d}-{n:05d}-crash.png"), "before the crash") for n, r, w in recent)
+                    recent.clear()
                 # As a player would: R to ride the level again from the start.
                 screen.release_all()
                 screen.tap("r")
@@ -532,6 +571,9 @@ def ride(display, scene, seconds, shots, dial):
                 resets += 1
             resetting = shown
             rows = find_road(raw, colours.road)
+            if shots:
+                recent.append((steps, raw, rows))
+                del recent[:-8]
             plan = rider.plan(rows, speed)
             if plan is None:
                 # The road is out of sight: straight on, slowly, and the game puts a bike that
@@ -551,12 +593,17 @@ def ride(display, scene, seconds, shots, dial):
                 screen.hold("s", speed > wanted + 12)
             # What the bike has just ridden over is road (nearly always: a bike off it is soon put back).
             # Only inside the road found, so a bike at the edge does not learn the ground beyond.
-            if steps % 5 == 0 and rows:
+            if time.monotonic() - started < 3.0 and steps % 3 == 0:
+                # Just after the start the road under the bike is all road.
+                colours.learn(raw, 0.8)
+            elif steps % 5 == 0 and rows:
                 margin = rows[0].width * 0.08
                 colours.learn(raw, 0.93, rows[0].left + margin, rows[0].right - margin)
-            if shots and steps % 25 == 0:
+            if shots and steps % SHOT_EVERY == 0:
                 note = f"step {steps} speed {speed} plan {tuple(round(v, 2) for v in plan) if plan else None} keys {sorted(screen.down)}"
-                save_picture(raw, rows, os.path.join(shots, f"scene{scene:02d}-{steps:05d}.png"), note)
+                # Kept and written after the ride, so looking does not slow the rider.
+                if len(pictures) < 400:
+                    pictures.append((raw, rows, os.path.join(shots, f"scene{scene:02d}-{steps:05d}.png"), note))
             if steps % 20 == 0:
                 finished = best_time(data, scene)
                 if finished is not None:
@@ -571,6 +618,8 @@ def ride(display, scene, seconds, shots, dial):
         except subprocess.TimeoutExpired:
             game.kill()
         shutil.rmtree(home, ignore_errors=True)
+        for picture in pictures:
+            save_picture(*picture)
     return finished, restarts, resets, steps / max(1e-6, min(seconds, time.monotonic() - started))
 
 

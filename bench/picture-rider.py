@@ -350,8 +350,9 @@ def find_road(raw, road):
                 score = inside - (width - inside) - abs(k - here) * 0.3
                 for e in (a, b):
                     lo, hi = max(0, min(n, e - edge)), max(0, min(n, e + edge))
+                    # Edged by its lines, the road's stretch keeps its place when something stands on it.
                     if lines[hi] - lines[lo] > 0:
-                        score += half * 0.15
+                        score += half * 0.5
                 # Road colour just outside the edges is the road going on: wrong window.
                 score -= 0.5 * (on[max(0, min(n, a))] - on[max(0, min(n, a - edge))])
                 score -= 0.5 * (on[max(0, min(n, b + edge))] - on[max(0, min(n, b))])
@@ -411,6 +412,8 @@ class Rider:
         offset = (target(near) - BIKE_X) / max(40.0, near.width * 0.5)
         heading = (target(look) - BIKE_X) / max(20.0, look.width * 0.5)
         error = 0.35 * offset + 0.65 * heading
+        # The road found moves a little from picture to picture; the driver follows it smoothed.
+        error = 0.5 * error + 0.5 * self.last_error
         trend = error - self.last_error
         self.last_error = error
         steer = max(-1.0, min(1.0, STEER_GAIN * error + STEER_DAMPING * trend))
@@ -423,9 +426,11 @@ class Rider:
 
     def avoid(self, rows):
         """A lane to one side of the nearest thing standing on the road ahead, kept for a while."""
-        for row in rows[:int(len(rows) * 0.8) + 1]:
+        seen = rows[:int(len(rows) * 0.8) + 1]
+        for index, row in enumerate(seen):
             for a, b in row.gaps:
-                if b - a < 6:
+                # Something standing on the road shows in more than one row; a shade of the road in one.
+                if not any(c < b and a < d for other in seen[max(0, index - 1):index] + seen[index + 1:index + 2] for c, d in other.gaps):
                     continue
                 left_room = a - row.left
                 right_room = row.right - b

@@ -57,6 +57,7 @@ STEER_GAIN = float(os.environ.get("PICTURE_RIDER_GAIN", "1.2"))
 STEER_DAMPING = float(os.environ.get("PICTURE_RIDER_DAMPING", "1.0"))
 TOP_KMH = float(os.environ.get("PICTURE_RIDER_TOP", "60"))
 BEND_KMH = float(os.environ.get("PICTURE_RIDER_BEND", "30"))
+LANE = float(os.environ.get("PICTURE_RIDER_LANE", "0.5"))
 LOW_KMH = float(os.environ.get("PICTURE_RIDER_LOW", "22"))
 SHOT_EVERY = int(os.environ.get("PICTURE_RIDER_SHOT_EVERY", "25"))
 
@@ -432,14 +433,8 @@ class Rider:
                 # Something standing on the road shows in more than one row; a shade of the road in one.
                 if not any(c < b and a < d for other in seen[max(0, index - 1):index] + seen[index + 1:index + 2] for c, d in other.gaps):
                     continue
-                left_room = a - row.left
-                right_room = row.right - b
-                # Aim for the middle of the wider side, in half road widths from the centre.
-                if left_room >= right_room:
-                    mid = (row.left + a) / 2.0
-                else:
-                    mid = (b + row.right) / 2.0
-                self.lane = max(-0.8, min(0.8, (mid - row.centre) / max(1.0, row.width * 0.5)))
+                # Ride the middle of the other half of the road.
+                self.lane = -LANE if (a + b) / 2.0 > row.centre else LANE
                 self.lane_hold = 30
                 return True
         self.lane_hold -= 1

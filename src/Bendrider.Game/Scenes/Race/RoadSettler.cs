@@ -18,9 +18,10 @@ public sealed class RoadSettler : Component
 
     protected override void OnSceneStart()
     {
-        // A road lofted again every frame (a rolling road, whose stretches out of view may wait)
-        // is lofted once more here all the same, now that they may: without it, some of its
-        // every-frame rebuilds during the ride were seen to grow a stretch's arrays (about 300 KB).
+        // A road lofted again every frame (a rolling road) is lofted once more here all the same.
+        // A stretch's second loft makes its second set of arrays (about 311 KB); here every
+        // stretch gets it before the ride, where a stretch left waiting out of view would
+        // otherwise make it the first time it comes into view, mid-race.
         if (Road?.MayDefer is not null)
             Road.InvalidateMesh();
         Road?.TryToRebuildMesh();

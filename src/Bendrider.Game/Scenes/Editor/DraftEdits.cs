@@ -18,6 +18,9 @@ public sealed class DraftEdits
     /// <summary>A new obstacle stands left of the centre line, leaving the right half of the road to ride.</summary>
     public const float NewObstacleLateral = -2f;
 
+    /// <summary>Placements sit across the road on a grid of this many steps a unit.</summary>
+    public const float LateralSteps = 20f;
+
     /// <summary>A new car keeps to the right-hand lane.</summary>
     public const float NewCarLateral = 1.7f;
 
@@ -211,7 +214,10 @@ public sealed class DraftEdits
             return;
         distance = MathF.Round(Math.Clamp(distance, 0f, Draft.EstimatedLength()) * 2f) / 2f;
         var limit = placement.Kind == PlacementKind.Car ? LevelLoader.LaneLimit : RoadClearance.RoadHalfWidth;
-        lateral = MathF.Round(Math.Clamp(lateral, -limit, limit) * 20f) / 20f;
+        // The last step of the grid inside the limit: a value written exactly at a limit that a
+        // float cannot hold (2.6) reads back a hair past it, and the loader would refuse it.
+        var widest = MathF.Floor((limit - 1e-3f) * LateralSteps) / LateralSteps;
+        lateral = Math.Clamp(MathF.Round(lateral * LateralSteps) / LateralSteps, -widest, widest);
         var (was, wasLateral) = Draft.Where(placement);
         if (was == distance && (wasLateral == lateral || placement.Kind == PlacementKind.Cracker))
             return;

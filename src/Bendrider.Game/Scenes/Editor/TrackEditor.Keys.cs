@@ -166,7 +166,10 @@ public sealed partial class TrackEditor
             return;
         }
         var problem = session.Save(saveFolder);
-        ShowStatus(problem ?? "Saved as " + System.IO.Path.Combine(saveFolder, session.Draft.FileName));
+        if (problem is null)
+            ShowStatus("Saved as " + System.IO.Path.Combine(saveFolder, session.Draft.FileName));
+        else
+            ShowProblem(problem);
     }
 
     /// <summary>Rides the draft as it is, once the loader accepts it.</summary>
@@ -175,7 +178,7 @@ public sealed partial class TrackEditor
         var problem = session.Check();
         if (problem is not null)
         {
-            ShowStatus(problem);
+            ShowProblem(problem);
             return;
         }
         testRide?.Invoke();

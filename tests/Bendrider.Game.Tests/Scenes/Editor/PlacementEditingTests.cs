@@ -57,6 +57,12 @@ public sealed class PlacementEditingTests : UserLevelGame
         Assert.InRange(draft.Traffic[0].Lateral, -2f, -1f);
         Assert.Equal(rebuilds, editor.Rebuilds);
 
+        // Dragged off the road's edge it stops at the last lane step the loader takes (2.6 written as a float reads past 2.6).
+        Drag(host, ScreenOf(editor, car), ScreenOf(editor, new Vector3(-9f, 0.6f, 130f)));
+        Assert.Equal(-2.55f, draft.Traffic[0].Lateral);
+        Assert.Null(editor.session.Check());
+        Press(host, Key.Z, control: true);
+
         // Tab goes round to the block; the arrows move it across and along.
         Press(host, Key.Tab);
         Assert.Equal(new PlacedItem(PlacementKind.Obstacle, 0), editor.session.Picked);

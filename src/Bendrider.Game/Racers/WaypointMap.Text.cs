@@ -8,7 +8,8 @@ public sealed partial class WaypointMap
 
     /// <summary>
     /// "Lap: {laps}" (or "Lap n/N" of a circuit race's <see cref="Laps"/>, or nothing where the
-    /// race has no laps) and a "{position}:{name}" line per racer in ranking order. The text is
+    /// race has no laps) and, once there are two racers or more, a "{position}:{name}" line per
+    /// racer in ranking order. The text is
     /// written again only when the laps, the order or a name changed, into a reused buffer, so
     /// racers trading places allocate nothing.
     /// </summary>
@@ -33,7 +34,9 @@ public sealed partial class WaypointMap
             Append("Lap: ", ref length);
             AppendNumber(laps, ref length);
         }
-        for (var i = 0; i < _shownNames.Count; i++)
+        // A running order of one ("1:You" on a road with no rivals) ranks nothing, so a lone
+        // racer sees only the lap line.
+        for (var i = 0; _shownNames.Count > 1 && i < _shownNames.Count; i++)
         {
             if (length > 0)
                 Append("\n", ref length);

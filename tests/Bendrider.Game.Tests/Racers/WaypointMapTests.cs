@@ -154,6 +154,27 @@ public sealed class WaypointMapTests
         host.AssertNoExceptions();
     }
 
+    [Theory]
+    [InlineData(true, "Lap: 0")]
+    [InlineData(false, "")]
+    public void A_player_riding_alone_gets_no_running_order_only_the_lap_line_until_a_second_racer_joins(bool showsLaps, string alone)
+    {
+        using var host = new RacersTestHost();
+        var track = host.LoadChain(true, Square);
+        var (map, _) = Map(host, track, ("A", new(5, 0, 0)));
+        map.ShowsLaps = showsLaps;
+        host.Step(2);
+
+        // "1:You" with nobody else on the road ranks nothing.
+        Assert.Equal(alone, map._text!.Text);
+
+        var rival = host.Runtime.CreateObject("B");
+        rival.Placement.Position = new Vector3(10, 0, 5);
+        map.AddRacer(rival.Placement, Rgba.Green);
+        host.Step(2);
+        Assert.EndsWith("1:B\n2:A", map._text.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_map_told_to_find_the_player_takes_the_motorbike_as_the_player_once_it_rides()
     {

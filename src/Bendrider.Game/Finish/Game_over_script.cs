@@ -19,8 +19,12 @@ public sealed class Game_over_script : Component
     {
         if (!contact.Other.CompareTag(VehicleTag))
             return;
+        // A crashed bike rolling back into the obstacle under the open panel is the same crash:
+        // another ad then would pop up over the panel and swallow the click meant for RESTART.
+        if (gameover_panel is { ActiveSelf: true })
+            return;
         AdsController.adcounter = 1;
-        // Every crash repeats the whole ending; a second hit is harmless.
+        // A crash after the panel was closed repeats the whole ending.
         if (gameover_panel is null)
             Log.Error($"Game_over_script on '{Name}': gameover_panel is not set, so no game-over panel can be shown.");
         else

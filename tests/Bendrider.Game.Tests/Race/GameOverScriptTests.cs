@@ -74,6 +74,19 @@ public sealed class GameOverScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_crashed_bike_rolling_into_the_obstacle_again_under_the_open_panel_asks_for_no_second_ad()
+    {
+        Hit(_bike);
+        // The first ad has been shown; the bike, stopped against the rock, touches it again.
+        AdsController.adcounter = 0;
+        Hit(_bike);
+
+        Assert.True(_panel.ActiveSelf);
+        Assert.False(_finish.ActiveSelf);
+        Assert.Equal(0, AdsController.adcounter);
+    }
+
+    [Fact]
     public void A_missing_panel_is_reported_and_the_finish_is_still_hidden()
     {
         _obstacle.gameover_panel = null;

@@ -89,6 +89,14 @@ public sealed class MyLevelsRow : Component
 
     public void NextPage() => ShowPage(_page + 1);
 
+    /// <summary>An arrow with no page that way is dimmed, its arrow too, so it does not look pressable.</summary>
+    private static void Enable(UiButton arrow, bool enabled)
+    {
+        arrow.Interactable = enabled;
+        if (arrow.Owner.FindChild("Label")?.GetComponent<UiText>() is { } label)
+            label.Colour = enabled ? ButtonLook.Quiet.Label : UiStyle.TextDim.WithAlpha(0.5f);
+    }
+
     /// <summary>Fills the slots from the page's first file; the page is kept within those there are.</summary>
     private void ShowPage(int page)
     {
@@ -112,8 +120,8 @@ public sealed class MyLevelsRow : Component
         var paged = Pages > 1;
         previous.Owner.SetActive(paged);
         next.Owner.SetActive(paged);
-        previous.Interactable = _page > 0;
-        next.Interactable = _page < Pages - 1;
+        Enable(previous, _page > 0);
+        Enable(next, _page < Pages - 1);
         hint.Text = _entries.Count == 0
             ? "Level files put in " + (_shelf?.Folder ?? "the data folder's levels/") + " appear here."
             : paged

@@ -1,8 +1,10 @@
 using Bendrider.Game;
 using Bendrider.Game.Ads;
+using Bendrider.Game.Content.Levels;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Runtime.Ads;
 using Bendrider.Runtime.UI;
 using static Bendrider.Desktop.Tests.ShotPixels;
@@ -133,10 +135,21 @@ public class MenuScreenshotTests
     }
 
     [DisplayFact]
-    public void Level_selection_opens_one_level_on_a_fresh_install_and_shows_best_times_once_levels_are_raced()
+    public void Level_selection_opens_one_level_on_a_fresh_install_and_shows_best_times_medals_and_the_time_trial_switch_once_levels_are_raced()
     {
-        var run = GameShots.Run(GameShots.Options(BuildIndices.LevelSelection, 300), shots =>
+        var run = GameShots.Run(GameShots.Options(BuildIndices.LevelSelection, 400), shots =>
         {
+            if (shots.Runtime.Scenes.LoadCount == 3 && shots.SceneFrame == 31)
+            {
+                // A frame after the medals' picture was taken.
+                shots.Runtime.Scenes.ActiveScene.FindComponent<RideModeSwitch>()!.Choose_Time_Trial();
+                return false;
+            }
+            if (shots.Runtime.Scenes.LoadCount == 3 && shots.SceneFrame == 33)
+            {
+                shots.Take("level-selection-time-trial");
+                return true;
+            }
             if (shots.SceneFrame != 30)
                 return false;
             if (shots.Runtime.Scenes.LoadCount == 1)
@@ -151,12 +164,30 @@ public class MenuScreenshotTests
                 shots.Runtime.Scenes.Load(BuildIndices.LevelSelection);
                 return false;
             }
-            shots.Take("level-selection-best-times");
-            return true;
+            if (shots.Runtime.Scenes.LoadCount == 2)
+            {
+                shots.Take("level-selection-best-times");
+                var medals = new BestMedals(shots.Runtime.Store);
+                Medal[] won = [Medal.Gold, Medal.Silver, Medal.Bronze, Medal.Gold];
+                for (var i = 0; i < won.Length; i++)
+                    medals.TryRaise(BuildIndices.FirstRace + i, won[i]);
+                shots.Runtime.Scenes.Load(BuildIndices.LevelSelection);
+                return false;
+            }
+            shots.Take("level-selection-medals");
+            return false;
         });
 
         var fresh = run["level-selection"];
         var raced = run["level-selection-best-times"];
+        // The medal badges sit in the top-left corners of the first four buttons.
+        Assert.True(Count(run["level-selection-medals"], p => Near(p, 255, 196, 40, 24), 0f, 0.2f, 0.6f, 0.3f) > 100, "no gold medal badges on the first row");
+        Assert.True(Count(raced, p => Near(p, 255, 196, 40, 24), 0f, 0.2f, 0.6f, 0.3f) < 20, "medal badges before any medal was won");
+        // The switch's green moves from RACE to TIME TRIAL at the right of the top bar.
+        Assert.True(Count(run["level-selection-medals"], IsGo, 0.68f, 0f, 0.8f, 0.1f) > 3000, "RACE is not the chosen mode at first");
+        var trial = run["level-selection-time-trial"];
+        Assert.True(Count(trial, IsGo, 0.81f, 0f, 0.98f, 0.1f) > 3000, "TIME TRIAL is not the chosen mode");
+        Assert.True(Count(trial, IsGo, 0.68f, 0f, 0.8f, 0.1f) < 100, "RACE still looks chosen in time trial mode");
         // Best times are written in green under the open buttons; a fresh install has none (the
         // top bar's green RACE switch and the green + CREATE of the player's own levels below the
         // grid are left out of the count).

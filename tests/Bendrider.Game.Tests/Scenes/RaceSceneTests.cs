@@ -5,6 +5,7 @@ using Bendrider.Runtime.Diagnostics;
 using Bendrider.Game.Effects;
 using Bendrider.Game.Race;
 using Bendrider.Game.Racers;
+using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Rendering;
 
@@ -40,6 +41,17 @@ public sealed class RaceSceneTests
         Assert.Single(All<WinCrackerScript>(race));
         Assert.Single(All<TrignometricMovement>(race));
         Assert.Equal(race.Level.Traffic.Count, All<Move_Car>(race).Count);
+    }
+
+    [Fact]
+    public void The_loading_screen_is_the_last_thing_on_the_race_canvas_so_the_minimap_frame_does_not_show_through_it()
+    {
+        using var race = new RaceSceneFixture();
+
+        var loading = race.Host.Active.Find(LoadingScreen.ObjectName)!.Placement;
+        var canvas = loading.Parent!;
+        Assert.Contains(canvas.Children, child => child.Owner.Name == Minimap.FrameName);
+        Assert.Same(loading, canvas.Children[^1]);
     }
 
     [Fact]

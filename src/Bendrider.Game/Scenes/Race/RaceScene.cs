@@ -126,11 +126,6 @@ public sealed partial class RaceScene : SceneDefinition
         rig.raceOverPanel = gameOverObject;
         rig.ridingInterface = hud.Root;
         gameOver.raceTimer = timer;
-        var (loading, bar) = LoadingScreen.Create(canvas);
-        navigation.loadingScreen = loading;
-        navigation.loadingBar = bar;
-        finish.loadingScreen = loading;
-        finish.loadingBar = bar;
         yield return 0.85f;
 
         var obstacles = BuildObstacles(scene, path, gameOverObject, finish.Owner);
@@ -150,6 +145,12 @@ public sealed partial class RaceScene : SceneDefinition
         map.Laps = laps;
         map.ShowsLaps = laps is not null;
         ProbeTool.AddTo(scene, road);
+        // Last on the canvas, so it covers the whole HUD, the minimap's frame too.
+        var (loading, bar) = LoadingScreen.Create(canvas);
+        navigation.loadingScreen = loading;
+        navigation.loadingBar = bar;
+        finish.loadingScreen = loading;
+        finish.loadingBar = bar;
 
         var pause = PauseMenu.CreateIn(scene);
         hud.PauseButton.OnClick = pause.Pause;

@@ -74,7 +74,7 @@ public sealed class TrackDraft
     {
         var template = BuiltInLevels.Level2() with
         {
-            Name = "My level",
+            Name = NewLevelName(fileName),
             Description = "",
             Obstacles = [],
             Traffic = [],
@@ -100,6 +100,19 @@ public sealed class TrackDraft
     }
 
     /// <summary>A shipped level to edit as the player's own copy; it keeps its look and its placements.</summary>
+    /// <summary>
+    /// "My level 2" for my-level-2.json: every new level would otherwise be called "My level",
+    /// and the MY LEVELS row, which shows the names, could not tell them apart.
+    /// </summary>
+    private static string NewLevelName(string fileName)
+    {
+        const string Stem = "my-level-", Extension = ".json";
+        var number = fileName.StartsWith(Stem, StringComparison.Ordinal) && fileName.EndsWith(Extension, StringComparison.Ordinal)
+            ? fileName[Stem.Length..^Extension.Length]
+            : "";
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? "My level " + number : "My level";
+    }
+
     public static TrackDraft CopyOf(RaceLevel shipped, string fileName) =>
         new(shipped with { Name = Shorten("My " + shipped.Name), Medals = null }, fileName);
 

@@ -8,6 +8,7 @@ using Bendrider.Game.Racers;
 using Bendrider.Game.Scenes.Shared;
 using Bendrider.Game.Track;
 using Bendrider.Runtime.Rendering;
+using Bendrider.Runtime.UI;
 
 namespace Bendrider.Game.Tests.Scenes;
 
@@ -55,6 +56,17 @@ public sealed class RaceSceneTests
     }
 
     [Fact]
+    public void A_race_ridden_alone_on_an_open_road_has_a_square_minimap_without_an_empty_half_for_standings()
+    {
+        using var race = new RaceSceneFixture();
+        race.Host.Step(2);
+
+        var frame = race.Host.Active.Find(Minimap.FrameName)!.GetComponent<UiImage>()!;
+        Assert.Equal(frame.Size.Y, frame.Size.X);
+        Assert.Equal("", race.Host.Active.FindComponent<WaypointMap>()!._text!.Text);
+    }
+
+    [Fact]
     public void A_race_with_rivals_holds_them_to_the_levels_top_speed_and_calls_the_players_bike_You_in_the_standings()
     {
         var level = LevelLoader.LoadAll().Values.First(l => l.Rivals is { Count: >= 2 });
@@ -70,6 +82,8 @@ public sealed class RaceSceneTests
         Assert.Equal(level.Rivals.Count + 2, standings.Length);
         Assert.Single(standings, line => line.EndsWith(":You", StringComparison.Ordinal));
         Assert.DoesNotContain(standings, line => line.Contains("Bike_", StringComparison.Ordinal));
+        var frame = race.Host.Active.Find(Minimap.FrameName)!.GetComponent<UiImage>()!;
+        Assert.True(frame.Size.X > frame.Size.Y, "the standings have no room beside the map");
     }
 
     private static List<T> All<T>(RaceSceneFixture race) where T : class

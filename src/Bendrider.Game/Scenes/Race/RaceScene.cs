@@ -141,7 +141,9 @@ public sealed partial class RaceScene : SceneDefinition
         foreach (var rival in rivals)
             rival.Kart.GroundHeight = terrain.HeightAt;
         // Under the level title, clear of the riding controls below it.
-        var map = Minimap.AddTo(scene, road, canvas, rivals, MinimapCorner.TopLeft, MinimapSize, new Vector2(0f, 76f));
+        // Ridden alone on an open road the map has no standings or laps beside it, so it is square.
+        var mapSize = rivals.Count == 0 && laps is null ? new Vector2(MinimapSize.Y) : MinimapSize;
+        var map = Minimap.AddTo(scene, road, canvas, rivals, MinimapCorner.TopLeft, mapSize, new Vector2(0f, 76f));
         map.Laps = laps;
         map.ShowsLaps = laps is not null;
         ProbeTool.AddTo(scene, road);

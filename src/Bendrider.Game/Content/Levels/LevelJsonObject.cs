@@ -233,10 +233,13 @@ internal sealed class LevelJsonObject
         if (v.ValueKind != JsonValueKind.Number)
             throw ContentException.At(File, path, "must be a number");
         var n = v.GetDouble();
-        if (float.IsPositiveInfinity(max) && n < min)
+        // The limits are floats and so is the value the level keeps: compared as written, 2.6
+        // would lie past a limit of 2.6f (2.5999999) and a value at the limit would be refused.
+        var f = (float)n;
+        if (float.IsPositiveInfinity(max) && f < min)
             throw ContentException.At(File, path, string.Create(CultureInfo.InvariantCulture, $"{n} is below {min:0.###}"));
-        if (n < min || n > max)
+        if (f < min || f > max)
             throw ContentException.At(File, path, string.Create(CultureInfo.InvariantCulture, $"{n} is outside {min:0.###} to {max:0.###}"));
-        return (float)n;
+        return f;
     }
 }

@@ -136,6 +136,19 @@ public class LevelLoaderTests
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>A value written exactly at a limit is inside it, even where the limit (2.6, 0.004) has no exact float.</summary>
+    [Theory]
+    [InlineData("\"lateral\": 1.7", "\"lateral\": 2.6", 2.6f)]
+    [InlineData("\"lateral\": 1.7", "\"lateral\": -2.6", -2.6f)]
+    [InlineData("\"endX\": 0.003", "\"endX\": 0.004", 0.004f)]
+    [InlineData("\"endX\": 0.003", "\"endX\": -0.004", -0.004f)]
+    public void A_value_written_at_its_limit_is_accepted(string find, string replace, float read)
+    {
+        Assert.Contains(find, Valid, StringComparison.Ordinal);
+        var level = Parse(Valid.Replace(find, replace, StringComparison.Ordinal));
+        Assert.Equal(read, find.Contains("lateral", StringComparison.Ordinal) ? level.Traffic[0].Lateral : level.Bend.EndX);
+    }
+
     [Fact]
     public void A_group_asking_for_more_copies_than_one_mesh_holds_is_rejected()
     {

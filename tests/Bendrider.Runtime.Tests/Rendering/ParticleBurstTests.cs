@@ -57,17 +57,27 @@ public class ParticleBurstTests
     public void A_reserved_burst_shown_for_the_first_time_allocates_nothing_and_its_copy_flies_its_own()
     {
         var host = new HeadlessHost();
-        ParticleBurst burst = null!;
+        ParticleBurst burst = null!, warmUp = null!;
         host.Load(0, s =>
         {
-            var o = s.CreateObject("confetti");
-            burst = o.AddComponent<ParticleBurst>();
-            burst.EmitOnEnable = 30;
-            burst.MaxParticles = 64;
-            burst.Reserve();
-            o.SetActive(false);
+            ParticleBurst Reserved(string name)
+            {
+                var o = s.CreateObject(name);
+                var b = o.AddComponent<ParticleBurst>();
+                b.EmitOnEnable = 30;
+                b.MaxParticles = 64;
+                b.Reserve();
+                o.SetActive(false);
+                return b;
+            }
+            warmUp = Reserved("sparks");
+            burst = Reserved("confetti");
         });
         host.Step(2);
+        // Another burst shown first takes the process's one-time costs of the path (type set-up
+        // and first calls), which land on whichever test of a parallel run gets there first.
+        warmUp.Owner.SetActive(true);
+        host.Step();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         burst.Owner.SetActive(true);

@@ -214,8 +214,9 @@ public sealed class DraftEdits
             return;
         distance = MathF.Round(Math.Clamp(distance, 0f, Draft.EstimatedLength()) * 2f) / 2f;
         var limit = placement.Kind == PlacementKind.Car ? LevelLoader.LaneLimit : RoadClearance.RoadHalfWidth;
-        // The last step of the grid inside the limit: a value written exactly at a limit that a
-        // float cannot hold (2.6) reads back a hair past it, and the loader would refuse it.
+        // The last step of the grid inside the limit, not the limit itself: the 1.0.0 loader took a
+        // value written at a limit a float cannot hold (2.6) for one past it and refused the file,
+        // and a level file is shared with players who may still run that build.
         var widest = MathF.Floor((limit - 1e-3f) * LateralSteps) / LateralSteps;
         lateral = Math.Clamp(MathF.Round(lateral * LateralSteps) / LateralSteps, -widest, widest);
         var (was, wasLateral) = Draft.Where(placement);

@@ -211,7 +211,7 @@ internal static class SegmentWelder
                 if (count == 0)
                     continue;
                 if (count > 1)
-                    _matches.AsSpan(0, count).Sort();
+                    SortAscending(_matches.AsSpan(0, count));
 
                 var target = weld ? CellOf(p) : -1;
                 for (var k = 0; k < count; k++)
@@ -227,6 +227,30 @@ internal static class SegmentWelder
                 // Welded vertices of B now sit at p, which later vertices of A must be able to reach.
                 if (weld)
                     nearB.Include(p, reach);
+            }
+        }
+
+        // A vertex matches a handful of vertices at most, which insertion puts in order fastest.
+        // The span's own Sort() is not used: in the native build it makes a comparison delegate
+        // each call, and a rolling road welds every frame.
+        private const int InsertionSortLimit = 24;
+
+        private static readonly Comparison<int> Ascending = static (a, b) => a.CompareTo(b);
+
+        private static void SortAscending(Span<int> values)
+        {
+            if (values.Length > InsertionSortLimit)
+            {
+                values.Sort(Ascending);
+                return;
+            }
+            for (var i = 1; i < values.Length; i++)
+            {
+                var value = values[i];
+                var j = i - 1;
+                for (; j >= 0 && values[j] > value; j--)
+                    values[j + 1] = values[j];
+                values[j + 1] = value;
             }
         }
 

@@ -145,7 +145,8 @@ public class SegmentWelderTests
             {
                 foreach (var smooth in new[] { true, false })
                 {
-                    for (var seed = 1; seed <= 6; seed++)
+                    // Seeds 7 and 8 crowd dozens of B points round one A point, past the short sort of a few matches.
+                    for (var seed = 1; seed <= 8; seed++)
                         data.Add(weld, smooth, seed);
                 }
             }
@@ -159,7 +160,7 @@ public class SegmentWelderTests
     {
         var random = new Random(seed);
         var distance = seed % 3 == 0 ? 0.5f : 0.01f * (1 + seed % 2);
-        var (a, b) = RandomPair(random, distance);
+        var (a, b) = RandomPair(random, distance, crowded: seed > 6);
         var original = Copy(b);
         var (expectedA, expectedB) = (Copy(a), Copy(b));
 
@@ -179,7 +180,7 @@ public class SegmentWelderTests
     // Clusters of points around shared centres: exact copies, near misses just inside and just
     // outside the distance, chains of A points closer than the distance (so a welded B point can
     // hop along them), and loose points. Normals are random, repeated, opposite or zero.
-    private static (ManagedMesh a, ManagedMesh b) RandomPair(Random random, float distance)
+    private static (ManagedMesh a, ManagedMesh b) RandomPair(Random random, float distance, bool crowded)
     {
         var verticesA = new List<Vector3>();
         var verticesB = new List<Vector3>();
@@ -190,7 +191,7 @@ public class SegmentWelderTests
             var step = RandomDirection(random) * distance * (0.3f + 0.6f * random.NextSingle());
             for (var k = 0; k < chain; k++)
                 verticesA.Add(centre + step * k);
-            for (var k = random.Next(0, 6); k > 0; k--)
+            for (var k = random.Next(0, crowded ? 48 : 6); k > 0; k--)
             {
                 var offset = random.Next(4) switch
                 {

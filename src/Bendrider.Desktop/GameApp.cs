@@ -108,15 +108,18 @@ internal static class GameApp
         var monkey = options.Monkey ? MonkeyRun.Install(runtime, options, session) : null;
         var heap = options.Report is null ? null : new HeapSampler(runtime);
         var riding = options.Report is null ? null : new RidingSampler(runtime);
+        var afterLoad = new LoadMemoryReturn();
+        runtime.Scenes.SceneActivated += afterLoad.SceneActivated;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         runtime.Scenes.LoadImmediately(options.Scene);
         var loop = new GameLoop(runtime, backend, options)
         {
             Feed = monkey is null ? null : monkey.Feed,
-            FrameEnded = heap is null || riding is null ? null : () =>
+            FrameEnded = () =>
             {
-                heap.FrameEnded();
-                riding.FrameEnded();
+                afterLoad.FrameEnded();
+                heap?.FrameEnded();
+                riding?.FrameEnded();
             },
         };
         loop.Run();

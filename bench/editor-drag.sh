@@ -7,8 +7,8 @@
 #
 #   bench/editor-drag.sh [FRAMES] [RUNS]      (default 2400 frames, 3 runs)
 #
-# Publishes the game once, as players get it; EDITOR_DRAG_GAME=path/to/Bendrider.Desktop.dll
-# measures another build instead. Needs Xvfb, xdotool, imagemagick (import, convert), jq.
+# Publishes the game once, as players get it; EDITOR_DRAG_GAME=path/to/Bendrider.Desktop (a
+# published program) or path/to/Bendrider.Desktop.dll (run with dotnet) measures another build. Needs Xvfb, xdotool, imagemagick (import, convert), jq.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 frames="${1:-2400}"
@@ -19,11 +19,13 @@ for tool in Xvfb xdotool import convert jq dotnet python3; do
     command -v "$tool" >/dev/null 2>&1 || { echo "editor-drag: $tool is needed" >&2; exit 2; }
 done
 
-game="${EDITOR_DRAG_GAME:-}"
-if [ -z "$game" ]; then
+game=("${EDITOR_DRAG_GAME:-}")
+if [ -z "${game[0]}" ]; then
     dotnet publish "$root/src/Bendrider.Desktop" -o "$out/dist" -nologo -v q >"$out/build.log" 2>&1 \
         || { cat "$out/build.log" >&2; exit 1; }
-    game="$out/dist/Bendrider.Desktop.dll"
+    game=("$out/dist/Bendrider.Desktop")
+elif [[ "${game[0]}" == *.dll ]]; then
+    game=(dotnet "${game[0]}")
 fi
 
 # The first free display number, so runs beside other windows never share a screen.
@@ -60,7 +62,7 @@ for run in $(seq "$runs"); do
     mkdir -p "$home/data/levels"
     cp "$root/content/levels/level-09.json" "$home/data/levels/city-circuit.json"
     XDG_CONFIG_HOME="$home/config" XDG_STATE_HOME="$home/state" XDG_DATA_HOME="$home/xdg" \
-        dotnet "$game" --scene 1 --ad-fill 0 --width 1280 --height 720 --frames "$frames" \
+        "${game[@]}" --scene 1 --ad-fill 0 --width 1280 --height 720 --frames "$frames" \
         --data-dir "$home/data" --report "$home/report.json" >"$home/game.log" 2>&1 &
     pid=$!
     for _ in $(seq 100); do xdotool search --name Bendrider >/dev/null 2>&1 && break; sleep 0.2; done

@@ -36,13 +36,13 @@ done
 if [ "${FRAME_TIMES_BUILD:-published}" = jit ]; then
     dotnet build -c Release "$root/src/Bendrider.Desktop" -nologo -v q >"$out/build.log" 2>&1 \
         || { cat "$out/build.log" >&2; exit 1; }
-    game="$root/src/Bendrider.Desktop/bin/Release/net10.0/Bendrider.Desktop.dll"
+    game=(dotnet "$root/src/Bendrider.Desktop/bin/Release/net10.0/Bendrider.Desktop.dll")
     echo "build: plain Release (JIT)"
 else
     rm -rf "$out/dist"
     dotnet publish "$root/src/Bendrider.Desktop" -o "$out/dist" -nologo -v q >"$out/build.log" 2>&1 \
         || { cat "$out/build.log" >&2; exit 1; }
-    game="$out/dist/Bendrider.Desktop.dll"
+    game=("$out/dist/Bendrider.Desktop")
     echo "build: published (Release, compiled ahead)"
 fi
 
@@ -57,7 +57,7 @@ for n in "${scenes[@]}"; do
     rm -rf "$home"
     mkdir -p "$home"
     if ! XDG_CONFIG_HOME="$home/config" XDG_STATE_HOME="$home/state" XDG_DATA_HOME="$home/data" \
-        xvfb-run -a -s "-screen 0 ${width}x${height}x24" dotnet "$game" --scene "$n" --autoplay \
+        xvfb-run -a -s "-screen 0 ${width}x${height}x24" "${game[@]}" --scene "$n" --autoplay \
         --width "$width" --height "$height" "${scale_args[@]}" --frames "$frames" --data-dir "$home/data" --report "$report" >"$out/r$n.log" 2>&1; then
         printf '%-5s | %-22s | failed, see %s\n' "$n" "" "$out/r$n.log"
         continue

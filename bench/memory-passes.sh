@@ -25,7 +25,7 @@ if [ "${MEMORY_WINDOW:-0}" = 1 ]; then
     command -v xvfb-run >/dev/null 2>&1 || { echo "memory-passes: xvfb-run is needed" >&2; exit 2; }
     dotnet publish "$root/src/Bendrider.Desktop" -o "$out/dist" -nologo -v q >"$out/build.log" 2>&1 \
         || { cat "$out/build.log" >&2; exit 1; }
-    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$out/dist/Bendrider.Desktop.dll" "${run[@]}" >"$out/run.log" 2>&1
+    xvfb-run -a -s "-screen 0 1280x720x24" "$out/dist/Bendrider.Desktop" "${run[@]}" >"$out/run.log" 2>&1
 else
     dotnet run --project "$root/src/Bendrider.Desktop" --no-build -- --headless "${run[@]}" >"$out/run.log" 2>&1
 fi

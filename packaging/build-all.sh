@@ -2,8 +2,9 @@
 # Builds the packages players install, for every platform or the ones named:
 #   packaging/build-all.sh                    linux-x64 win-x64 osx-x64 osx-arm64 and the .deb
 #   packaging/build-all.sh linux-x64          only the Linux archive and the .deb
-# Each build is self-contained (the player needs no .NET) with its code compiled ahead
-# (ReadyToRun), the content folder beside the executable. Results go to out/packages/:
+# Each build is self-contained (the player needs no .NET) with its code compiled ahead and the
+# content folder beside the executable: the Linux build is one native program, the Windows and
+# Mac builds (made here for another system) carry the .NET runtime and ReadyToRun assemblies. Results go to out/packages/:
 #   bendrider-<version>-linux-x64.tar.gz, bendrider_<version>_amd64.deb,
 #   bendrider-<version>-win-x64.zip, bendrider-<version>-osx-x64.zip, bendrider-<version>-osx-arm64.zip
 # The version comes from Directory.Build.props, the one place it is set.
@@ -23,8 +24,7 @@ rids=("$@")
 publish() {
     local rid="$1" dir="$2" exe="$3"
     rm -rf "$dir"
-    dotnet publish src/Bendrider.Desktop -c Release -r "$rid" --self-contained true \
-        -p:PublishReadyToRun=true -o "$dir" -nologo -v q
+    dotnet publish src/Bendrider.Desktop -c Release -r "$rid" --self-contained true -o "$dir" -nologo -v q
     local host="$dir/Bendrider.Desktop"
     [ -e "$host.exe" ] && host="$host.exe"
     mv "$host" "$dir/$exe"

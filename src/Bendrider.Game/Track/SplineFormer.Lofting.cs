@@ -42,6 +42,19 @@ public partial class SplineFormer
         }
     }
 
+    /// <summary>
+    /// Lets every group go of what it keeps only for lofting again: for a road that is lofted once
+    /// and ridden, about 40 bytes a vertex that would stay for the whole race.
+    /// </summary>
+    public void ReleaseLoftBuffers()
+    {
+        var groups = LoftingGroups;
+        if (groups is null)
+            return;
+        foreach (var group in groups)
+            group?.ReleaseLoftBuffers();
+    }
+
     /// <summary>Rebuilds the groups a rebuild left behind that may no longer wait.</summary>
     private void CatchUpDeferredGroups()
     {

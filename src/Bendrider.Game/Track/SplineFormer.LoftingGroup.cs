@@ -80,6 +80,18 @@ public partial class SplineFormer
 
         private readonly Stack<ManagedMesh> _spareSegments = new();
 
+        /// <summary>
+        /// Lets go of the segment buffers and spare sets kept so the next loft writes over them:
+        /// together as large as the result mesh itself. The shown mesh keeps its arrays; a later
+        /// rebuild makes the buffers afresh.
+        /// </summary>
+        public void ReleaseLoftBuffers()
+        {
+            ResultSegments = null;
+            _spareSegments.Clear();
+            SpareCombinations.Clear();
+        }
+
         // Which authored mesh, at which change, each copy above was taken from.
         private AuthoredCopy _segmentCopy;
         private AuthoredCopy _startCopy;

@@ -33,6 +33,9 @@ public partial class SplineFormer
         var output = group.ResultMesh;
         var count = group.ActiveSegmentsNumber;
         var segStep = group.IntervalLength / count;
+        // A group that let go of its buffers makes them again.
+        if (group.ResultSegments is null)
+            group.Fix();
         var segments = group.ResultSegments!;
 
         // An open road joins each segment to the one before right after building it, while both

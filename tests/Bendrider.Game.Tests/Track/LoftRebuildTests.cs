@@ -30,6 +30,34 @@ public class LoftRebuildTests
     }
 
     [Fact]
+    public void A_road_that_let_go_of_its_loft_buffers_keeps_its_mesh_and_lofts_the_same_again()
+    {
+        var former = LoftFixtures.Load(_host, LoftFixtures.Wave(4), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 6);
+        _host.Step();
+        var group = former.Group();
+        var mesh = group.ResultMesh!;
+        var (vertices, normals) = (mesh.Vertices, mesh.Normals);
+        Assert.NotNull(group.ResultSegments);
+
+        former.ReleaseLoftBuffers();
+        Assert.Null(group.ResultSegments);
+        Assert.Equal(vertices, mesh.Vertices);
+
+        // Both ways a group is lofted again: a full rebuild, and a group left waiting.
+        former.InvalidateMesh();
+        _host.Step();
+        Assert.Equal(vertices, mesh.Vertices);
+        Assert.Equal(normals, mesh.Normals);
+        former.ReleaseLoftBuffers();
+        group.Deferred = true;
+        former.MayDefer = _ => false;
+        _host.Step();
+        Assert.False(group.Deferred);
+        Assert.Equal(vertices, mesh.Vertices);
+        _host.AssertNoExceptions();
+    }
+
+    [Fact]
     public void A_track_built_as_its_scene_was_built_is_not_lofted_again_when_the_scene_starts_but_is_after_a_move_or_a_switch_off_and_on()
     {
         var former = LoftFixtures.Load(_host, LoftFixtures.Wave(4), LoftFixtures.Quad(), (f, _) => f.SegmentsNumber = 6);

@@ -10,7 +10,8 @@ namespace Bendrider.Game.Scenes.Race;
 /// the road's colliders are built from the meshes the scene was built with, then built again
 /// from the rebuilt ones in the first frame. It sits on a child of the track made after the
 /// nodes, so it starts after them. A track built with its scene and left alone is not lofted
-/// again, except a rolling road (below).
+/// again, except a rolling road (below). A road that is not lofted again while it is ridden
+/// then lets go of the buffers kept for lofting it again.
 /// </summary>
 public sealed class RoadSettler : Component
 {
@@ -25,5 +26,7 @@ public sealed class RoadSettler : Component
         if (Road?.MayDefer is not null)
             Road.InvalidateMesh();
         Road?.TryToRebuildMesh();
+        if (Road is { MayDefer: null })
+            Road.ReleaseLoftBuffers();
     }
 }

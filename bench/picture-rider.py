@@ -2,14 +2,16 @@
 """Rides race levels the way a person at the keyboard would, from the picture alone.
 
 The game runs in a real 1280x720 window under Xvfb with the first bike on a fresh store. About
-forty times a second this reads the window's picture straight from the X server, finds the road
-in rows from just ahead of the bike up to where it goes out of sight (by the colours of the road
-the bike has just ridden over, which it keeps learning, since every level's road looks different
-and changes along the way), reads the speed off the dial, and holds the keys a person would: A or
-D toward a point on the road ahead, to one side of anything standing on the road, W or S to
-keep to a speed that suits how far the road can be seen and how hard it bends, and R after a
-crash obstacle has ended the race. It never reads the game's state; it learns that a level was
-finished only from the best time the game saves for it.
+sixty times a second this reads the window's picture straight from the X server, finds the road
+row by row between its painted edge lines from just ahead of the bike up to where it goes out of
+sight, reads the speed off the dial, and holds the keys a person would: A or D so the steering
+follows the road's middle (a parabola fitted to it in the bike's own heading: where it is beside
+the bike, which way it runs, how it bends), to one side of anything standing on the road, W or
+S to keep to a speed that suits how far the road can be seen and how hard it bends, and R after
+a crash obstacle has ended the race. A key held is a ramp, not a level (the game eases key
+steering in and out), so the rider follows that easing from the keys it has held and holds them
+to bring it where it wants. It never reads the game's state; it learns that a level was finished
+only from the best time the game saves for it.
 
     bench/picture-rider.py [--display :N] [--seconds S] [--shots DIR] SCENE...
 
@@ -21,6 +23,7 @@ with its standard library only. Start an X server first (Xvfb :N -screen 0 1280x
 """
 import argparse
 import ctypes
+import math
 import os
 import shutil
 import signal
@@ -39,7 +42,7 @@ BIKE_X = WIDTH // 2
 # The bike and rider fill these columns between these rows; they hide the road, not block it.
 BIKE_LEFT, BIKE_RIGHT, BIKE_TOP = 588, 692, 250
 # Rows read for the road: from just ahead of the camera up towards the horizon.
-ROWS = list(range(600, 229, -10))
+ROWS = list(range(570, 229, -10))
 SCAN_LEFT, SCAN_RIGHT, SCAN_STEP = 120, 1160, 4
 # Where the road the bike has just ridden over is seen: behind and under it.
 LEARN_ROWS = range(545, 700, 6)
@@ -52,13 +55,26 @@ DIAL_LEFT, DIAL_TOP = 1020, 445
 OVER_ROW = 198
 # The "BACK ON THE ROAD" card under the race timer: its accent-coloured letters.
 RESET_BOX = (540, 70, 740, 110)
-# The driver's character: how hard it steers toward the aim and how fast it rides.
-STEER_GAIN = float(os.environ.get("PICTURE_RIDER_GAIN", "1.2"))
-STEER_DAMPING = float(os.environ.get("PICTURE_RIDER_DAMPING", "1.0"))
-TOP_KMH = float(os.environ.get("PICTURE_RIDER_TOP", "60"))
-BEND_KMH = float(os.environ.get("PICTURE_RIDER_BEND", "30"))
-LANE = float(os.environ.get("PICTURE_RIDER_LANE", "0.5"))
-LOW_KMH = float(os.environ.get("PICTURE_RIDER_LOW", "22"))
+def setting(name, default):
+    return float(os.environ.get(f"PICTURE_RIDER_{name}", default))
+
+
+# The driver's character (PICTURE_RIDER_* settings): how it steers and how fast it rides.
+CONTROL = os.environ.get("PICTURE_RIDER_CONTROL", "fit")
+LOOK_MIN = setting("LOOK_MIN", "3")
+LOOK_TIME = setting("LOOK_TIME", "0.6")
+FIT_MIN = setting("FIT_MIN", "8")
+FIT_TIME = setting("FIT_TIME", "0.8")
+AIM_SMOOTH = setting("AIM_SMOOTH", "0.6")
+RESPONSE = setting("RESPONSE", "1.5")
+DAMPING = setting("DAMPING", "0.9")
+TOP_KMH = setting("TOP", "45")
+BEND_KMH = setting("BEND", "15")
+SIGHT_KMH = setting("SIGHT", "45")
+BLOCKED_KMH = setting("BLOCKED", "30")
+LANE = setting("LANE", "1.0")
+LANE_HOLD = int(setting("LANE_HOLD", "40"))
+LOW_KMH = setting("LOW", "22")
 SHOT_EVERY = int(os.environ.get("PICTURE_RIDER_SHOT_EVERY", "25"))
 
 
@@ -255,7 +271,7 @@ class RoadColours:
 
 
 class Row:
-    __slots__ = ("y", "left", "right", "gaps")
+    __slots__ = ("y", "left", "right", "gaps", "seen")
 
     def __init__(self, y, left, right, gaps):
         self.y, self.left, self.right, self.gaps = y, left, right, gaps
@@ -319,115 +335,347 @@ def classes_along(raw, y, road):
     return out
 
 
-def find_road(raw, road):
-    """The road row by row from the bike up: the stretch of a row as wide as the road looks
-    there that holds the most road colour, edged by its painted lines where it has them, kept
-    close to the row below; what stands on it shows as gaps in its colour."""
+# The road's two painted edge lines, from just behind the bike up towards the horizon: on flat
+# ground they stand LINE_SLOPE * (row - LINE_HORIZON) pixels apart (measured on Level 1's start).
+LINE_SLOPE, LINE_HORIZON = 2.18, 132
+LINE_STEP = 2
+
+
+def line_width(y):
+    return LINE_SLOPE * max(8, y - LINE_HORIZON)
+
+
+def row_light(raw, y, right_end):
+    """Each sampled column's brightness (r+g+b), or -1 where it is tinted (lines are white)."""
+    base = y * WIDTH * 4
+    out = []
+    for x in range(0, right_end, LINE_STEP):
+        i = base + x * 4
+        b, g, r = raw[i], raw[i + 1], raw[i + 2]
+        lo = b if b < g else g
+        lo = r if r < lo else lo
+        hi = b if b > g else g
+        hi = r if r > hi else hi
+        out.append(r + g + b if hi - lo < 60 else -1)
+    return out
+
+
+def bright_runs(light, y, ref):
+    """The painted lines a row may hold: runs clearly brighter than the road and hardly tinted,
+    no wider than a line seen there (a kerb's white blocks and a barrier block's face are wider)."""
+    widest = max(6, line_width(y) * 0.06)
+    limit = max(420, ref + 90)
+    runs = []
+    start = None
+    for k, value in enumerate(light):
+        on = value > limit
+        if on and start is None:
+            start = k * LINE_STEP
+        elif not on and start is not None:
+            x = k * LINE_STEP
+            if x - start <= widest:
+                runs.append((start, x))
+            start = None
+    return runs
+
+
+def find_road(raw, road, last=None):
+    """The road row by row from the bike up, between its edge lines: each line followed from the
+    row below (where it is hidden, the other line and the road's width there stand for it); what
+    stands on the road shows as gaps in the road's colour between them."""
     rows = []
-    centre = BIKE_X
     n = (SCAN_RIGHT - SCAN_LEFT) // SCAN_STEP
-    scale = 1.0
+    left = right = None
+    prev_y = None
+    misses = 0
     for index, y in enumerate(ROWS):
-        classes = classes_along(raw, y, road)
-        # Prefix sums of road (lines count as road) and of lines.
-        on = [0] * (n + 1)
-        lines = [0] * (n + 1)
-        for k in range(n):
-            c = classes[k]
-            on[k + 1] = on[k] + (0.5 if c == 4 else 1 if c else 0)
-            lines[k + 1] = lines[k] + (1 if c == 2 else 0)
+        right_end = DIAL_LEFT if y >= DIAL_TOP else WIDTH
+        light = row_light(raw, y, right_end)
+        model = line_width(y)
+        if left is None:
+            # Beside the bike the road is as wide as on flat ground; about where it was in the picture before.
+            mid = (last[y][0] + last[y][1]) / 2.0 if last and y in last else BIKE_X
+            expect_left, expect_right = mid - model / 2.0, mid + model / 2.0
+            tolerance = model * 0.25
+        else:
+            # The row below's lines, drawn in toward the horizon.
+            shrink = (y - LINE_HORIZON) / max(1.0, prev_y - LINE_HORIZON)
+            mid = (left + right) / 2.0
+            if len(rows) >= 2:
+                mid += (rows[-1].centre - rows[-2].centre)
+            half = (right - left) / 2.0 * shrink
+            expect_left, expect_right = mid - half, mid + half
+            tolerance = max(10.0, model * 0.1)
+        width = expect_right - expect_left
+        # The road's own brightness: what most of it between the lines expected is.
+        a = max(0, int((expect_left + width * 0.1) / LINE_STEP))
+        b = min(len(light), int((expect_right - width * 0.1) / LINE_STEP))
+        inner = sorted(light[a:b:3]) if b > a else [300]
+        ref = inner[len(inner) // 2]
+        centres = [(a + b) / 2.0 for a, b in bright_runs(light, y, ref)]
+        # The pair of lines as far apart as the road should look here, nearest where the road
+        # was expected; a line alone only where the other one would be out of the picture.
+        mid_expected = (expect_left + expect_right) / 2.0
         best = None
-        for s in ((0.75, 0.85, 1.0, 1.15, 1.3) if index < 3 else (scale,)):
-            half = s * ROAD_SLOPE * (y - HORIZON) / 2.0 / SCAN_STEP
-            if half < 3:
-                continue
-            edge = max(1, int(half * 0.08))
-            here = (centre - SCAN_LEFT) / SCAN_STEP
-            reach = max(2, int(half * (0.5 if index < 3 else 0.3)))
-            for k in range(int(here) - reach, int(here) + reach + 1):
-                a, b = int(k - half), int(k + half)
-                inside = on[max(0, min(n, b))] - on[max(0, min(n, a))]
-                width = b - a
-                score = inside - (width - inside) - abs(k - here) * 0.3
-                for e in (a, b):
-                    lo, hi = max(0, min(n, e - edge)), max(0, min(n, e + edge))
-                    # Edged by its lines, the road's stretch keeps its place when something stands on it.
-                    if lines[hi] - lines[lo] > 0:
-                        score += half * 0.5
-                # Road colour just outside the edges is the road going on: wrong window.
-                score -= 0.5 * (on[max(0, min(n, a))] - on[max(0, min(n, a - edge))])
-                score -= 0.5 * (on[max(0, min(n, b + edge))] - on[max(0, min(n, b))])
-                if best is None or score > best[0]:
-                    best = (score, k, half, inside / max(1, width), s)
-        if best is None or best[3] < 0.45:
+        for i, a_line in enumerate(centres):
+            for c_line in centres[i + 1:]:
+                spread = c_line - a_line
+                if not 0.8 * width < spread < 1.25 * width:
+                    continue
+                miss = abs((a_line + c_line) / 2.0 - mid_expected) / model + abs(spread - width) / model
+                if not rows:
+                    # Or found again about the bike, where the road was lost.
+                    miss = min(miss, 0.2 + abs((a_line + c_line) / 2.0 - BIKE_X) / model + abs(spread - model) / model)
+                if miss < (0.5 if not rows else 0.2) and (best is None or miss < best[0]):
+                    best = (miss, a_line, c_line)
+        if best is not None:
+            left, right = best[1], best[2]
+            seen = 2
+        else:
+            seen = 0
+            left, right = expect_left, expect_right
+            hidden_left = expect_left < 4 or (y >= BIKE_TOP and BIKE_LEFT - 10 < expect_left < BIKE_RIGHT + 10)
+            hidden_right = expect_right > right_end - 4 or (y >= BIKE_TOP and BIKE_LEFT - 10 < expect_right < BIKE_RIGHT + 10)
+            near = lambda x: min(centres, key=lambda c: abs(c - x)) if centres else None
+            if rows:
+                # Followed up from the rows below, one line is enough: the nearer to where it should be.
+                c_left, c_right = near(expect_left), near(expect_right)
+                d_left = abs(c_left - expect_left) if c_left is not None else 1e9
+                d_right = abs(c_right - expect_right) if c_right is not None else 1e9
+                if min(d_left, d_right) < tolerance:
+                    if d_left <= d_right:
+                        left, right, seen = c_left, c_left + width, 1
+                    else:
+                        left, right, seen = c_right - width, c_right, 1
+            elif hidden_right and not hidden_left:
+                c_near = near(expect_left)
+                if c_near is not None and abs(c_near - expect_left) < tolerance:
+                    left, right, seen = c_near, c_near + width, 1
+            elif hidden_left and not hidden_right:
+                c_near = near(expect_right)
+                if c_near is not None and abs(c_near - expect_right) < tolerance:
+                    left, right, seen = c_near - width, c_near, 1
+        if not rows and seen == 0:
+            # Not found beside the bike (it runs out of the picture, the bike hides it): further up.
+            left = right = None
+            continue
+        # Kept within what a road that far away can look like.
+        if right - left > model * 1.6 or right - left < model * 0.5:
             break
-        _, k, half, _, s = best
-        if index < 3:
-            scale = s if index == 0 else (scale + s) / 2.0
-        left = SCAN_LEFT + int((k - half) * SCAN_STEP)
-        right = SCAN_LEFT + int((k + half) * SCAN_STEP)
-        # Gaps: runs of neither road nor line inside, wider than a line.
+        misses = misses + 1 if seen == 0 else 0
+        if misses > 3:
+            break
+        prev_y = y
+        # The road's colour between the lines: too little of it and the lines followed are not the road's.
+        classes = classes_along(raw, y, road)
+        a = max(0, int((left - SCAN_LEFT) / SCAN_STEP) + 1)
+        b = min(n, int((right - SCAN_LEFT) / SCAN_STEP))
+        inside = [classes[j] for j in range(a, b)]
+        if inside and index > 2 and seen < 2:
+            share = sum(1 for c in inside if c) / len(inside)
+            if share < 0.35:
+                break
         gaps = []
-        a = max(0, int(k - half * 0.95))
-        b = min(n, int(k + half * 0.95))
+        half = (b - a) / 2.0
+        margin = max(1, int(half * 0.08))
         start = None
-        for j in range(a, b + 1):
-            off = j < b and classes[j] == 0
+        for j in range(a + margin, b - margin + 1):
+            off = j < b - margin and classes[j] == 0
             if off and start is None:
                 start = j
             elif not off and start is not None:
                 if j - start >= max(2, half * 0.1):
                     gaps.append((SCAN_LEFT + start * SCAN_STEP, SCAN_LEFT + j * SCAN_STEP))
                 start = None
-        rows.append(Row(y, left, right, gaps))
-        centre = (left + right) / 2.0
+        row = Row(y, int(left), int(right), gaps)
+        row.seen = seen
+        rows.append(row)
     return rows
 
 
 # ---------------------------------------------------------------- the rider
 
+# The chase camera: 60 degrees of view up and down over 720 rows, 5 m behind a point 1 m above
+# the bike, on the bike's line; every level's road is 8 m wide. So a row of road w pixels wide
+# lies FOCAL * ROAD_METRES / w metres from the camera along its view, and a column's distance
+# from the bike's (the middle) is metres to the side in proportion.
+FOCAL = 360.0 / 0.57735
+ROAD_METRES = 7.4
+CAMERA_BACK = 5.0
+# How the game turns key holds into steering: eased toward full lock at 4 a second, back toward
+# the middle at 6; the bike's turn rate follows the steering at 8 a second, limited by its grip
+# (the first bike's 0.85) at speed; the chase camera follows the bike's heading smoothed over 0.3 s.
+STEER_IN, STEER_OUT = 4.0, 6.0
+MAX_TURN_RATE, MAX_CORNERING, GRIP, FULL_TURN_SPEED, TURN_RESPONSE = 1.6, 18.0, 0.85, 4.0, 8.0
+CAMERA_SMOOTH = 0.3
+
+
+def turn_limit(v):
+    """The bike's turn rate at full lock, rad/s, at v m/s."""
+    return min(MAX_TURN_RATE, MAX_CORNERING * GRIP / max(v, 0.5)) * min(1.0, v / FULL_TURN_SPEED)
+
+
+class Steering:
+    """The game's eased steering followed from the keys held, so the keys can bring it to the
+    steering wanted (a hold is a ramp, not a level); and the bike's heading against the camera's,
+    which lags it in a bend, so what the picture shows straight ahead is not where the bike points."""
+
+    def __init__(self):
+        self.eased = 0.0
+        self.rate = 0.0
+        self.bike = 0.0
+        self.camera = 0.0
+        self.camera_speed = 0.0
+        self.last = None
+        self.keys = 0
+
+    def advance(self, now, v):
+        dt = 0.0 if self.last is None else min(0.1, now - self.last)
+        self.last = now
+        wanted = float(self.keys)
+        e = self.eased
+        if self.keys == 0 and e == 0.0:
+            pass
+        else:
+            rate = STEER_IN if wanted * e >= 0.0 and abs(wanted) > abs(e) else STEER_OUT
+            step = rate * dt
+            e = min(wanted, e + step) if wanted > e else max(wanted, e - step)
+            self.eased = e
+        target = e * turn_limit(v)
+        self.rate += (target - self.rate) * min(1.0, TURN_RESPONSE * dt)
+        self.bike += self.rate * dt
+        if dt > 0.0:
+            omega = 2.0 / CAMERA_SMOOTH
+            x = omega * dt
+            k = 1.0 / (1.0 + x + 0.48 * x * x + 0.235 * x * x * x)
+            change = self.camera - self.bike
+            temp = (self.camera_speed + omega * change) * dt
+            self.camera_speed = (self.camera_speed - omega * temp) * k
+            self.camera = self.bike + (change + temp) * k
+
+    @property
+    def heading(self):
+        """The bike's heading to the right of the camera's, radians."""
+        return self.bike - self.camera
+
+    def keys_for(self, wanted, tolerance=0.06):
+        """-1 (A), 1 (D) or 0: the keys that bring the eased steering toward the steering wanted."""
+        e = self.eased
+        if wanted > e + tolerance:
+            self.keys = 1 if wanted > 0.0 else 0
+        elif wanted < e - tolerance:
+            self.keys = -1 if wanted < 0.0 else 0
+        elif abs(wanted) < tolerance:
+            self.keys = 0
+        else:
+            # Within reach: a hold pushes it out at 4 a second, letting go brings it back at 6.
+            self.keys = (1 if wanted > 0.0 else -1) if abs(e) < abs(wanted) else 0
+        return self.keys
+
+
+def ground(row):
+    """(metres ahead of the bike, metres of the road's middle to its right) for a row of road."""
+    width = max(1.0, row.width)
+    ahead = FOCAL * ROAD_METRES / width - CAMERA_BACK
+    side = (row.centre - BIKE_X) * ROAD_METRES / width
+    return ahead, side
+
+
+def fit_parabola(points):
+    """(a, b, c) of x = a + b z + c z^2 fitted to weighted (z, x, weight) by least squares;
+    a straight line where the points are too short a stretch to show a bend."""
+    s = [0.0] * 5
+    t = [0.0] * 3
+    for z, x, w in points:
+        p = w
+        for k in range(5):
+            s[k] += p
+            if k < 3:
+                t[k] += p * x
+            p *= z
+    m = [[s[0], s[1], s[2]], [s[1], s[2], s[3]], [s[2], s[3], s[4]]]
+    if points[-1][0] - points[0][0] < 8.0:
+        det = s[0] * s[2] - s[1] * s[1]
+        if abs(det) < 1e-9:
+            return None
+        return ((t[0] * s[2] - s[1] * t[1]) / det, (s[0] * t[1] - s[1] * t[0]) / det, 0.0)
+
+    def det3(q):
+        return (q[0][0] * (q[1][1] * q[2][2] - q[1][2] * q[2][1]) - q[0][1] * (q[1][0] * q[2][2] - q[1][2] * q[2][0])
+                + q[0][2] * (q[1][0] * q[2][1] - q[1][1] * q[2][0]))
+    d = det3(m)
+    if abs(d) < 1e-9:
+        return None
+    out = []
+    for col in range(3):
+        q = [row[:] for row in m]
+        for r in range(3):
+            q[r][col] = t[r]
+        out.append(det3(q) / d)
+    return tuple(out)
+
+
 class Rider:
     """From one picture: where to steer and how fast to go."""
 
     def __init__(self):
-        self.steer_sum = 0.0
+        self.steering = Steering()
         self.lane = 0.0
         self.lane_hold = 0
-        self.last_error = 0.0
+        self.smoothed = None
 
-    def plan(self, rows, speed):
-        """(steer -1..1, target km/h) from the rows of road; None when the road is not in sight."""
-        if len(rows) < 8:
+    def plan(self, rows, speed, now):
+        """(steer -1..1, target km/h, how far the road is seen, the aim) from the rows of road;
+        None when the road is not in sight."""
+        v = speed / 3.6
+        self.steering.advance(now, v)
+        if len(rows) < 6:
             return None
-        near = rows[min(2, len(rows) - 1)]
-        # How far the road can be seen: its last row, and how far it bends by then (in road widths).
-        top = rows[-1]
-        look = rows[min(len(rows) - 1, max(4, int(len(rows) * 0.55)))]
-        # Where the road's middle is at the last rows in sight, in half road widths there: how far
-        # it bends away before it goes out of sight.
-        bend = max((abs(row.centre - BIKE_X) / max(20.0, row.width * 0.5) for row in rows[-4:]), default=0.0)
-        sight = len(rows) / len(ROWS)
         blocked = self.avoid(rows)
-        def target(row):
-            return row.centre + self.lane * row.width * 0.5
-        offset = (target(near) - BIKE_X) / max(40.0, near.width * 0.5)
-        heading = (target(look) - BIKE_X) / max(20.0, look.width * 0.5)
-        error = 0.35 * offset + 0.65 * heading
-        # The road found moves a little from picture to picture; the driver follows it smoothed.
-        error = 0.5 * error + 0.5 * self.last_error
-        trend = error - self.last_error
-        self.last_error = error
-        steer = max(-1.0, min(1.0, STEER_GAIN * error + STEER_DAMPING * trend))
-        # Slower where the road bends away or goes out of sight soon.
-        wanted = TOP_KMH - BEND_KMH * min(1.0, bend) - 40.0 * max(0.0, 0.7 - sight)
+        points = [ground(row) for row in rows]
+        points = [(z, x + self.lane * ROAD_METRES * 0.25 * (1.0 if z > 0 else 0.0)) for z, x in points]
+        seen = points[-1][0]
+        # The road's middle in the bike's own heading, which the camera lags in a bend.
+        skew = math.tan(self.steering.heading)
+        points = [(z, x - skew * z, row.seen) for (z, x), row in zip(points, rows)]
+        # Its middle as a parabola from the bike up the road: where it is beside the bike, which
+        # way it runs against the bike's heading there, and how it bends.
+        reach = max(FIT_MIN, min(seen, FIT_TIME * v + FIT_MIN))
+        used = [(z, x, (1.0 if k == 2 else 0.5 if k == 1 else 0.2) / (1.0 + max(0.0, z) / 6.0)) for z, x, k in points if z <= reach]
+        fit = fit_parabola(used) if len(used) >= 4 and used[-1][0] - used[0][0] > 3.0 else None
+        if fit is None:
+            return None
+        a, b, c = fit
+        if self.smoothed is None:
+            self.smoothed = fit
+        self.smoothed = tuple(old + (new - old) * AIM_SMOOTH for old, new in zip(self.smoothed, fit))
+        a, b, c = self.smoothed
+        # The bend itself, then the heading's and the offset's errors, critically damped over a
+        # time slow enough for the lag of the keys, the easing and the turn.
+        vv = max(v, 3.0)
+        if CONTROL == "pursuit":
+            # The arc from the bike through the road's middle a look ahead: on a steady bend it
+            # is the bend itself.
+            z = max(3.0, min(seen, LOOK_MIN + LOOK_TIME * v))
+            x = a + b * z + c * z * z
+            rate = vv * 2.0 * x / (x * x + z * z)
+        else:
+            rate = vv * 2.0 * c + 2.0 * DAMPING * RESPONSE * b + RESPONSE * RESPONSE * a / max(v, 6.0)
+            z, x = reach, a + b * reach + c * reach * reach
+        steer = max(-1.0, min(1.0, rate / max(0.2, turn_limit(vv))))
+        # How hard the road bends ahead: its middle's angle off the bike's line far out.
+        far = points[-1]
+        bend = abs(far[1]) / max(4.0, far[0])
+        wanted = TOP_KMH - BEND_KMH * min(1.0, bend / 0.5)
+        # Slow enough to stop, or at least to turn, within the road seen.
+        wanted = min(wanted, SIGHT_KMH * max(0.2, seen / 20.0))
         if blocked:
-            # Something on the road ahead: slow enough to go round it.
-            wanted = min(wanted, 32.0)
-        return steer, max(LOW_KMH, wanted), bend, sight
+            wanted = min(wanted, BLOCKED_KMH)
+        return steer, max(LOW_KMH, wanted), seen, (z, x)
 
     def avoid(self, rows):
         """A lane to one side of the nearest thing standing on the road ahead, kept for a while."""
-        seen = rows[:int(len(rows) * 0.8) + 1]
+        seen = rows[:int(len(rows) * 0.9) + 1]
         for index, row in enumerate(seen):
             for a, b in row.gaps:
                 # Something standing on the road shows in more than one row; a shade of the road in one.
@@ -435,23 +683,12 @@ class Rider:
                     continue
                 # Ride the middle of the other half of the road.
                 self.lane = -LANE if (a + b) / 2.0 > row.centre else LANE
-                self.lane_hold = 30
+                self.lane_hold = LANE_HOLD
                 return True
         self.lane_hold -= 1
         if self.lane_hold < 0:
-            self.lane *= 0.9
+            self.lane *= 0.95
         return self.lane_hold > 0
-
-    def steer_keys(self, steer):
-        """The steering as key holds: on for a share of the steps as large as the steering wanted."""
-        self.steer_sum += steer
-        if self.steer_sum > 0.5:
-            self.steer_sum -= 1.0
-            return False, True
-        if self.steer_sum < -0.5:
-            self.steer_sum += 1.0
-            return True, False
-        return False, False
 
 
 def race_over(raw):
@@ -490,10 +727,12 @@ def save_picture(raw, rows, path, note=""):
             i = (y * WIDTH + x) * 3
             data[i:i + 3] = bytes(colour)
     for row in rows:
+        # Green where both edge lines were found, yellow one, cyan none.
+        edge = ((0, 255, 255), (255, 255, 0), (0, 255, 0))[getattr(row, "seen", 2)]
         for dy in range(-2, 3):
             for dx in range(-5, 6):
-                mark(row.left + dx, row.y + dy, (0, 255, 0))
-                mark(row.right + dx, row.y + dy, (0, 255, 0))
+                mark(row.left + dx, row.y + dy, edge)
+                mark(row.right + dx, row.y + dy, edge)
                 mark(int(row.centre) + dx, row.y + dy, (255, 0, 255))
             for a, b in row.gaps:
                 for x in range(a, b):
@@ -536,6 +775,8 @@ def ride(display, scene, seconds, shots, dial):
             time.sleep(0.2)
         started = time.monotonic()
         rider = Rider()
+        last_lines = None
+        last_steer = 0.0
         speed = 0.0
         lost = 0
         resetting = False
@@ -562,6 +803,7 @@ def ride(display, scene, seconds, shots, dial):
                         colours.learn(raw, 0.5)
                     time.sleep(0.1)
                 rider = Rider()
+                last_lines = None
                 continue
             read = dial.speed(raw)
             if read is not None and read < 400:
@@ -570,37 +812,42 @@ def ride(display, scene, seconds, shots, dial):
             if shown and not resetting:
                 resets += 1
             resetting = shown
-            rows = find_road(raw, colours.road)
+            rows = find_road(raw, colours.road, last_lines)
+            if len(rows) >= 3:
+                last_lines = {row.y: (row.left, row.right) for row in rows}
             if shots:
                 recent.append((steps, raw, rows))
                 del recent[:-8]
-            plan = rider.plan(rows, speed)
+            plan = rider.plan(rows, speed, time.monotonic())
             if plan is None:
-                # The road is out of sight: straight on, slowly, and the game puts a bike that
-                # cannot go on back on the road.
+                # The road is out of sight: the steering kept a moment (a picture or two without
+                # the road is mostly the finder's miss), then straight on, slowly, and the game
+                # puts a bike that cannot go on back on the road.
                 lost += 1
-                screen.hold("a", False)
-                screen.hold("d", False)
+                keys = rider.steering.keys_for(last_steer if lost < 10 else 0.0)
                 screen.hold("s", False)
                 screen.hold("w", speed < 15)
             else:
                 lost = 0
-                steer, wanted, bend, sight = plan
-                left, right = rider.steer_keys(steer)
-                screen.hold("a", left)
-                screen.hold("d", right)
+                steer, wanted, seen, aim = plan
+                last_steer = steer
+                keys = rider.steering.keys_for(steer)
                 screen.hold("w", speed < wanted)
-                screen.hold("s", speed > wanted + 12)
+                screen.hold("s", speed > wanted + 10)
+            screen.hold("a", keys < 0)
+            screen.hold("d", keys > 0)
             # What the bike has just ridden over is road (nearly always: a bike off it is soon put back).
             # Only inside the road found, so a bike at the edge does not learn the ground beyond.
             if time.monotonic() - started < 3.0 and steps % 3 == 0:
                 # Just after the start the road under the bike is all road.
                 colours.learn(raw, 0.8)
-            elif steps % 5 == 0 and rows:
+            elif steps % 5 == 0 and rows and rows[0].seen == 2:
                 margin = rows[0].width * 0.08
                 colours.learn(raw, 0.93, rows[0].left + margin, rows[0].right - margin)
             if shots and steps % SHOT_EVERY == 0:
-                note = f"step {steps} speed {speed} plan {tuple(round(v, 2) for v in plan) if plan else None} keys {sorted(screen.down)}"
+                shown_plan = f"steer {plan[0]:.2f} want {plan[1]:.0f} seen {plan[2]:.1f} aim {plan[3][0]:.1f},{plan[3][1]:.2f}" if plan else "road lost"
+                st = rider.steering
+                note = f"step {steps} {speed} km/h {shown_plan} eased {st.eased:.2f} heading {math.degrees(st.heading):.1f} lane {rider.lane:.2f} keys {sorted(screen.down)}"
                 # Kept and written after the ride, so looking does not slow the rider.
                 if len(pictures) < 400:
                     pictures.append((raw, rows, os.path.join(shots, f"scene{scene:02d}-{steps:05d}.png"), note))

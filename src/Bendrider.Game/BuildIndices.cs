@@ -19,6 +19,9 @@ public static class BuildIndices
 
     public static bool IsRace(int buildIndex) => buildIndex is >= FirstRace and <= LastRace;
 
-    /// <summary>The scene that follows a race: the next build index, or level selection after the last race.</summary>
-    public static int NextAfterRace(int buildIndex) => buildIndex == LastRace ? LevelSelection : buildIndex + 1;
+    /// <summary>
+    /// The scene that follows a race: the next build index, or level selection after the last
+    /// race and after any scene that is not one of the races (a level of the player's own).
+    /// </summary>
+    public static int NextAfterRace(int buildIndex) => buildIndex == LastRace || !IsRace(buildIndex) ? LevelSelection : buildIndex + 1;
 }

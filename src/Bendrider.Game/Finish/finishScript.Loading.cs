@@ -24,7 +24,7 @@ public sealed partial class finishScript
 
     private IEnumerator LoadLevelGame(float waitTime) => ShowLoadingAfter(waitTime, LoadLevelAsync());
 
-    private IEnumerator LoadLevelAsync() => LoadAfter(0.6f, BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
+    private IEnumerator LoadLevelAsync() => LoadAfter(0.6f, NextScene ?? BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
 
     private IEnumerator Restart_LoadLevelGame(float waitTime) => ShowLoadingAfter(waitTime, Restart_LoadLevelAsync());
 

@@ -21,6 +21,9 @@ public sealed partial class finishScript : Component
     private const string VehicleTag = "Vehicle";
 
     public SceneObject? loadingScreen;
+
+    /// <summary>Where going on from the finish leads, when it is not the race after this one (a test ride goes back to the editor).</summary>
+    public int? NextScene;
     public UiSlider? loadingBar;
     private SceneLoadOperation? async;
 

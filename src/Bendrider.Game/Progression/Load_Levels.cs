@@ -15,6 +15,11 @@ public sealed class Load_Levels : Component
     public UiSlider loadingBar = null!;
     private SceneLoadOperation? async;
 
+    /// <summary>Where going on or skipping leads, when it is not the race after this one (a test ride goes back to the editor).</summary>
+    public int? NextScene;
+
+    private int Next_scene => NextScene ?? BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex);
+
     protected override void OnFrame()
     {
         if (async is { IsDone: false })
@@ -32,7 +37,7 @@ public sealed class Load_Levels : Component
     {
         loadingScreen.SetActive(true);
         AdRequest.Raise();
-        async = Runtime.Scenes.LoadAsync(BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
+        async = Runtime.Scenes.LoadAsync(Next_scene);
     }
 
     public void Skip_it()
@@ -45,7 +50,7 @@ public sealed class Load_Levels : Component
 
     private IEnumerator LoadLevelGame(float waitTime) => ShowLoadingAfter(waitTime, LoadLevelAsync());
 
-    private IEnumerator LoadLevelAsync() => LoadAfter(0.6f, BuildIndices.NextAfterRace(Runtime.Scenes.ActiveBuildIndex));
+    private IEnumerator LoadLevelAsync() => LoadAfter(0.6f, Next_scene);
 
     private IEnumerator Restart_LoadLevelGame(float waitTime) => ShowLoadingAfter(waitTime, Restart_LoadLevelAsync());
 

@@ -62,6 +62,8 @@ public class SaveKeysTests
     [InlineData(7, 8)]
     [InlineData(14, 15)]
     [InlineData(15, 1)]
+    [InlineData(1000, 1)] // a level of the player's own: the next index is another of them, or no scene at all
+    [InlineData(1005, 1)]
     public void The_scene_after_a_race_is_the_next_build_index_or_level_selection_after_the_last(int race, int next) =>
         Assert.Equal(next, BuildIndices.NextAfterRace(race));
 }

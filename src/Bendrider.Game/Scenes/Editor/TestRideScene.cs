@@ -6,12 +6,12 @@ using Bendrider.Runtime.Scenes;
 
 namespace Bendrider.Game.Scenes.Editor;
 
-/// <summary>The draft raced as any level is (countdown, rivals, finish, time), with Escape leading back to the editor.</summary>
+/// <summary>The draft raced as any level is (countdown, rivals, finish, time), with Escape, and going on from the finish or a game over, leading back to the editor.</summary>
 public sealed class TestRideScene : SceneDefinition
 {
     private readonly RaceScene _race;
 
-    public TestRideScene(RaceLevel level, GameContent content) : base(level.BuildIndex, "Test ride") => _race = new RaceScene(level, content);
+    public TestRideScene(RaceLevel level, GameContent content) : base(level.BuildIndex, "Test ride") => _race = new RaceScene(level, content) { AfterRace = TrackEditorScene.Index };
 
     public override IEnumerable<float> Build(Scene scene)
     {

@@ -59,6 +59,11 @@ public sealed partial class RaceScene : SceneDefinition
 
     public RaceLevel Level => _level;
 
+    /// <summary>Where going on from this race leads instead of the race after it; null for the usual way.</summary>
+    public int? AfterRace { get; init; }
+
+    private int NextScene => AfterRace ?? BuildIndices.NextAfterRace(_level.BuildIndex);
+
     /// <summary>"LEVEL 1" for build index 2; "MY LEVEL" for one of the player's own.</summary>
     public static string TitleOf(int buildIndex) => LevelTitle.Of(buildIndex);
 
@@ -115,13 +120,15 @@ public sealed partial class RaceScene : SceneDefinition
         if (laps is not null)
             BuildLapCheckpoint(finish.Owner.Parent!, path, finish, laps);
         var panels = FinishPanels.Build(canvas, finish, timer, TitleOf(_level.BuildIndex), CoinBurstFor(_level),
-            nextIsRace: BuildIndices.IsRace(BuildIndices.NextAfterRace(_level.BuildIndex)), medals: _level.Medals);
+            nextIsRace: BuildIndices.IsRace(NextScene), medals: _level.Medals);
         WirePanels(finish, panels);
         if (trial)
             finish.Trial_panel = TrialPanel.Build(panels.Finish_panel, timer);
         var splits = BuildSplits(scene, path, canvas, timer, trial);
         var ghosts = BuildGhosts(scene, rig, timer);
+        finish.NextScene = NextScene;
         var navigation = scene.CreateObject("Navigation").AddComponent<Load_Levels>();
+        navigation.NextScene = NextScene;
         var (gameOver, gameOverObject) = FinishPanels.GameOver(canvas, navigation);
         rig.raceOverPanel = gameOverObject;
         rig.ridingInterface = hud.Root;

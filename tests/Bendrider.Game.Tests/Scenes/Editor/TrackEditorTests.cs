@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bendrider.Game.Ads;
 using Bendrider.Game.Content.Levels;
+using Bendrider.Game.Finish;
 using Bendrider.Game.Progression;
 using Bendrider.Game.Race;
 using Bendrider.Game.Scenes;
@@ -69,6 +70,27 @@ public sealed class TrackEditorTests : UserLevelGame
         var row = host.Active.FindComponent<MyLevelsRow>()!;
         Assert.Equal(draft.FileName, row.Entries.Single().FileName);
         Assert.NotNull(row.Entries[0].Level);
+    }
+
+    [Theory]
+    [InlineData("skip at a game over")]
+    [InlineData("go on from the finish")]
+    public void Going_on_from_a_test_ride_returns_to_the_editor(string way)
+    {
+        using var host = Game();
+        CreateFromGrid(host);
+        Press(host, Key.T);
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.TestRideIndex && !host.Runtime.Scenes.IsLoading, 3_000);
+        host.Step(5);
+
+        if (way == "skip at a game over")
+            host.Active.FindComponent<Load_Levels>()!.Skip_it();
+        else
+            host.Active.FindComponent<finishScript>()!.Loss_it();
+        host.StepUntil(() => host.Runtime.Scenes.ActiveBuildIndex == TrackEditorScene.Index && !host.Runtime.Scenes.IsLoading, 1_200);
+        host.Step(2);
+        Assert.NotNull(host.Active.FindComponent<TrackEditor>());
+        host.AssertNoExceptions();
     }
 
     [Fact]

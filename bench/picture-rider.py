@@ -67,11 +67,12 @@ FIT_MIN = setting("FIT_MIN", "8")
 FIT_TIME = setting("FIT_TIME", "0.8")
 AIM_SMOOTH = setting("AIM_SMOOTH", "0.6")
 RESPONSE = setting("RESPONSE", "1.5")
+OFFSET_WORK = setting("OFFSET_WORK", "0")
 DAMPING = setting("DAMPING", "0.9")
 TOP_KMH = setting("TOP", "45")
 BEND_KMH = setting("BEND", "15")
 SIGHT_KMH = setting("SIGHT", "45")
-BLOCKED_KMH = setting("BLOCKED", "30")
+BLOCKED_KMH = setting("BLOCKED", "22")
 LANE = setting("LANE", "1.0")
 LANE_HOLD = int(setting("LANE_HOLD", "40"))
 LOW_KMH = setting("LOW", "22")
@@ -558,7 +559,7 @@ class Steering:
         """The bike's heading to the right of the camera's, radians."""
         return self.bike - self.camera
 
-    def keys_for(self, wanted, tolerance=0.06):
+    def keys_for(self, wanted, tolerance=0.04):
         """-1 (A), 1 (D) or 0: the keys that bring the eased steering toward the steering wanted."""
         e = self.eased
         if wanted > e + tolerance:
@@ -623,6 +624,7 @@ class Rider:
         self.lane = 0.0
         self.lane_hold = 0
         self.smoothed = None
+        self.offset_sum = 0.0
 
     def plan(self, rows, speed, now):
         """(steer -1..1, target km/h, how far the road is seen, the aim) from the rows of road;
@@ -660,7 +662,10 @@ class Rider:
             x = a + b * z + c * z * z
             rate = vv * 2.0 * x / (x * x + z * z)
         else:
-            rate = vv * 2.0 * c + 2.0 * DAMPING * RESPONSE * b + RESPONSE * RESPONSE * a / max(v, 6.0)
+            # A steady offset (a bend misjudged, the camera's lag) is worked off slowly.
+            self.offset_sum = max(-2.0, min(2.0, self.offset_sum * 0.995 + a * 0.02))
+            rate = (vv * 2.0 * c + 2.0 * DAMPING * RESPONSE * b
+                    + RESPONSE * RESPONSE * (a + OFFSET_WORK * self.offset_sum) / max(v, 6.0))
             z, x = reach, a + b * reach + c * reach * reach
         steer = max(-1.0, min(1.0, rate / max(0.2, turn_limit(vv))))
         # How hard the road bends ahead: its middle's angle off the bike's line far out.
@@ -671,12 +676,15 @@ class Rider:
         wanted = min(wanted, SIGHT_KMH * max(0.2, seen / 20.0))
         if blocked:
             wanted = min(wanted, BLOCKED_KMH)
-        return steer, max(LOW_KMH, wanted), seen, (z, x)
+        return steer, max(LOW_KMH if not blocked else 0.0, wanted), seen, (z, x), blocked
 
     def avoid(self, rows):
         """A lane to one side of the nearest thing standing on the road ahead, kept for a while."""
         seen = rows[:int(len(rows) * 0.9) + 1]
         for index, row in enumerate(seen):
+            if row.seen < 2:
+                # Only between both lines found: a kerb taken inside a road guessed from one line is no obstacle.
+                continue
             for a, b in row.gaps:
                 # Something standing on the road shows in more than one row; a shade of the road in one.
                 if not any(c < b and a < d for other in seen[max(0, index - 1):index] + seen[index + 1:index + 2] for c, d in other.gaps):
@@ -829,11 +837,11 @@ def ride(display, scene, seconds, shots, dial):
                 screen.hold("w", speed < 15)
             else:
                 lost = 0
-                steer, wanted, seen, aim = plan
+                steer, wanted, seen, aim, blocked = plan
                 last_steer = steer
                 keys = rider.steering.keys_for(steer)
                 screen.hold("w", speed < wanted)
-                screen.hold("s", speed > wanted + 10)
+                screen.hold("s", speed > wanted + (3 if blocked else 10))
             screen.hold("a", keys < 0)
             screen.hold("d", keys > 0)
             # What the bike has just ridden over is road (nearly always: a bike off it is soon put back).

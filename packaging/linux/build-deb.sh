@@ -68,7 +68,7 @@ Homepage: https://bendrider.example/
 Description: 3D motorbike racing game
  Buy and pick bikes with coins in the garage, choose a level, race rivals
  along bending tracks, earn coins at the finish line and sometimes claim a
- new bike for free. The game carries its own .NET runtime.
+ new bike for free. The game is one native program and needs no .NET.
 CTRL
 
 mkdir -p "$out"

@@ -897,6 +897,9 @@ def main():
     parser.add_argument("--shots", help="folder for a marked picture every 25 steps")
     parser.add_argument("scenes", nargs="*", type=int, default=list(range(2, 16)))
     args = parser.parse_args()
+    # Stopped from outside (even as a background job), the game started is stopped too.
+    signal.signal(signal.SIGTERM, lambda *_: sys.exit(1))
+    signal.signal(signal.SIGINT, signal.default_int_handler)
     if not os.path.exists(GAME):
         sys.exit(f"picture-rider: build the game first (dotnet build); {GAME} is missing")
     if args.shots:

@@ -2,7 +2,7 @@
 """Rides race levels the way a person at the keyboard would, from the picture alone.
 
 The game runs in a real 1280x720 window under Xvfb with the first bike on a fresh store. About
-sixty times a second this reads the window's picture straight from the X server, finds the road
+a hundred times a second this reads the window's picture straight from the X server, finds the road
 row by row between its painted edge lines from just ahead of the bike up to where it goes out of
 sight, reads the speed off the dial, and holds the keys a person would: A or D so the steering
 follows the road's middle (a parabola fitted to it in the bike's own heading: where it is beside

@@ -347,7 +347,8 @@ def line_width(y):
 
 
 def row_light(raw, y, right_end):
-    """Each sampled column's brightness (r+g+b), or -1 where it is tinted (lines are white)."""
+    """Each sampled column's brightness (r+g+b), negative where it is tinted (lines are white,
+    unless a coloured light falls on them)."""
     base = y * WIDTH * 4
     out = []
     for x in range(0, right_end, LINE_STEP):
@@ -357,7 +358,7 @@ def row_light(raw, y, right_end):
         lo = r if r < lo else lo
         hi = b if b > g else g
         hi = r if r > hi else hi
-        out.append(r + g + b if hi - lo < 60 else -1)
+        out.append(r + g + b if hi - lo < 60 else -(r + g + b))
     return out
 
 
@@ -366,10 +367,12 @@ def bright_runs(light, y, ref):
     no wider than a line seen there (a kerb's white blocks and a barrier block's face are wider)."""
     widest = max(6, line_width(y) * 0.06)
     limit = max(420, ref + 90)
+    # A tinted line (under a coloured light at night) counts only far brighter than the road.
+    tinted_limit = -max(300, ref + 180)
     runs = []
     start = None
     for k, value in enumerate(light):
-        on = value > limit
+        on = value > limit or value < tinted_limit
         if on and start is None:
             start = k * LINE_STEP
         elif not on and start is not None:
@@ -411,7 +414,7 @@ def find_road(raw, road, last=None):
         # The road's own brightness: what most of it between the lines expected is.
         a = max(0, int((expect_left + width * 0.1) / LINE_STEP))
         b = min(len(light), int((expect_right - width * 0.1) / LINE_STEP))
-        inner = sorted(light[a:b:3]) if b > a else [300]
+        inner = sorted(abs(v) for v in light[a:b:3]) if b > a else [300]
         ref = inner[len(inner) // 2]
         centres = [(a + b) / 2.0 for a, b in bright_runs(light, y, ref)]
         # The pair of lines as far apart as the road should look here, nearest where the road

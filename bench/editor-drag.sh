@@ -21,9 +21,7 @@ done
 
 game=("${EDITOR_DRAG_GAME:-}")
 if [ -z "${game[0]}" ]; then
-    dotnet publish "$root/src/Bendrider.Desktop" -o "$out/dist" -nologo -v q >"$out/build.log" 2>&1 \
-        || { cat "$out/build.log" >&2; exit 1; }
-    game=("$out/dist/Bendrider.Desktop")
+    game=("$("$root/bench/publish-game.sh" "$out/dist" "$out/build.log")")
 elif [[ "${game[0]}" == *.dll ]]; then
     game=(dotnet "${game[0]}")
 fi

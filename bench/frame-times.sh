@@ -39,10 +39,7 @@ if [ "${FRAME_TIMES_BUILD:-published}" = jit ]; then
     game=(dotnet "$root/src/Bendrider.Desktop/bin/Release/net10.0/Bendrider.Desktop.dll")
     echo "build: plain Release (JIT)"
 else
-    rm -rf "$out/dist"
-    dotnet publish "$root/src/Bendrider.Desktop" -o "$out/dist" -nologo -v q >"$out/build.log" 2>&1 \
-        || { cat "$out/build.log" >&2; exit 1; }
-    game=("$out/dist/Bendrider.Desktop")
+    game=("$("$root/bench/publish-game.sh" "$out/dist" "$out/build.log")")
     echo "build: published (Release, compiled ahead)"
 fi
 

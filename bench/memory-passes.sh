@@ -23,9 +23,8 @@ run=(--autoplay --rounds 2 --fixed-dt 0.0166 --seed 1 --data-dir "$home/data" --
 export XDG_CONFIG_HOME="$home/config" XDG_STATE_HOME="$home/state" XDG_DATA_HOME="$home/data"
 if [ "${MEMORY_WINDOW:-0}" = 1 ]; then
     command -v xvfb-run >/dev/null 2>&1 || { echo "memory-passes: xvfb-run is needed" >&2; exit 2; }
-    dotnet publish "$root/src/Bendrider.Desktop" -o "$out/dist" -nologo -v q >"$out/build.log" 2>&1 \
-        || { cat "$out/build.log" >&2; exit 1; }
-    xvfb-run -a -s "-screen 0 1280x720x24" "$out/dist/Bendrider.Desktop" "${run[@]}" >"$out/run.log" 2>&1
+    game=$("$root/bench/publish-game.sh" "$out/dist" "$out/build.log")
+    xvfb-run -a -s "-screen 0 1280x720x24" "$game" "${run[@]}" >"$out/run.log" 2>&1
 else
     dotnet run --project "$root/src/Bendrider.Desktop" --no-build -- --headless "${run[@]}" >"$out/run.log" 2>&1
 fi

@@ -21,11 +21,11 @@ public sealed partial class finishScript : Component
     private const string VehicleTag = "Vehicle";
 
     public SceneObject? loadingScreen;
+    public UiSlider? loadingBar;
+    private SceneLoadOperation? async;
 
     /// <summary>Where going on from the finish leads, when it is not the race after this one (a test ride goes back to the editor).</summary>
     public int? NextScene;
-    public UiSlider? loadingBar;
-    private SceneLoadOperation? async;
 
     /// <summary>Hidden when the scene starts.</summary>
     public SceneObject[] bike_fakes = [];
